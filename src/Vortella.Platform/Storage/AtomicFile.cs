@@ -1,0 +1,50 @@
+namespace Vortella.Platform.Storage;
+
+/// <summary>
+/// Writes whole files so that a crash or a full disk at any moment leaves either the old content
+/// or the new one, never a mix: the bytes go to a temporary file in the same folder, are flushed
+/// to the disk, and the temporary file is renamed over the target.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>; creates missing folders.</summary>
+    /// <exception cref="IOException">The folder cannot be created or the file cannot be written; the old file is untouched.</exception>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    {
+        string fullPath = Path.GetFullPath(path);
+        string directory = Path.GetDirectoryName(fullPath)!;
+        Directory.CreateDirectory(directory);
+        string temporary = Path.Combine(directory, $".{Path.GetFileName(fullPath)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(content);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, fullPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 (no byte-order mark) with <see cref="WriteAllBytes"/>.</summary>
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    private static void TryDelete(string temporary)
+    {
+        try
+        {
+            if (File.Exists(temporary)) File.Delete(temporary);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write itself already failed and reaches the caller; this only leaves a stray file.
+            Diagnostics.Log.Warning($"could not remove the temporary file {temporary}: {e.Message}");
+        }
+    }
+}

@@ -1,6 +1,81 @@
+using System.Reflection;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Storage;
+
 namespace Vortella;
 
+/// <summary>Reads the command line, sets up the log and the data folder, and runs the game in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out string? error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Vortella: {error}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+
+        Log.Threshold = options.LogLevel;
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        var storage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        using var fileLog = OpenLogFile(storage);
+
+        using var termination = new TerminationSignal();
+        var engine = new Engine(new EngineOptions { Storage = storage, Seed = options.Seed, Version = AppVersion() });
+        VortellaGame.Install(engine, options);
+        Log.Info($"Vortella {engine.Version} starting; data in {storage.PersistentDataPath}");
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(engine);
+            engine.Scenes.LoadNow(VortellaGame.FirstScene);
+            host.Run(options.Frames, termination.Token);
+            engine.Dispose();
+        }
+        else
+        {
+            var settings = new WindowSettings { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
+            var host = new WindowHost(engine, settings);
+            host.Run(options.Frames, onOpened: () => engine.Scenes.LoadNow(VortellaGame.FirstScene), termination.Token);
+        }
+
+        if (options.PrintsSummary)
+        {
+            Console.Out.Flush();
+            Console.WriteLine(engine.Summary.ToJson());
+        }
+        Log.RemoveSink(console);
+        return 0;
+    }
+
+    private static FileLogSink? OpenLogFile(AppStorage storage)
+    {
+        try
+        {
+            var sink = new FileLogSink(storage.LogPath);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not open the log file {storage.LogPath}: {e.Message}. Logging to the console only.");
+            return null;
+        }
+    }
+
+    private static string AppVersion()
+    {
+        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
+        int plus = version.IndexOf('+');
+        return plus >= 0 ? version[..plus] : version;
+    }
 }

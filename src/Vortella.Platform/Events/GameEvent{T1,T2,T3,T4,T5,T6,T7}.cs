@@ -1,0 +1,16 @@
+namespace Vortella.Platform.Events;
+
+/// <summary>
+/// A game event with 7 argument(s): an ordered list of (component, method) handlers called
+/// synchronously, in the order added, by <see cref="Raise"/>. Raises may nest.
+/// </summary>
+public sealed class GameEvent<T1, T2, T3, T4, T5, T6, T7> : HandlerList<Action<T1, T2, T3, T4, T5, T6, T7>>
+{
+    /// <summary>Calls every handler in order with the given arguments. An exception in a handler stops the raise and reaches the raiser.</summary>
+    public void Raise(T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7)
+    {
+        var handlers = Snapshot;
+        for (int i = 0; i < handlers.Length; i++)
+            handlers[i](arg1, arg2, arg3, arg4, arg5, arg6, arg7);
+    }
+}

@@ -1,0 +1,16 @@
+using Vortella.Platform.Storage;
+
+namespace Vortella.Platform.Hosting;
+
+/// <summary>What an <see cref="Engine"/> is made with.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Where the game's files live.</summary>
+    public required AppStorage Storage { get; init; }
+
+    /// <summary>Seed of the shared random generator; null for a different sequence every launch.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The app's version string, as shown to the player.</summary>
+    public string Version { get; init; } = "1.0.0";
+}

@@ -1,0 +1,39 @@
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Platform.Hosting;
+
+/// <summary>
+/// Runs the engine without a window, GL context or audio device, at a fixed frame time of
+/// 1/60 s, as fast as the machine allows. Tests, soak runs, benchmarks and <c>--headless</c> use it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly Engine engine;
+
+    public HeadlessHost(Engine engine)
+    {
+        this.engine = engine;
+        engine.Summary.Set("frames", 0L);
+        engine.Summary.Set("exceptions", 0L);
+    }
+
+    /// <summary>
+    /// Runs up to <paramref name="frames"/> frames (endless when null); stops early when the game
+    /// quits or the process is asked to terminate. Returns the number of frames run.
+    /// </summary>
+    public long Run(long? frames, CancellationToken stop = default)
+    {
+        long run = 0;
+        while ((frames is null || run < frames) && !engine.IsQuitRequested && !stop.IsCancellationRequested)
+        {
+            engine.RunFrame(FrameSeconds);
+            run++;
+        }
+        engine.Summary.Set("frames", run);
+        engine.Summary.Set("exceptions", engine.ExceptionCount);
+        if (stop.IsCancellationRequested) Log.Info("headless run stopped on request");
+        return run;
+    }
+}

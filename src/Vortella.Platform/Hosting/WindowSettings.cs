@@ -1,0 +1,14 @@
+namespace Vortella.Platform.Hosting;
+
+/// <summary>How the window host opens its window.</summary>
+public sealed record WindowSettings
+{
+    public string Title { get; init; } = "Vortella";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public int MinWidth { get; init; } = 800;
+    public int MinHeight { get; init; } = 450;
+    public bool VSync { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+    public bool Fullscreen { get; init; }
+}

@@ -1,0 +1,121 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Platform.Storage;
+
+/// <summary>
+/// Integers and strings kept between launches under string keys, in one JSON file. Every write
+/// replaces the file atomically at once, so a crash at any moment keeps either the old or the new
+/// value. Reading an absent key gives 0 or the empty string; a key holds one type at a time;
+/// nothing deletes a key. A file that cannot be read is moved aside (never deleted) and the store
+/// starts empty. If the file cannot be written the values stay in memory, and the failure is
+/// logged once until a write succeeds again.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
+    private bool lastWriteFailed;
+
+    private PreferenceStore(string? path) => FilePath = path;
+
+    /// <summary>The file behind the store, or null for a store kept only in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>A store that never touches the disk.</summary>
+    public static PreferenceStore InMemory() => new(null);
+
+    /// <summary>Opens the store at <paramref name="path"/>; a missing file is an empty store.</summary>
+    public static PreferenceStore Open(string path)
+    {
+        var store = new PreferenceStore(path);
+        store.Load();
+        return store;
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out int i) ? i : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var node) && node is JsonValue v && v.TryGetValue(out string? s) ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Store(key, JsonValue.Create(value));
+
+    public void SetString(string key, string value) => Store(key, JsonValue.Create(value ?? ""));
+
+    /// <summary>Whether the last write reached the disk.</summary>
+    public bool IsPersisting => !lastWriteFailed;
+
+    private void Store(string key, JsonNode node)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        values[key] = node;
+        Persist();
+    }
+
+    private void Persist()
+    {
+        if (FilePath is null) return;
+        var root = new JsonObject();
+        foreach (var (key, node) in values) root[key] = node.DeepClone();
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            lastWriteFailed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!lastWriteFailed) Log.Error($"Could not save preferences to {FilePath}: {e.Message}. Changes are kept for this session only.");
+            lastWriteFailed = true;
+        }
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath)) return;
+        string text;
+        try
+        {
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not read preferences from {FilePath}: {e.Message}. Starting with defaults; the file is left as it is.");
+            lastWriteFailed = true;
+            return;
+        }
+        try
+        {
+            if (JsonNode.Parse(text) is not JsonObject root) throw new JsonException("the top level is not an object");
+            foreach (var (key, node) in root)
+            {
+                if (node is JsonValue value && (value.TryGetValue(out int _) || value.TryGetValue(out string? _)))
+                    values[key] = value.DeepClone();
+                else
+                    Log.Warning($"Preference '{key}' in {FilePath} is neither a whole number nor a text; it is ignored.");
+            }
+        }
+        catch (JsonException e)
+        {
+            values.Clear();
+            MoveAside(e.Message);
+        }
+    }
+
+    private void MoveAside(string reason)
+    {
+        string aside = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        try
+        {
+            File.Move(FilePath!, aside);
+            Log.Error($"Preferences file {FilePath} was unreadable ({reason}); moved it to {aside} and started with defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences file {FilePath} was unreadable ({reason}) and could not be moved aside ({e.Message}); started with defaults and left it in place.");
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Vortella.Platform.Timing;
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameSeconds,
+    RealSeconds,
+    EndOfFrame,
+}

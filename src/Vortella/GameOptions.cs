@@ -1,0 +1,108 @@
+using System.Globalization;
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella;
+
+/// <summary>The command line, parsed. Unknown options and bad values are errors, reported with the usage text.</summary>
+public sealed record GameOptions
+{
+    public const string Usage = """
+        Usage: Vortella [options]
+          --headless          run without a window, at a fixed 60 frames per second of game time
+          --frames N          stop after N frames
+          --size WxH          window size (default 1280x720)
+          --fullscreen        start in borderless fullscreen (F11 toggles)
+          --seed N            seed the random generator (the same seed plays the same path)
+          --data-dir DIR      keep saves, preferences and the log in DIR
+          --log-level LEVEL   debug, info, warning, error or none (default info)
+          --autoplay          let the autopilot play
+          --runs N            with --autoplay: play N runs, then quit through the menu
+          --offline           behave as if the network were unreachable
+          --demo              show the platform demo scene
+          --help              show this text
+        """;
+
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    public bool Autoplay { get; init; }
+    public int? Runs { get; init; }
+    public bool Offline { get; init; }
+    public bool Demo { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>True when the run ends with the JSON summary line on standard output.</summary>
+    public bool PrintsSummary => Headless || Autoplay || Runs is not null;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad option.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new GameOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--headless": options = options with { Headless = true }; break;
+                case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--autoplay": options = options with { Autoplay = true }; break;
+                case "--offline": options = options with { Offline = true }; break;
+                case "--demo": options = options with { Demo = true }; break;
+                case "--help" or "-h": options = options with { Help = true }; break;
+                case "--frames":
+                    if (!TryPositiveLong(Next(), out long frames)) { error = "--frames needs a positive whole number"; return null; }
+                    options = options with { Frames = frames };
+                    break;
+                case "--runs":
+                    if (!TryPositiveLong(Next(), out long runs) || runs > int.MaxValue) { error = "--runs needs a positive whole number"; return null; }
+                    options = options with { Runs = (int)runs };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = "--seed needs a whole number"; return null; }
+                    options = options with { Seed = seed };
+                    break;
+                case "--size":
+                    if (!TryParseSize(Next(), out int width, out int height)) { error = "--size needs WIDTHxHEIGHT, at least 800x450"; return null; }
+                    options = options with { Width = width, Height = height };
+                    break;
+                case "--data-dir":
+                    string? dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    options = options with { DataDir = dir };
+                    break;
+                case "--log-level":
+                    if (!Log.TryParseLevel(Next() ?? "", out var level)) { error = "--log-level needs debug, info, warning, error or none"; return null; }
+                    options = options with { LogLevel = level };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    private static bool TryPositiveLong(string? text, out long value) =>
+        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (text ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 800 && height >= 450 && width <= 16384 && height <= 16384;
+    }
+}

@@ -1,0 +1,51 @@
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.Storage;
+
+namespace Vortella.Platform.Tests.Support;
+
+/// <summary>
+/// A headless engine in a throw-away data folder with one empty scene loaded, stepped by hand at a
+/// fixed frame time. Dispose removes the folder.
+/// </summary>
+public sealed class TestWorld : IDisposable
+{
+    public const float FrameSeconds = HeadlessHost.FrameSeconds;
+    public const string SceneName = "Test";
+
+    public TestWorld(Action<Scene>? build = null, int seed = 1234)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = seed });
+        Engine.Scenes.Register(SceneName, build ?? (_ => { }));
+        Engine.Scenes.LoadNow(SceneName);
+    }
+
+    public Engine Engine { get; }
+    public string DataDirectory { get; }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
+    public void Step(int frames = 1, float seconds = FrameSeconds)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(seconds);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.RunFrame(FrameSeconds);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { /* a leftover temp folder is harmless */ }
+    }
+}

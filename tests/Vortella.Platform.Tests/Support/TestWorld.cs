@@ -42,6 +42,20 @@ public sealed class TestWorld : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Creates an object with a <see cref="Recorder"/> writing into <paramref name="journal"/>; the
+    /// object starts inactive so that its creation is recorded too.
+    /// </summary>
+    public Recorder Spawn(string name, List<string> journal, GameObject? parent = null)
+    {
+        var obj = parent is null ? Engine.CreateObject(name) : parent.CreateChild(name);
+        obj.SetActive(false);
+        var recorder = obj.AddComponent<Recorder>();
+        recorder.Journal = journal;
+        obj.SetActive(true);
+        return recorder;
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

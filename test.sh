@@ -1,0 +1,90 @@
+#!/usr/bin/env bash
+# Runs every test project and prints one line "N passed, N failed" at the end.
+#
+# On a fresh machine it first installs what the window tests need (Xvfb, xdotool, ImageMagick,
+# through apt-get when run as root), writes an ALSA configuration with a null device so that audio
+# opens without a sound card, and starts a private Xvfb display for the tests that drive the real
+# window. Test results (.trx) and the screenshots of failed window tests are kept in TestResults/.
+set -uo pipefail
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+cd "$root"
+results="$root/TestResults"
+mkdir -p "$results"
+
+log() { printf 'test.sh: %s\n' "$*" >&2; }
+
+# --- Tools for the window tests -------------------------------------------------------------
+missing=()
+command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
+command -v import >/dev/null 2>&1 || missing+=(imagemagick)
+if ((${#missing[@]})); then
+  if [[ $(id -u) -eq 0 ]] && command -v apt-get >/dev/null 2>&1; then
+    log "installing ${missing[*]}"
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >/dev/null 2>&1 || log "apt-get update failed; trying the install anyway"
+    apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null 2>&1 \
+      || log "could not install ${missing[*]}; window tests will be skipped"
+  else
+    log "missing ${missing[*]} and not root: window tests will be skipped"
+  fi
+fi
+
+# --- Audio without a sound card -------------------------------------------------------------
+alsa_conf="$results/alsa-null.conf"
+printf 'pcm.!default { type null }\n' >"$alsa_conf"
+export ALSA_CONFIG_PATH="$alsa_conf"
+
+# --- A private display ------------------------------------------------------------------------
+# Xvfb is started directly rather than through xvfb-run: xvfb-run's authority file keeps xdotool out.
+xvfb_pid=""
+cleanup() { [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null; }
+trap cleanup EXIT
+if command -v Xvfb >/dev/null 2>&1; then
+  for display in $(seq 90 110); do
+    [[ -e "/tmp/.X11-unix/X$display" || -e "/tmp/.X$display-lock" ]] && continue
+    Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >"$results/xvfb.log" 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 50); do
+      [[ -e "/tmp/.X11-unix/X$display" ]] && break
+      sleep 0.1
+    done
+    if kill -0 "$xvfb_pid" 2>/dev/null && [[ -e "/tmp/.X11-unix/X$display" ]]; then
+      export DISPLAY=":$display"
+      break
+    fi
+    xvfb_pid=""
+  done
+  [[ -z "${DISPLAY:-}" ]] && log "could not start Xvfb; window tests will be skipped"
+else
+  unset DISPLAY
+fi
+
+# --- Build once, then every test project ------------------------------------------------------
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+if ! dotnet build Vortella.slnx -c Release -nologo -v quiet; then
+  log "the build failed"
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
+passed=0
+failed=0
+for project in tests/*/*.csproj; do
+  name="$(basename "$project" .csproj)"
+  output="$results/$name.out"
+  dotnet test "$project" -c Release --no-build -nologo \
+    --logger "trx;LogFileName=$name.trx" --results-directory "$results" 2>&1 | tee "$output"
+  status=${PIPESTATUS[0]}
+  summary="$(grep -E '(Passed|Failed)!' "$output" | tail -n 1)"
+  p="$(sed -nE 's/.*Passed: +([0-9]+).*/\1/p' <<<"$summary")"
+  f="$(sed -nE 's/.*Failed: +([0-9]+).*/\1/p' <<<"$summary")"
+  passed=$((passed + ${p:-0}))
+  failed=$((failed + ${f:-0}))
+  # A crash of the test host leaves no summary: count it as a failure.
+  if [[ $status -ne 0 && ${f:-0} -eq 0 ]]; then failed=$((failed + 1)); fi
+done
+
+echo "$passed passed, $failed failed"
+[[ $failed -eq 0 ]]

@@ -1,0 +1,47 @@
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Tests;
+
+public class GameOptionsTests
+{
+    [Fact]
+    public void Parse_ReadsEveryOption()
+    {
+        var options = GameOptions.Parse(
+            ["--headless", "--frames", "600", "--size", "1920x1080", "--fullscreen", "--seed", "-4", "--data-dir", "/tmp/x",
+             "--log-level", "debug", "--autoplay", "--runs", "3", "--offline", "--demo"], out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal(
+            (true, 600L, 1920, 1080, true, -4, "/tmp/x", LogLevel.Debug, true, 3, true, true),
+            (options.Headless, options.Frames, options.Width, options.Height, options.Fullscreen, options.Seed, options.DataDir,
+             options.LogLevel, options.Autoplay, options.Runs, options.Offline, options.Demo));
+        Assert.True(options.PrintsSummary);
+    }
+
+    [Fact]
+    public void Parse_NoArguments_GivesTheWindowedDefaults()
+    {
+        var options = GameOptions.Parse([], out _)!;
+        Assert.Equal((false, (long?)null, 1280, 720, false), (options.Headless, options.Frames, options.Width, options.Height, options.PrintsSummary));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "799x600")]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "+1280x720")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir")]
+    [InlineData("--log-level", "loud")]
+    [InlineData("--runs", "0")]
+    [InlineData("frames")]
+    public void Parse_BadInput_IsRefusedWithAMessage(params string[] arguments)
+    {
+        Assert.Null(GameOptions.Parse(arguments, out string? error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}

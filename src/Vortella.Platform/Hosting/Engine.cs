@@ -473,6 +473,10 @@ public sealed partial class Engine : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Every live component is disabled and destroyed first, so that none is left subscribed to a
+        // static game event and every owned resource is released before the modules go.
+        UnloadScene(Scenes.ActiveScene);
+        UnloadScene(Scenes.Survivors);
         for (int i = modules.Count - 1; i >= 0; i--)
         {
             try

@@ -144,4 +144,19 @@ public class LifecycleTests
         Assert.NotNull(root.GetComponentInChildren<Recorder>());
         Assert.Same(root, world.Engine.Scenes.ActiveScene.FindRoot("root"));
     }
+
+    [Fact]
+    public void EngineDispose_DisablesAndDestroysEveryLiveComponent_SurvivorsIncluded()
+    {
+        var journal = new List<string>();
+        var world = new TestWorld();
+        world.Spawn("scene", journal);
+        world.Engine.DontDestroyOnLoad(world.Spawn("survivor", journal).GameObject);
+        world.Step();
+        journal.Clear();
+
+        world.Dispose();
+
+        Assert.Equal(["scene:disabled", "scene:destroyed", "survivor:disabled", "survivor:destroyed"], journal);
+    }
 }

@@ -9,8 +9,12 @@ namespace Vortella.Platform.Storage.Nrbf;
 /// </summary>
 public sealed class NrbfListSerializer
 {
-    /// <summary>The default cap on a payload's size: far beyond any save, far below trouble.</summary>
-    public const long DefaultMaxPayloadBytes = 16L * 1024 * 1024;
+    /// <summary>
+    /// The default cap on a payload's size: a catalogue of a thousand records takes well under
+    /// 100 KiB, while a payload packed with tiny records costs the decoder some 25 bytes of memory
+    /// per byte, so the cap bounds what a hostile file can make it allocate.
+    /// </summary>
+    public const long DefaultMaxPayloadBytes = 1024 * 1024;
 
     /// <summary>Payloads longer than this are rejected before any of them is decoded.</summary>
     public long MaxPayloadBytes { get; init; } = DefaultMaxPayloadBytes;

@@ -23,8 +23,10 @@ public sealed class NrbfRecord
         ClassName = className;
     }
 
+    /// <summary>The class name, namespace-qualified as far as the writer qualified it, without a library.</summary>
     public string ClassName { get; }
 
+    /// <summary>The members in the order they are written and were read.</summary>
     public IReadOnlyList<NrbfMember> Members => members;
 
     /// <summary>Whether a member of that name was saved, whatever its type.</summary>

@@ -1,5 +1,6 @@
 using Vortella.Platform.Hosting;
 using Vortella.Scenes;
+using Vortella.Store;
 
 namespace Vortella;
 
@@ -12,6 +13,7 @@ public static class VortellaGame
     public static void Install(Engine engine, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        SaveGameStateOfPlayer.UseStorage(engine.Storage);
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
     }
 }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Vortella.Platform.Physics;
+
+namespace Vortella.Platform.Tests.Physics;
+
+public class SimulationTests
+{
+    [Theory]
+    [InlineData(1f, 60, 1f / 60f, 50)]
+    [InlineData(0.5f, 60, 1f / 60f, 25)]
+    [InlineData(0f, 60, 1f / 60f, 0)]
+    [InlineData(1f, 10, 0.02f, 10)]
+    [InlineData(1f, 1, 0.3f, PhysicsWorld.DefaultMaxStepsPerFrame)]
+    public void Steps_FollowTheTimeScaleAndCapCatchUp(float timeScale, int frames, float frameSeconds, int expectedSteps)
+    {
+        using var fixture = new PhysicsFixture();
+        fixture.World.Engine.Time.TimeScale = timeScale;
+
+        fixture.World.Step(frames, frameSeconds);
+
+        Assert.InRange(fixture.Physics.StepCount, expectedSteps - 1, expectedSteps);
+    }
+
+    [Theory]
+    [InlineData(null, -9.81f)]
+    [InlineData(-20f, -20f)]
+    public void Gravity_PullsAtWorldGravityUnlessSetOtherwise(float? sceneGravity, float expected)
+    {
+        using var fixture = new PhysicsFixture();
+        if (sceneGravity is float g) fixture.Physics.Gravity = new Vector3(0f, g, 0f);
+        var ball = fixture.Ball(new Vector3(0f, 100f, 0f)).GetComponent<Rigidbody>()!;
+        // The library turns gravity into velocity one step after it reads it; look at a later step.
+        fixture.World.Step(5, 0.02f);
+        var before = ball.Velocity.Y;
+        fixture.World.Step(1, 0.02f);
+
+        Assert.Equal(expected * PhysicsWorld.FixedTimeStep, ball.Velocity.Y - before, 4);
+    }
+
+    [Fact]
+    public void Velocity_ReplacedFromCode_DrivesABallisticFlight()
+    {
+        using var fixture = new PhysicsFixture();
+        var ballObject = fixture.Ball(new Vector3(0f, 10f, 0f));
+        var ball = ballObject.GetComponent<Rigidbody>()!;
+        ball.UseGravity = false;
+
+        ball.Velocity = new Vector3(0f, 0f, 5f);
+        fixture.World.Step(50, 0.02f);
+
+        Assert.Equal(new Vector3(0f, 0f, 5f), ball.Velocity);
+        Assert.Equal(5f, ballObject.Transform.Position.Z, 2);
+    }
+
+    [Fact]
+    public void Transform_MovedFromCode_TeleportsADynamicBodyAndKeepsItsVelocity()
+    {
+        using var fixture = new PhysicsFixture();
+        fixture.Ground();
+        var ballObject = fixture.Ball(new Vector3(0f, 0.5f, 0f));
+        var ball = ballObject.GetComponent<ContactRecorder>()!;
+        fixture.World.Step(30);
+
+        // Small sideways nudges every frame, as tilting does, and a snap inside the contact.
+        for (int i = 0; i < 30; i++)
+        {
+            ballObject.Transform.Translate(new Vector3(0.01f, 0f, 0f));
+            fixture.World.Step();
+        }
+        ballObject.Transform.Position = ballObject.Transform.Position with { Z = 0.4f };
+        fixture.World.Step(10);
+
+        Assert.Equal(0.3f, ballObject.Transform.Position.X, 2);
+        Assert.Equal(0.4f, ballObject.Transform.Position.Z, 2);
+        Assert.Single(ball.Begins);
+        Assert.Empty(ball.Ends);
+    }
+
+    [Fact]
+    public void Collider_MovedByATween_PushesTheBallItMeets()
+    {
+        using var fixture = new PhysicsFixture();
+        fixture.Ground(width: 40f);
+        var ballObject = fixture.Ball(new Vector3(0f, 0.5f, 0f));
+        var pusher = fixture.World.Engine.CreateObject("pusher");
+        pusher.Transform.Position = new Vector3(-3f, 0.75f, 0f);
+        pusher.AddComponent<BoxCollider>().Size = new Vector3(1f, 1.5f, 3f);
+        var pushed = ballObject.GetComponent<ContactRecorder>()!;
+        fixture.World.Step(10);
+
+        fixture.Tweens.Move(pusher.Transform, new Vector3(3f, 0.75f, 0f), 3f);
+        fixture.World.Step(150);
+
+        Assert.Contains("pusher", pushed.Begins);
+        Assert.True(ballObject.Transform.Position.X > 3.4f, $"the ball should be ahead of the pusher, at {ballObject.Transform.Position.X}");
+        Assert.Equal(3f, pusher.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void Collider_ScaledObject_CollidesAtItsWorldSize()
+    {
+        using var fixture = new PhysicsFixture();
+        var platform = fixture.World.Engine.CreateObject("platform");
+        platform.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        platform.Transform.LocalScale = new Vector3(10f, 1f, 10f);
+        platform.AddComponent<BoxCollider>();
+        var debris = fixture.World.Engine.CreateObject("debris");
+        debris.Transform.Position = new Vector3(4f, 1f, 0f);
+        debris.AddComponent<SphereCollider>();
+        debris.Transform.LocalScale = new Vector3(0.3f);
+        var body = debris.AddComponent<Rigidbody>();
+        body.Mass = 0.2f;
+        body.FreezeRotation = true;
+
+        fixture.World.Step(90);
+
+        Assert.InRange(debris.Transform.Position.Y, 0.13f, 0.16f);
+        Assert.Equal(4f, debris.Transform.Position.X, 2);
+    }
+}

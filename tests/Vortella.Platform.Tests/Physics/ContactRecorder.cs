@@ -7,10 +7,11 @@ namespace Vortella.Platform.Tests.Physics;
 /// <summary>Writes down every contact and trigger callback its object receives, and can react to the first begin.</summary>
 public sealed class ContactRecorder : Component
 {
-    public List<string> Begins { get; } = [];
-    public List<string> Ends { get; } = [];
-    public List<string> Triggers { get; } = [];
-    public List<Vector3> BeginNormals { get; } = [];
+    // Sized up front so that recording never allocates during the allocation test's stretch.
+    public List<string> Begins { get; } = new(64);
+    public List<string> Ends { get; } = new(64);
+    public List<string> Triggers { get; } = new(64);
+    public List<Vector3> BeginNormals { get; } = new(64);
 
     /// <summary>Runs inside the contact-begin callback, with the contact.</summary>
     public Action<ContactRecorder, Contact>? OnBegin { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Platform.Mathematics;
 using Vortella.Platform.Physics;
 
 namespace Vortella.Platform.Tests.Physics;
@@ -116,5 +117,33 @@ public class SimulationTests
 
         Assert.InRange(debris.Transform.Position.Y, 0.13f, 0.16f);
         Assert.Equal(4f, debris.Transform.Position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kinematic_TurnedByATween_FollowsItsTransformsRotation(bool withKinematicRigidbody)
+    {
+        using var fixture = new PhysicsFixture();
+        var bar = fixture.World.Engine.CreateObject("bar");
+        bar.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+        var collider = bar.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(2f, 0.2f, 0.2f);
+        collider.Center = new Vector3(2f, 0f, 0f);
+        if (withKinematicRigidbody) bar.AddComponent<Rigidbody>().IsKinematic = true;
+        fixture.World.Step(5);
+        var results = new List<Collider>();
+        var tipBefore = Vector3.Transform(new Vector3(2f, 0f, 0f), bar.Transform.Rotation);
+        Assert.Equal(1, fixture.Physics.OverlapSphere(tipBefore, 0.05f, results));
+
+        var target = new Vector3(0f, 90f, 45f);
+        fixture.Tweens.Rotate(bar.Transform, target, 90f);
+        fixture.World.Step(120);
+
+        var tipAfter = Vector3.Transform(new Vector3(2f, 0f, 0f), Rotations.FromEuler(target));
+        Assert.Equal(0, fixture.Physics.OverlapSphere(tipBefore, 0.05f, results));
+        Assert.Equal(1, fixture.Physics.OverlapSphere(tipAfter, 0.05f, results));
+        Assert.Equal(0, fixture.Physics.OverlapSphere(-tipAfter, 0.05f, results));
+        Assert.Equal(Vector3.Zero, bar.Transform.Position);
     }
 }

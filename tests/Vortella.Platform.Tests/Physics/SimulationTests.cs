@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortella.Platform.Mathematics;
 using Vortella.Platform.Physics;
+using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.Tests.Physics;
 
@@ -145,5 +146,34 @@ public class SimulationTests
         Assert.Equal(1, fixture.Physics.OverlapSphere(tipAfter, 0.05f, results));
         Assert.Equal(0, fixture.Physics.OverlapSphere(-tipAfter, 0.05f, results));
         Assert.Equal(Vector3.Zero, bar.Transform.Position);
+    }
+
+    [Fact]
+    public void Debris_CreatedAtOnePointAndBlownApart_StaysFiniteAndSpreads()
+    {
+        using var fixture = new PhysicsFixture();
+        fixture.Ground(width: 40f);
+        var centre = new Vector3(0f, 0.5f, 0f);
+        var debris = new List<GameObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var piece = fixture.World.Engine.CreateObject($"debris {i}");
+            piece.AddComponent<SphereCollider>();
+            piece.Transform.Position = centre;
+            piece.Transform.LocalScale = new Vector3(0.3f);
+            var body = piece.AddComponent<Rigidbody>();
+            body.Mass = 0.2f;
+            body.FreezeRotation = true;
+            debris.Add(piece);
+        }
+        var results = new List<Collider>();
+        fixture.Physics.OverlapSphere(centre, 5f, results);
+        foreach (var collider in results) collider.GetComponent<Rigidbody>()?.AddExplosionForce(200f, centre, 5f, 1f);
+
+        fixture.World.Step(60);
+
+        Assert.All(debris, piece => Assert.True(float.IsFinite(piece.Transform.Position.Length()), $"{piece.Name} is at {piece.Transform.Position}"));
+        float spread = debris.Max(p => Vector3.Distance(p.Transform.Position, debris[0].Transform.Position));
+        Assert.True(spread > 0.25f, $"the debris stayed in one heap ({spread})");
     }
 }

@@ -1,6 +1,7 @@
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Timing;
+using Vortella.Platform.Tweening;
 
 namespace Vortella.Platform.Scenes;
 
@@ -47,6 +48,14 @@ public abstract class Component
 
     /// <summary>The engine's clock.</summary>
     public GameTime Time => GameObject.Engine.Time;
+
+    /// <summary>The engine's physics world (overlap queries, gravity); the same for every component.</summary>
+    /// <exception cref="InvalidOperationException">The host added no <see cref="PhysicsWorld"/> module.</exception>
+    public PhysicsWorld Physics => GameObject.Engine.GetModule<PhysicsWorld>();
+
+    /// <summary>The engine's tween service; the same for every component.</summary>
+    /// <exception cref="InvalidOperationException">The host added no <see cref="TweenService"/> module.</exception>
+    public TweenService Tweens => GameObject.Engine.GetModule<TweenService>();
 
     /// <summary>Whether the component wants to run; it runs only while its object is active too.</summary>
     public bool Enabled

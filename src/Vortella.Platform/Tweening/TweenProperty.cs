@@ -1,0 +1,12 @@
+namespace Vortella.Platform.Tweening;
+
+/// <summary>The transform value a tween drives.</summary>
+internal enum TweenProperty
+{
+    Position,
+    PositionY,
+    LocalPositionX,
+    Rotation,
+    LocalRotation,
+    LocalScale,
+}

@@ -37,7 +37,7 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(engine);
-            engine.Scenes.LoadNow(VortellaGame.FirstScene);
+            engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
             host.Run(options.Frames, termination.Token);
             engine.Dispose();
         }
@@ -45,7 +45,7 @@ public static class Program
         {
             var settings = new WindowSettings { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
             var host = new WindowHost(engine, settings);
-            host.Run(options.Frames, onOpened: () => engine.Scenes.LoadNow(VortellaGame.FirstScene), termination.Token);
+            host.Run(options.Frames, onOpened: () => engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options)), termination.Token);
         }
 
         if (options.PrintsSummary)

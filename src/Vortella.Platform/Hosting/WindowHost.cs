@@ -1,5 +1,8 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Rendering;
+using Color = Vortella.Platform.Rendering.Color;
 
 namespace Vortella.Platform.Hosting;
 
@@ -8,28 +11,62 @@ namespace Vortella.Platform.Hosting;
 /// borderless fullscreen. Escape does not close the window (the game decides what it means).
 /// Closing the window, the game quitting, or SIGTERM/SIGINT end the loop between two frames, so
 /// any file being written has been written.
+///
+/// <para>Every frame is drawn in layers by the engine's modules in <see cref="EngineModule.DrawOrder"/>:
+/// the 3D world (<see cref="SceneRenderer"/>, <see cref="DrawOrders.Scene"/>), then the user
+/// interface, then overlays; then routines that wait for the end of the frame run (a screen capture
+/// sees all layers), and the frame is shown. Frame time is the real time since the last frame,
+/// which the engine's clock clamps.</para>
+///
+/// <para>Modules that need the window (drawing, devices) are added once it is open, in
+/// <see cref="InstallWindowModules"/>: the scene renderer first, then those registered with
+/// <see cref="AddWindowModule"/>, in that order. On the way out the engine is disposed (modules
+/// release their native resources) before the window and its context close.</para>
 /// </summary>
-public sealed class WindowHost : IFramePresenter
+public sealed class WindowHost
 {
     private readonly Engine engine;
     private readonly WindowSettings settings;
+    private readonly WindowPresenter presenter = new();
+    private readonly List<Func<Engine, EngineModule>> windowModules = [];
+    private bool running;
 
     public WindowHost(Engine engine, WindowSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(settings);
         this.engine = engine;
         this.settings = settings;
         engine.Summary.Set("frames", 0L);
         engine.Summary.Set("exceptions", 0L);
     }
 
-    /// <summary>Colour the frame is cleared to before anything is drawn.</summary>
-    public Color ClearColor { get; set; } = new(18, 22, 34, 255);
+    /// <summary>Colour the frame is cleared to before anything is drawn (the sky normally covers it).</summary>
+    public Color ClearColor
+    {
+        get => presenter.ClearColor;
+        set => presenter.ClearColor = value;
+    }
+
+    /// <summary>
+    /// Registers a module that needs the window (a user interface, an input or audio device); it
+    /// is created with <paramref name="create"/> and added to the engine once the window is open,
+    /// before the first frame. Draw layers come from the module's own <see cref="EngineModule.DrawOrder"/>.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The window is already running.</exception>
+    public void AddWindowModule(Func<Engine, EngineModule> create)
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (running) throw new InvalidOperationException("Window modules are added before Run; the window is already open.");
+        windowModules.Add(create);
+    }
 
     /// <summary>
     /// Opens the window and runs frames until it is closed, the game quits, <paramref name="stop"/>
     /// is cancelled or <paramref name="frames"/> frames have run. <paramref name="onOpened"/> runs
-    /// once the window and its GL context exist (modules that need them are added there).
+    /// once the window, its GL context and the window modules exist (load the first scene there).
     /// </summary>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public long Run(long? frames, Action? onOpened = null, CancellationToken stop = default)
     {
         var flags = ConfigFlags.ResizableWindow;
@@ -43,18 +80,32 @@ public sealed class WindowHost : IFramePresenter
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        if (settings.VSync)
+        {
+            // Where vsync cannot hold the pace (virtual displays, some drivers), pace in software.
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
+        }
+        Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, MSAA {(settings.Msaa ? "4x" : "off")})");
 
-        engine.Presenter = this;
+        running = true;
+        engine.Presenter = presenter;
         long run = 0;
         try
         {
+            InstallWindowModules();
             onOpened?.Invoke();
+            long previous = Stopwatch.GetTimestamp();
+            float frameSeconds = HeadlessHost.FrameSeconds;
             while ((frames is null || run < frames) && !Raylib.WindowShouldClose() && !engine.IsQuitRequested && !stop.IsCancellationRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                engine.RunFrame(Raylib.GetFrameTime());
+                if (Raylib.IsWindowResized()) Log.Debug($"window resized to {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+                engine.RunFrame(frameSeconds);
                 run++;
+                long now = Stopwatch.GetTimestamp();
+                frameSeconds = (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
+                previous = now;
             }
         }
         finally
@@ -64,15 +115,15 @@ public sealed class WindowHost : IFramePresenter
             engine.Presenter = null;
             engine.Dispose();
             Raylib.CloseWindow();
+            running = false;
         }
         return run;
     }
 
-    void IFramePresenter.BeginDraw()
+    /// <summary>Adds the modules that need the window: the scene renderer, then the registered ones.</summary>
+    private void InstallWindowModules()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ClearColor);
+        SceneRenderer.Of(engine);
+        for (int i = 0; i < windowModules.Count; i++) engine.AddModule(windowModules[i](engine));
     }
-
-    void IFramePresenter.EndDraw() => Raylib.EndDrawing();
 }

@@ -1,0 +1,130 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Vortella.Platform.Rendering;
+
+/// <summary>
+/// Encodes pictures as PNG: 8 bits per channel, colour type 2 (truecolour, no alpha), not
+/// interlaced. Each row is filtered with the one of the standard filters that compresses it best
+/// by the usual estimate (smallest sum of absolute values).
+/// </summary>
+public static class PngEncoder
+{
+    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    public static byte[] EncodeRgb(RgbImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        int width = image.Width, height = image.Height;
+        int stride = width * 3;
+        var source = image.Pixels;
+
+        using var output = new MemoryStream(stride * height / 2 + 1024);
+        output.Write(Signature);
+
+        Span<byte> header = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+        header[8] = 8;   // bits per channel
+        header[9] = 2;   // colour type: RGB
+        header[10] = 0;  // deflate
+        header[11] = 0;  // adaptive filtering
+        header[12] = 0;  // no interlace
+        WriteChunk(output, "IHDR"u8, header);
+
+        using (var compressed = new MemoryStream(stride * height / 2 + 64))
+        {
+            using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+            {
+                var candidates = new byte[5][];
+                for (int f = 0; f < 5; f++) candidates[f] = new byte[stride];
+                for (int y = 0; y < height; y++)
+                {
+                    var row = source.AsSpan(y * stride, stride);
+                    var above = y > 0 ? source.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
+                    int best = 0;
+                    long bestScore = long.MaxValue;
+                    for (int f = 0; f < 5; f++)
+                    {
+                        long score = Filter(f, row, above, candidates[f]);
+                        if (score < bestScore)
+                        {
+                            bestScore = score;
+                            best = f;
+                        }
+                    }
+                    zlib.WriteByte((byte)best);
+                    zlib.Write(candidates[best]);
+                }
+            }
+            WriteChunk(output, "IDAT"u8, compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
+        }
+        WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
+        return output.ToArray();
+    }
+
+    /// <summary>Filters one row with filter type <paramref name="filter"/> into <paramref name="result"/>; returns the row's cost estimate.</summary>
+    private static long Filter(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> result)
+    {
+        const int bytesPerPixel = 3;
+        long score = 0;
+        for (int i = 0; i < row.Length; i++)
+        {
+            int left = i >= bytesPerPixel ? row[i - bytesPerPixel] : 0;
+            int up = above.IsEmpty ? 0 : above[i];
+            int upLeft = !above.IsEmpty && i >= bytesPerPixel ? above[i - bytesPerPixel] : 0;
+            int predicted = filter switch
+            {
+                0 => 0,
+                1 => left,
+                2 => up,
+                3 => (left + up) >> 1,
+                _ => Paeth(left, up, upLeft),
+            };
+            byte value = (byte)(row[i] - predicted);
+            result[i] = value;
+            score += value < 128 ? value : 256 - value;
+        }
+        return score;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        if (pa <= pb && pa <= pc) return a;
+        return pb <= pc ? b : c;
+    }
+
+    private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> length = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        output.Write(length);
+        output.Write(type);
+        output.Write(data);
+        uint crc = Crc(Crc(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
+        Span<byte> crcBytes = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crcBytes, crc);
+        output.Write(crcBytes);
+    }
+
+    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
+    {
+        for (int i = 0; i < data.Length; i++) crc = CrcTable[(crc ^ data[i]) & 0xFF] ^ (crc >> 8);
+        return crc;
+    }
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Raylib_cs;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Scenes;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace Vortella.Platform.Rendering;
+
+/// <summary>
+/// Draws the 3D world of the loaded scene and of the objects that survive scene loads, through the
+/// active <see cref="Camera"/>: first the sky gradient, then opaque meshes nearest first, then
+/// transparent meshes and particle systems farthest first. It is the first layer of a frame
+/// (<see cref="DrawOrders.Scene"/>); the user interface and overlays draw over it.
+///
+/// <para><b>Headless.</b> The module holds no native state until it first draws, so it can be
+/// added to any engine; <see cref="Of"/> adds it on demand, and headless runs use it for
+/// <see cref="Settings"/> and <see cref="FindActiveCamera"/> alone.</para>
+///
+/// <para><b>Ownership.</b> The graphics card's copies of meshes, textures and shaders are made
+/// here on first use and belong to this module; they are released in <see cref="OnShutdown"/>,
+/// which the window host runs before it closes the window. Game code never frees them.</para>
+/// </summary>
+public sealed class SceneRenderer : EngineModule
+{
+    private readonly List<DrawItem> opaque = new(256);
+    private readonly List<DrawItem> transparent = new(64);
+    private readonly List<ParticleItem> particleSystems = new(32);
+    private readonly Material fallbackMaterial = new(Shader.Lit, "Default");
+    private readonly Material particleMeshMaterial = new(Shader.Lit, "Particle");
+    private GpuResources? gpu;
+    private Camera? camera;
+    private long frame;
+    private bool warnedNoCamera;
+
+    /// <summary>The look of the world (sky, fog, light); reset to the defaults whenever a scene unloads.</summary>
+    public RenderSettings Settings { get; } = new();
+
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
+    public int DrawnRenderers { get; private set; }
+
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int DrawnParticles { get; private set; }
+
+    protected internal override int DrawOrder => DrawOrders.Scene;
+
+    /// <summary>The engine's scene renderer, added now if it has none yet. Headless-safe.</summary>
+    public static SceneRenderer Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.FindModule<SceneRenderer>() ?? engine.AddModule(new SceneRenderer());
+    }
+
+    /// <summary>
+    /// The camera the world is drawn through: of the cameras enabled on active objects (loaded
+    /// scene and survivors), the one with the highest depth, the one created last among equals;
+    /// null when there is none.
+    /// </summary>
+    public Camera? FindActiveCamera()
+    {
+        Camera? best = null;
+        FindCamera(Engine.Scenes.ActiveScene, ref best);
+        FindCamera(Engine.Scenes.Survivors, ref best);
+        return best;
+    }
+
+    protected internal override void OnSceneUnloading() => Settings.Reset();
+
+    protected internal override void OnShutdown()
+    {
+        gpu?.Release();
+        gpu = null;
+    }
+
+    protected internal override void OnDraw()
+    {
+        frame++;
+        gpu ??= new GpuResources();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(Settings.SkyTop), RaylibConvert.ToRaylib(Settings.SkyBottom));
+
+        camera = FindActiveCamera();
+        if (camera is null)
+        {
+            DrawnRenderers = DrawnParticles = 0;
+            if (!warnedNoCamera) Log.Warning($"Scene '{Engine.Scenes.ActiveSceneName}' has no enabled camera; only the sky is drawn.");
+            warnedNoCamera = true;
+            return;
+        }
+        warnedNoCamera = false;
+
+        var eye = camera.Transform.Position;
+        var view = camera.ViewMatrix;
+        var projection = camera.GetProjectionMatrix(height > 0 ? width / (float)height : 1f);
+        CollectVisible(eye);
+
+        // The equivalent of entering 3D mode, with our own matrices (see ClipSpace).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i], eye);
+        if (transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i], eye);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        int particles = 0;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        for (int i = 0; i < particleSystems.Count; i++) particles += DrawParticles(particleSystems[i].System, eye, right, up);
+        DrawnRenderers = opaque.Count + transparent.Count;
+        DrawnParticles = particles;
+
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Fills the frame's draw lists from the live objects, sorted for drawing. Runs without a window (tests use it).</summary>
+    internal void CollectVisible(Vector3 eye)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        particleSystems.Clear();
+        var scenes = Engine.Scenes;
+        var roots = scenes.ActiveScene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], eye);
+        roots = scenes.Survivors.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], eye);
+        opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
+        transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        particleSystems.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    }
+
+    /// <summary>The renderers of the last <see cref="CollectVisible"/>, in drawing order: opaque ones first, then transparent ones.</summary>
+    internal void GetDrawOrder(List<MeshRenderer> result)
+    {
+        for (int i = 0; i < opaque.Count; i++) result.Add(opaque[i].Renderer);
+        for (int i = 0; i < transparent.Count; i++) result.Add(transparent[i].Renderer);
+    }
+
+    private void Collect(GameObject gameObject, Vector3 eye)
+    {
+        if (!gameObject.ActiveSelf || gameObject.IsBeingDestroyed) return;
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled) continue;
+            if (component is MeshRenderer renderer && renderer.Mesh is not null)
+            {
+                var world = renderer.Transform.LocalToWorldMatrix;
+                var material = renderer.SharedMaterial ?? fallbackMaterial;
+                var item = new DrawItem(renderer, material, world, Vector3.DistanceSquared(world.Translation, eye));
+                if (material.RenderQueue == RenderQueue.Transparent) transparent.Add(item);
+                else opaque.Add(item);
+            }
+            else if (component is ParticleSystem system && system.ParticleCount > 0)
+            {
+                particleSystems.Add(new ParticleItem(system, Vector3.DistanceSquared(system.Transform.Position, eye)));
+            }
+        }
+        var transform = gameObject.Transform;
+        for (int i = 0; i < transform.ChildCount; i++) Collect(transform.GetChild(i).GameObject, eye);
+    }
+
+    private static void FindCamera(Scene scene, ref Camera? best)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) FindCamera(roots[i], ref best);
+    }
+
+    private static void FindCamera(GameObject gameObject, ref Camera? best)
+    {
+        if (!gameObject.ActiveSelf) return;
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Camera candidate || !candidate.IsActiveAndEnabled) continue;
+            if (best is null || candidate.Depth > best.Depth || (candidate.Depth == best.Depth && candidate.CreationIndex > best.CreationIndex))
+                best = candidate;
+        }
+        var transform = gameObject.Transform;
+        for (int i = 0; i < transform.ChildCount; i++) FindCamera(transform.GetChild(i).GameObject, ref best);
+    }
+
+    private void DrawMesh(in DrawItem item, Vector3 eye) =>
+        DrawMesh(item.Renderer.Mesh!, item.Material, item.Material.Color, item.World, eye);
+
+    private unsafe void DrawMesh(Mesh mesh, Material material, Color color, Matrix4x4 world, Vector3 eye)
+    {
+        var shader = gpu!.ShaderFor(material.Shader);
+        shader.ApplySceneValues(Settings, eye, frame);
+        shader.ApplyMaterialValues(material);
+        ref RaylibMaterial native = ref shader.Material;
+        native.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
+        native.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.TextureFor(material.MainTexture);
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu.MeshFor(mesh), native, Matrix4x4.Transpose(world));
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private int DrawParticles(ParticleSystem system, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        var particles = system.Particles;
+        bool local = system.SimulationSpace == ParticleSpace.Local;
+        var toWorld = local ? system.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+
+        if (system.Mesh is not null)
+        {
+            var material = system.MeshMaterial ?? particleMeshMaterial;
+            if (material.RenderQueue == RenderQueue.Transparent)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+            }
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(position);
+                DrawMesh(system.Mesh, material, material.Color * p.Color, world, eye);
+            }
+            if (material.RenderQueue == RenderQueue.Transparent)
+            {
+                Raylib.EndBlendMode();
+                Rlgl.EnableDepthMask();
+            }
+            return particles.Length;
+        }
+
+        bool additive = system.Blend == ParticleBlend.Additive;
+        var fog = Settings.FogColor;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetTexture(gpu!.TextureFor(system.Texture ?? Texture.SoftDot).Id);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            float half = p.Size * 0.5f;
+            if (half <= 0f || p.Color.A <= 0f) continue;
+            // The fog the shaders apply to meshes, applied here per particle: additive light fades
+            // out, blended colour fades into the fog colour.
+            float fogAmount = system.AffectedByFog ? Settings.FogAmount(Vector3.Distance(centre, eye)) : 0f;
+            var color = additive
+                ? new Color(p.Color.R * (1f - fogAmount), p.Color.G * (1f - fogAmount), p.Color.B * (1f - fogAmount), p.Color.A)
+                : Color.Lerp(p.Color, fog.WithAlpha(p.Color.A), fogAmount);
+            var (r, g, b, a) = color.ToBytes();
+            var dx = right * half;
+            var dy = up * half;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(r, g, b, a);
+            // Bottom-left, bottom-right, top-right, top-left: counter-clockwise on screen.
+            Rlgl.TexCoord2f(0f, 1f);
+            Vertex(centre - dx - dy);
+            Rlgl.TexCoord2f(1f, 1f);
+            Vertex(centre + dx - dy);
+            Rlgl.TexCoord2f(1f, 0f);
+            Vertex(centre + dx + dy);
+            Rlgl.TexCoord2f(0f, 0f);
+            Vertex(centre - dx + dy);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        return particles.Length;
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, Material Material, Matrix4x4 World, float DistanceSquared);
+
+    private readonly record struct ParticleItem(ParticleSystem System, float DistanceSquared);
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Vortella.Platform.Rendering;
+using Vortella.Platform.Scenes;
+
+namespace Vortella.Scenes;
+
+/// <summary>
+/// Builds the platform demo (<c>--demo</c>): a row of floating blocks receding into the fog, a
+/// ball hopping along them with its trail, coins, pillars and spheres beside the path, and the
+/// theme effects (snow, embers, stars) with a recurring explosion, under a sunset sky.
+/// </summary>
+public static class PlatformDemoScene
+{
+    public const string Name = "PlatformDemo";
+
+    // Scene values of the demo. The path copies the game's: blocks 10 units apart along +z.
+    public const int BlockCount = 14;
+    public const float BlockSpacing = 10f;
+    public const float BlockSideRange = 3f;
+    public static readonly Vector3 BlockSize = new(3.2f, 0.8f, 3.2f);
+    public static readonly Vector3 CameraOffset = new(0f, 4.5f, -9f);
+
+    private static readonly Lazy<Mesh> BlockMesh = new(() => Meshes.CreateRoundedBox(BlockSize, 0.22f, 6));
+    private static readonly Lazy<Mesh> CoinMesh = new(() => Meshes.CreateCoin(0.45f, 0.12f, 0.04f, 32));
+    private static readonly Lazy<Mesh> RingMesh = new(() => Meshes.CreateTorus(1.1f, 0.18f, 40, 16));
+
+    public static void Build(Scene scene)
+    {
+        var engine = scene.Engine;
+        var look = SceneRenderer.Of(engine).Settings;
+        look.SkyTop = Color.FromHex("#1b2f63");
+        look.SkyBottom = Color.FromHex("#f0a98c");
+        look.FogColor = Color.FromHex("#e8a58f");
+        look.FogStart = 22f;
+        look.FogEnd = 120f;
+        look.LightDirection = new Vector3(-0.45f, -1f, 0.55f);
+        look.LightColor = new Color(1f, 0.93f, 0.84f);
+        look.AmbientColor = new Color(0.34f, 0.32f, 0.45f);
+
+        var blockMaterial = new Material(Color.FromHex("#3fb8af"), "Block");
+        var blockAltMaterial = new Material(Color.FromHex("#ff9e7d"), "BlockAlt");
+        var ballMaterial = new Material(Color.FromHex("#f5f1e6"), "Ball");
+        var coinMaterial = new Material(Color.FromHex("#ffc93c"), "Coin");
+        coinMaterial.SetFloat("_Emission", 0.3f);
+        var pillarMaterial = new Material(Color.FromHex("#6c5b9e"), "Pillar");
+        var orbMaterial = new Material(Color.FromHex("#e84a5f"), "Orb");
+        var glassMaterial = new Material(new Color(0.75f, 0.9f, 1f, 0.35f), "Glass") { RenderQueue = RenderQueue.Transparent };
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClip = 400f;
+        cameraObject.Transform.Position = CameraOffset;
+        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 12f));
+
+        var random = engine.Random;
+        var blocks = new List<Transform>(BlockCount);
+        for (int i = 0; i < BlockCount; i++)
+        {
+            var block = scene.CreateObject($"Block {i}");
+            float x = i == 0 ? 0f : random.Range(-BlockSideRange, BlockSideRange);
+            block.Transform.Position = new Vector3(x, 0f, i * BlockSpacing);
+            var renderer = block.AddComponent<MeshRenderer>();
+            renderer.Mesh = BlockMesh.Value;
+            renderer.SharedMaterial = i % 2 == 0 ? blockMaterial : blockAltMaterial;
+            blocks.Add(block.Transform);
+
+            if (i % 3 == 1)
+            {
+                var coin = block.CreateChild("Coin");
+                coin.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
+                var coinRenderer = coin.AddComponent<MeshRenderer>();
+                coinRenderer.Mesh = CoinMesh.Value;
+                coinRenderer.SharedMaterial = coinMaterial;
+            }
+        }
+
+        for (int i = 0; i < 8; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            float z = 8f + i * 14f;
+            var pillar = scene.CreateObject($"Pillar {i}");
+            pillar.Transform.Position = new Vector3(side * random.Range(9f, 13f), random.Range(-6f, -2f), z);
+            pillar.Transform.LocalScale = new Vector3(1.6f, 10f, 1.6f);
+            var pillarRenderer = pillar.AddComponent<MeshRenderer>();
+            pillarRenderer.Mesh = Meshes.Cylinder;
+            pillarRenderer.SharedMaterial = pillarMaterial;
+
+            var orb = scene.CreateObject($"Orb {i}");
+            orb.Transform.Position = pillar.Transform.Position + new Vector3(0f, 6.5f, 0f);
+            orb.Transform.LocalScale = new Vector3(1.8f);
+            var orbRenderer = orb.AddComponent<MeshRenderer>();
+            orbRenderer.Mesh = Meshes.Sphere;
+            orbRenderer.SharedMaterial = orbMaterial;
+        }
+
+        var glass = scene.CreateObject("Glass Orb");
+        glass.Transform.Position = new Vector3(-4.5f, 2.6f, 16f);
+        glass.Transform.LocalScale = new Vector3(2.4f);
+        var glassRenderer = glass.AddComponent<MeshRenderer>();
+        glassRenderer.Mesh = Meshes.Sphere;
+        glassRenderer.SharedMaterial = glassMaterial;
+
+        var ring = scene.CreateObject("Ring");
+        ring.Transform.Position = new Vector3(4.5f, 3f, 26f);
+        ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Mesh = RingMesh.Value;
+        ringRenderer.SharedMaterial = coinMaterial;
+
+        var ball = scene.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0f, BlockSize.Y * 0.5f + 0.5f, 0f);
+        var ballRenderer = ball.AddComponent<MeshRenderer>();
+        ballRenderer.Mesh = Meshes.Sphere;
+        ballRenderer.SharedMaterial = ballMaterial;
+        var trail = ball.CreateChild("Jump Trail").AddComponent<ParticleSystem>();
+        ConfigureTrail(trail);
+
+        var explosion = scene.CreateObject("Explosion").AddComponent<ParticleSystem>();
+        ConfigureExplosion(explosion);
+
+        var snow = scene.CreateObject("Snow");
+        snow.Transform.Position = new Vector3(0f, 14f, 45f);
+        ConfigureSnow(snow.AddComponent<ParticleSystem>());
+
+        var embers = scene.CreateObject("Embers");
+        embers.Transform.Position = new Vector3(7f, -2f, 22f);
+        embers.Transform.LookAt(embers.Transform.Position + Vector3.UnitY);
+        ConfigureEmbers(embers.AddComponent<ParticleSystem>());
+
+        var stars = scene.CreateObject("Stars");
+        stars.Transform.Position = new Vector3(0f, 55f, 170f);
+        ConfigureStars(stars.AddComponent<ParticleSystem>());
+
+        var motion = scene.CreateObject("Demo Motion").AddComponent<PlatformDemoMotion>();
+        motion.Blocks = blocks;
+        motion.Ball = ball.Transform;
+        motion.Trail = trail;
+        motion.Camera = cameraObject.Transform;
+        motion.Explosion = explosion;
+        motion.BlockSpacing = BlockSpacing;
+        motion.BlockSideRange = BlockSideRange;
+        motion.BallRestHeight = BlockSize.Y * 0.5f + 0.5f;
+        motion.CameraOffset = CameraOffset;
+    }
+
+    private static void ConfigureTrail(ParticleSystem trail)
+    {
+        trail.PlayOnEnable = false;
+        trail.SimulationSpace = ParticleSpace.World;
+        trail.Shape = ParticleShape.Sphere;
+        trail.ShapeRadius = 0.15f;
+        trail.EmissionRate = 0f;
+        trail.EmissionPerUnit = 7f;
+        trail.StartLifetime = new FloatRange(0.45f, 0.7f);
+        trail.StartSpeed = new FloatRange(0f, 0.3f);
+        trail.StartSize = new FloatRange(0.45f, 0.6f);
+        trail.StartColor = new ColorRange(Color.White, Color.FromHex("#bdf3ff"));
+        trail.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+        trail.SizeOverLifetime = FloatCurve.Linear(1f, 0.1f);
+        trail.MaxParticles = 200;
+    }
+
+    private static void ConfigureExplosion(ParticleSystem explosion)
+    {
+        explosion.PlayOnEnable = false;
+        explosion.Looping = false;
+        explosion.Duration = 0.5f;
+        explosion.EmissionRate = 0f;
+        explosion.Bursts.Add(new ParticleBurst(0f, 70));
+        explosion.Shape = ParticleShape.Sphere;
+        explosion.ShapeRadius = 0.3f;
+        explosion.SimulationSpace = ParticleSpace.World;
+        explosion.StartLifetime = new FloatRange(0.6f, 1.3f);
+        explosion.StartSpeed = new FloatRange(3f, 9f);
+        explosion.StartSize = new FloatRange(0.25f, 0.6f);
+        explosion.StartColor = new ColorRange(Color.FromHex("#fff3b0"), Color.FromHex("#ff6b35"));
+        explosion.Gravity = new Vector3(0f, -9.81f, 0f);
+        explosion.Drag = 1.2f;
+        explosion.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.6f, new Color(1f, 0.6f, 0.4f)), (1f, new Color(0.4f, 0.2f, 0.2f, 0f)));
+        explosion.SizeOverLifetime = FloatCurve.Linear(1f, 0.3f);
+        explosion.Blend = ParticleBlend.Additive;
+    }
+
+    private static void ConfigureSnow(ParticleSystem snow)
+    {
+        snow.Shape = ParticleShape.Box;
+        snow.BoxSize = new Vector3(50f, 2f, 110f);
+        snow.SimulationSpace = ParticleSpace.World;
+        snow.Prewarm = true;
+        snow.Duration = 8f;
+        snow.EmissionRate = 70f;
+        snow.StartLifetime = new FloatRange(6f, 9f);
+        snow.StartSpeed = 0f;
+        snow.Gravity = new Vector3(0.3f, -1.2f, 0f);
+        snow.Drag = 0.5f;
+        snow.StartSize = new FloatRange(0.12f, 0.3f);
+        snow.StartColor = Color.White.WithAlpha(0.9f);
+        snow.ColorOverLifetime = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.1f, Color.White), (0.85f, Color.White), (1f, Color.White.WithAlpha(0f)));
+        snow.MaxParticles = 800;
+    }
+
+    private static void ConfigureEmbers(ParticleSystem embers)
+    {
+        embers.Shape = ParticleShape.Cone;
+        embers.ShapeRadius = 1.2f;
+        embers.ConeAngle = 18f;
+        embers.Prewarm = true;
+        embers.EmissionRate = 35f;
+        embers.StartLifetime = new FloatRange(1.5f, 3f);
+        embers.StartSpeed = new FloatRange(1.5f, 3.5f);
+        embers.StartSize = new FloatRange(0.12f, 0.3f);
+        embers.StartColor = new ColorRange(Color.FromHex("#ffd166"), Color.FromHex("#ef476f"));
+        embers.ColorOverLifetime = ColorGradient.Between(Color.White, new Color(1f, 0.3f, 0.1f, 0f));
+        embers.Blend = ParticleBlend.Additive;
+    }
+
+    private static void ConfigureStars(ParticleSystem stars)
+    {
+        stars.Shape = ParticleShape.Box;
+        stars.BoxSize = new Vector3(320f, 70f, 10f);
+        stars.Prewarm = true;
+        stars.Duration = 4f;
+        stars.EmissionRate = 60f;
+        stars.StartLifetime = new FloatRange(2f, 4f);
+        stars.StartSpeed = 0f;
+        stars.StartSize = new FloatRange(0.6f, 1.6f);
+        stars.StartColor = new ColorRange(Color.White, Color.FromHex("#cfe3ff"));
+        stars.ColorOverLifetime = new ColorGradient((0f, Color.Clear), (0.5f, Color.White), (1f, Color.Clear));
+        stars.Blend = ParticleBlend.Additive;
+        stars.AffectedByFog = false;
+        stars.MaxParticles = 400;
+    }
+}

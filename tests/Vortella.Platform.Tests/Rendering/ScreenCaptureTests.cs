@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Rendering;
+using Vortella.Platform.Storage;
+using Vortella.Platform.Tests.Support;
+using Color = Vortella.Platform.Rendering.Color;
+
+namespace Vortella.Platform.Tests.Rendering;
+
+public class ScreenCaptureTests
+{
+    [Fact]
+    public void CaptureToPng_Headless_FailsWithTheReasonLoggedAndWritesNothing()
+    {
+        using var world = new TestWorld();
+        string path = Path.Combine(world.DataDirectory, "shot.png");
+        using var log = Log.Capture();
+
+        Assert.Null(ScreenCapture.CaptureToPng(world.Engine, path));
+        Assert.False(ScreenCapture.TryCapture(world.Engine, out var image, out string? error));
+
+        Assert.Null(image);
+        Assert.Contains("no window", error);
+        Assert.False(File.Exists(path));
+        Assert.Equal(2, log.At(LogLevel.Error).Count);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void CaptureToPng_SucceedsOnlyFromARoutineWaitingForTheEndOfTheFrame(bool waitForEndOfFrame, bool expectFile)
+    {
+        using var world = new TestWorld();
+        var presenter = new FakePresenter(new RgbImage(4, 2, Enumerable.Range(0, 24).Select(i => (byte)(i * 10)).ToArray()));
+        world.Engine.Presenter = presenter;
+        var capture = world.Engine.CreateObject("Share").AddComponent<CaptureAtEndOfFrame>();
+        capture.Path = Path.Combine(world.DataDirectory, "shared -img.png");
+        capture.WaitForEndOfFrame = waitForEndOfFrame;
+        using var log = Log.Capture();
+
+        world.Step(4);
+
+        Assert.True(capture.Attempted);
+        Assert.Equal(expectFile, File.Exists(capture.Path));
+        if (expectFile)
+        {
+            Assert.Equal(Path.GetFullPath(capture.Path), capture.Result);
+            var png = File.ReadAllBytes(capture.Path);
+            Assert.Equal(new PngTestReader.Header(4, 2, 8, 2, 0), PngTestReader.ReadHeader(png));
+            Assert.Equal(presenter.Frame.Pixels, PngTestReader.ReadRgbPixels(png));
+            Assert.Empty(log.At(LogLevel.Error));
+        }
+        else
+        {
+            Assert.Null(capture.Result);
+            Assert.Contains(log.At(LogLevel.Error), line => line.Contains("end of the frame"));
+        }
+    }
+
+    [DisplayFact]
+    public void CaptureToPng_InTheWindow_WritesAnRgbPngOfTheWindowSizeShowingPlusXOnTheRight()
+    {
+        string directory = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        try
+        {
+            var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(directory), Seed = 1 });
+            var sky = Color.FromBytes(20, 30, 40);
+            CaptureAtEndOfFrame? capture = null;
+            engine.Scenes.Register("Capture", scene =>
+            {
+                var look = SceneRenderer.Of(scene.Engine).Settings;
+                look.SkyTop = look.SkyBottom = sky;
+                look.FogEnabled = false;
+                var eye = scene.CreateObject("Camera");
+                eye.AddComponent<Camera>();
+                eye.Transform.Position = new Vector3(0f, 0f, -6f);
+                AddCube(scene, new Vector3(2f, 0f, 0f), Color.Red);
+                AddCube(scene, new Vector3(-2f, 0f, 0f), Color.Blue);
+                capture = scene.CreateObject("Capture").AddComponent<CaptureAtEndOfFrame>();
+                capture.Path = Path.Combine(directory, "shared -img.png");
+            });
+            var host = new WindowHost(engine, new WindowSettings { Width = 800, Height = 450, VSync = false });
+            host.Run(frames: 8, onOpened: () => engine.Scenes.LoadNow("Capture"));
+
+            Assert.NotNull(capture?.Result);
+            var png = File.ReadAllBytes(capture!.Result!);
+            Assert.Equal(new PngTestReader.Header(800, 450, 8, 2, 0), PngTestReader.ReadHeader(png));
+            var pixels = new RgbImage(800, 450, PngTestReader.ReadRgbPixels(png));
+            // The cube at +2 projects to about x = 530 of 800 and the one at -2 to about 270.
+            Assert.Equal((255, 0, 0), ToInts(pixels.GetPixel(530, 225)));
+            Assert.Equal((0, 0, 255), ToInts(pixels.GetPixel(270, 225)));
+            Assert.Equal((20, 30, 40), ToInts(pixels.GetPixel(10, 10)));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    private static void AddCube(Vortella.Platform.Scenes.Scene scene, Vector3 position, Color color)
+    {
+        var cube = scene.CreateObject("Cube");
+        cube.Transform.Position = position;
+        var renderer = cube.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Cube;
+        renderer.SharedMaterial = new Material(Shader.Unlit) { Color = color };
+    }
+
+    private static (int, int, int) ToInts((byte R, byte G, byte B) pixel) => (pixel.R, pixel.G, pixel.B);
+
+    private sealed class FakePresenter(RgbImage frame) : IFramePresenter, IFrameReader
+    {
+        public RgbImage Frame { get; } = frame;
+        public bool IsFrameOpen { get; private set; }
+        public int FrameWidth => Frame.Width;
+        public int FrameHeight => Frame.Height;
+        public void BeginDraw() => IsFrameOpen = true;
+        public void EndDraw() => IsFrameOpen = false;
+        public RgbImage ReadFrame() => Frame;
+    }
+}

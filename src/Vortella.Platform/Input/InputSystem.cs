@@ -44,6 +44,9 @@ public sealed class InputSystem : EngineModule
     /// <summary>The primary pointer went up this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>True once any source has reported where the pointer is (never, headless, until a script moves it).</summary>
+    public bool HasPointer => hasPointerReading;
+
     /// <summary>Whether the pointer is a finger rather than a mouse.</summary>
     public bool PointerIsTouch { get; private set; }
 

@@ -25,6 +25,7 @@ public sealed class InputSystem : EngineModule
     private readonly bool[] buttonsHeld = new bool[InputFrame.ButtonCount];
     private readonly bool[] buttonsPressed = new bool[InputFrame.ButtonCount];
     private bool hasPointerReading;
+    private float rawStickX;
 
     /// <summary>The tilt simulation; its settings may be changed at any time.</summary>
     public TiltSimulator Tilt { get; } = new();
@@ -134,7 +135,7 @@ public sealed class InputSystem : EngineModule
         float? mouse = null;
         if (MouseTilts && hasPointerReading && !PointerIsTouch && ScreenSize.X > 0f)
             mouse = Math.Clamp(PointerPosition.X / ScreenSize.X * 2f - 1f, -1f, 1f);
-        Tilt.Update(Engine.Time.UnscaledDeltaTime, keys, GamepadConnected ? LeftStick.X : 0f, mouse);
+        Tilt.Update(Engine.Time.UnscaledDeltaTime, keys, rawStickX, mouse);
     }
 
     private void Apply(InputFrame polled)
@@ -172,6 +173,7 @@ public sealed class InputSystem : EngineModule
             anyButton |= buttonsPressed[b];
         }
         var stick = GamepadConnected ? polled.LeftStick : Vector2.Zero;
+        rawStickX = stick.X;
         LeftStick = new Vector2(TiltSimulator.ApplyDeadZone(stick.X, Tilt.StickDeadZone), TiltSimulator.ApplyDeadZone(stick.Y, Tilt.StickDeadZone));
 
         if (anyButton || LeftStick.Length() > StickActivity) LastDevice = InputDevice.Gamepad;

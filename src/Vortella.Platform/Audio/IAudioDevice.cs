@@ -1,0 +1,15 @@
+namespace Vortella.Platform.Audio;
+
+/// <summary>
+/// An open sound output. The device owns every native resource it creates and releases them all
+/// when disposed. Called on the main thread only.
+/// </summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>
+    /// Makes a voice that plays <paramref name="clip"/> once, or endlessly with
+    /// <paramref name="looping"/>. Returns null when the clip cannot be played here (the failure has
+    /// been logged); the caller then stays silent.
+    /// </summary>
+    IAudioVoice? CreateVoice(AudioClip clip, bool looping);
+}

@@ -1,0 +1,87 @@
+using Raylib_cs;
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Platform.Audio;
+
+/// <summary>
+/// The sound card through raylib. Each clip is uploaded once, the first time it is played: a
+/// one-shot clip becomes a sound shared by all its voices (each voice an alias, so two sources can
+/// play the same clip at once); a looping clip is streamed from its in-memory WAVE image by each
+/// voice. The device owns every sound, alias and stream, and releases them all in
+/// <see cref="Dispose"/>. Needs no window.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice
+{
+    private static bool warnedNoDevice;
+
+    private readonly Dictionary<AudioClip, Sound> sounds = [];
+    private readonly HashSet<AudioClip> failedClips = [];
+    private readonly List<IAudioVoice> voices = [];
+    private bool disposed;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    /// <summary>
+    /// Opens the default output. Returns null when there is none (no sound card, or ALSA cannot
+    /// open its default device); that is logged once per process as a warning, and the game then
+    /// runs silently.
+    /// </summary>
+    public static RaylibAudioDevice? TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        if (!warnedNoDevice)
+        {
+            warnedNoDevice = true;
+            Log.Warning("No audio device could be opened; the game runs without sound. (Without a sound card, point ALSA_CONFIG_PATH at a file holding 'pcm.!default { type null }'.)");
+        }
+        return null;
+    }
+
+    public IAudioVoice? CreateVoice(AudioClip clip, bool looping)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentNullException.ThrowIfNull(clip);
+        if (failedClips.Contains(clip)) return null;
+        IAudioVoice? voice = looping ? RaylibMusicVoice.TryCreate(clip) : CreateSoundVoice(clip);
+        if (voice is null)
+        {
+            failedClips.Add(clip);
+            Log.Error($"The clip '{clip.Name}' could not be loaded on the audio device; it stays silent.");
+            return null;
+        }
+        voices.Add(voice);
+        return voice;
+    }
+
+    private unsafe RaylibSoundVoice? CreateSoundVoice(AudioClip clip)
+    {
+        if (!sounds.TryGetValue(clip, out var sound))
+        {
+            fixed (short* data = clip.Samples)
+            {
+                // LoadSoundFromWave copies the samples, so the pin may end with this block.
+                var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
+            if (!Raylib.IsSoundValid(sound)) return null;
+            sounds[clip] = sound;
+        }
+        var alias = Raylib.LoadSoundAlias(sound);
+        return Raylib.IsSoundValid(alias) ? new RaylibSoundVoice(alias) : null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // Aliases and streams first: they point into the shared sounds.
+        foreach (var voice in voices) voice.Dispose();
+        voices.Clear();
+        foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Vortella.Platform.UI;
+
+/// <summary>Draws the laid-out user interface on a screen. The window host provides one; headless runs have none.</summary>
+public interface IUiRenderer : IDisposable
+{
+    /// <summary>The window's size in pixels now.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Metrics of the fonts this renderer draws with.</summary>
+    ITextMeasurer TextMeasurer { get; }
+
+    /// <summary>
+    /// Draws <paramref name="graphics"/> in order, then the focus ring around
+    /// <paramref name="focused"/> when there is one to show. Called inside the frame's drawing.
+    /// </summary>
+    void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused);
+}

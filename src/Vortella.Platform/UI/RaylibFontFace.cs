@@ -1,0 +1,68 @@
+using Raylib_cs;
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Platform.UI;
+
+/// <summary>One weight of the UI's typeface (a fontconfig pattern), loaded at every size of <see cref="RaylibFonts.Sizes"/>, or raylib's built-in font when that fails.</summary>
+internal sealed class RaylibFontFace(string pattern) : IDisposable
+{
+    private readonly Dictionary<char, float> advances = [];
+    private bool loaded;
+
+    public Font[] Fonts { get; private set; } = [];
+    public bool IsBuiltIn { get; private set; }
+
+    /// <summary>The size of the font whose advances are used for measuring.</summary>
+    public float MetricsSize { get; private set; } = 1f;
+
+    public void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        string? path = FontLocator.Find(pattern);
+        if (path is not null)
+        {
+            var fonts = new Font[RaylibFonts.Sizes.Length];
+            int ok = 0;
+            for (int i = 0; i < RaylibFonts.Sizes.Length; i++)
+            {
+                fonts[i] = Raylib.LoadFontEx(path, RaylibFonts.Sizes[i], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
+                if (!Raylib.IsFontValid(fonts[i]) || fonts[i].GlyphCount == 0) break;
+                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
+                ok++;
+            }
+            if (ok == RaylibFonts.Sizes.Length)
+            {
+                Fonts = fonts;
+                ReadAdvances(fonts[^1]);
+                return;
+            }
+            for (int i = 0; i < ok; i++) Raylib.UnloadFont(fonts[i]);
+            Log.Error($"The font {path} could not be loaded by raylib; using the built-in font.");
+        }
+        IsBuiltIn = true;
+        Fonts = [Raylib.GetFontDefault()];
+        ReadAdvances(Fonts[0]);
+    }
+
+    public float Advance(char c) =>
+        advances.TryGetValue(c, out float advance) ? advance : advances.GetValueOrDefault('?', MetricsSize * 0.5f);
+
+    private unsafe void ReadAdvances(Font font)
+    {
+        MetricsSize = font.BaseSize;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var glyph = font.Glyphs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+            if (glyph.Value is >= 0 and <= char.MaxValue) advances[(char)glyph.Value] = advance;
+        }
+    }
+
+    public void Dispose()
+    {
+        // The built-in font belongs to raylib.
+        if (!IsBuiltIn) foreach (var font in Fonts) Raylib.UnloadFont(font);
+        Fonts = [];
+    }
+}

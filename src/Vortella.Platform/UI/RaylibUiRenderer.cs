@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vortella.Platform.UI;
+
+/// <summary>
+/// Draws the user interface in the window with raylib, over whatever was drawn before it. Sprites
+/// are uploaded as textures the first time they are drawn; fonts are loaded on first use. Owns
+/// those textures and fonts and releases them in <see cref="Dispose"/>, which must run before the
+/// window closes. Drawing allocates nothing once every sprite has been seen.
+/// </summary>
+public sealed class RaylibUiRenderer : IUiRenderer
+{
+    private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly RaylibFonts fonts = new();
+    private bool disposed;
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public ITextMeasurer TextMeasurer => fonts;
+
+    public void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused)
+    {
+        if (disposed) return;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            switch (graphics[i])
+            {
+                case Image image: DrawImage(image); break;
+                case Text text: DrawText(text); break;
+            }
+        }
+        if (focused is not null) DrawFocusRing(focused, ui);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
+        textures.Clear();
+        fonts.Dispose();
+    }
+
+    private void DrawImage(Image image)
+    {
+        var color = ToRaylib(image.Color * image.Tint);
+        if (color.A == 0) return;
+        UiGeometry.Decompose(image.LocalToScreen, out var origin, out var scale, out float degrees);
+        var rect = image.LayoutRect;
+        var sprite = image.Sprite;
+        if (sprite is null)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(origin.X, origin.Y, rect.Width * scale.X, rect.Height * scale.Y), -rect.Min * scale, degrees, color);
+            return;
+        }
+        var texture = TextureOf(sprite);
+        if (sprite.Border > 0)
+        {
+            DrawSliced(texture, sprite, rect, origin, scale, degrees, color);
+            return;
+        }
+        if (image.PreserveAspect) rect = Fit(rect, sprite.Width / (float)sprite.Height);
+        DrawPiece(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, origin, scale, degrees, color);
+    }
+
+    /// <summary>Nine pieces: the corners keep their size, the edges stretch along one axis, the middle along both.</summary>
+    private static void DrawSliced(Texture2D texture, Sprite sprite, UiRect rect, Vector2 origin, Vector2 scale, float degrees, Color color)
+    {
+        float border = MathF.Min(sprite.Border / sprite.PixelsPerUnit, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float b = sprite.Border;
+        float w = sprite.Width, h = sprite.Height;
+        Span<float> sourceX = [0f, b, w - b, w];
+        Span<float> sourceY = [0f, b, h - b, h];
+        Span<float> localX = [rect.X, rect.X + border, rect.X + rect.Width - border, rect.X + rect.Width];
+        Span<float> localY = [rect.Y, rect.Y + border, rect.Y + rect.Height - border, rect.Y + rect.Height];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int column = 0; column < 3; column++)
+            {
+                var piece = new UiRect(localX[column], localY[row], localX[column + 1] - localX[column], localY[row + 1] - localY[row]);
+                if (piece.Width <= 0f || piece.Height <= 0f) continue;
+                var source = new Rectangle(sourceX[column], sourceY[row], sourceX[column + 1] - sourceX[column], sourceY[row + 1] - sourceY[row]);
+                DrawPiece(texture, source, piece, origin, scale, degrees, color);
+            }
+        }
+    }
+
+    /// <summary>Draws <paramref name="source"/> over <paramref name="piece"/> (relative to the element's pivot, which lands at <paramref name="origin"/>), turned about the pivot.</summary>
+    private static void DrawPiece(Texture2D texture, Rectangle source, UiRect piece, Vector2 origin, Vector2 scale, float degrees, Color color)
+    {
+        var destination = new Rectangle(origin.X, origin.Y, piece.Width * scale.X, piece.Height * scale.Y);
+        Raylib.DrawTexturePro(texture, source, destination, -piece.Min * scale, degrees, color);
+    }
+
+    private unsafe void DrawText(Text text)
+    {
+        if (text.LineCount == 0 || text.Content.Length == 0) return;
+        var color = ToRaylib(text.Color * text.Tint);
+        if (color.A == 0) return;
+        UiGeometry.Decompose(text.LocalToScreen, out var origin, out var scale, out float degrees);
+        float pixelSize = text.FontSize * scale.Y;
+        if (pixelSize < 1f) return;
+        var font = fonts.Pick(pixelSize, text.Bold, out float spacing);
+        fixed (byte* utf8 = text.Utf8)
+        {
+            for (int i = 0; i < text.LineCount; i++)
+            {
+                var line = text.GetLine(i);
+                if (line.Length == 0) continue;
+                var at = text.LineOrigin(i, text.LayoutRect);
+                Raylib.DrawTextPro(font, (sbyte*)(utf8 + line.Utf8Offset), origin, -at * scale, degrees, pixelSize, spacing, color);
+            }
+        }
+    }
+
+    private static void DrawFocusRing(Button focused, UiSystem ui)
+    {
+        var rect = focused.GetComponent<RectTransform>();
+        if (rect is null || !rect.HasLayout) return;
+        var bounds = rect.ScreenBounds.Inflate(5f * MathF.Max(ui.Scale, 0.5f));
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        var color = ToRaylib(ui.FocusColor.WithAlpha(ui.FocusColor.A * pulse));
+        float radius = 14f * ui.Scale;
+        float roundness = Math.Clamp(2f * radius / MathF.Max(1f, MathF.Min(bounds.Width, bounds.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(bounds.X, bounds.Y, bounds.Width, bounds.Height), roundness, 8, MathF.Max(2f, 3.5f * ui.Scale), color);
+    }
+
+    private unsafe Texture2D TextureOf(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out var texture)) return texture;
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            // LoadTextureFromImage copies the pixels to the GPU; the pin can end with this block.
+            var image = new Raylib_cs.Image { Data = pixels, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        textures[sprite] = texture;
+        return texture;
+    }
+
+    private static UiRect Fit(UiRect rect, float aspect)
+    {
+        if (rect.Width / rect.Height > aspect)
+        {
+            float width = rect.Height * aspect;
+            return new UiRect(rect.X + (rect.Width - width) * 0.5f, rect.Y, width, rect.Height);
+        }
+        float height = rect.Width / aspect;
+        return new UiRect(rect.X, rect.Y + (rect.Height - height) * 0.5f, rect.Width, height);
+    }
+
+    private static Color ToRaylib(UiColor c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using System.Text;
+using Vortella.Platform.Scenes;
+
+namespace Vortella.Platform.UI;
+
+/// <summary>
+/// A piece of text drawn in its rectangle: wrapped at spaces to the rectangle's width (unless
+/// <see cref="Wrap"/> is off), broken at new lines, and aligned by <see cref="Alignment"/>. Lines
+/// are measured and prepared for drawing only when the content, size, weight or width changes, so
+/// setting the same string every frame costs nothing. Texts do not catch taps by default.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string content = string.Empty;
+    private List<TextLine> lines = [];
+    private byte[] utf8 = [];
+    private string? laidOutContent;
+    private float laidOutSize;
+    private bool laidOutBold;
+    private bool laidOutWrap;
+    private float laidOutWidth;
+    private ITextMeasurer? laidOutMeasurer;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>The string shown; null reads as empty.</summary>
+    public string Content
+    {
+        get => content;
+        set => content = value ?? string.Empty;
+    }
+
+    /// <summary>Height of the letters in canvas units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public bool Bold { get; set; }
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The width of the longest line and the height of all lines at the last layout, in canvas units.</summary>
+    public Vector2 PreferredSize { get; private set; }
+
+    /// <summary>How many times the lines were measured: a diagnostic for the caching.</summary>
+    internal int MeasureCount { get; private set; }
+
+    internal int LineCount => lines.Count;
+
+    /// <summary>The prepared text: UTF-8, each line followed by a zero byte.</summary>
+    internal byte[] Utf8 => utf8;
+
+    internal TextLine GetLine(int index) => lines[index];
+
+    internal float LaidOutLineHeight { get; private set; }
+
+    /// <summary>Measures and breaks the text into lines if anything that affects them changed since the last call.</summary>
+    internal void EnsureLines(ITextMeasurer measurer, float width)
+    {
+        bool widthMatters = Wrap;
+        if (ReferenceEquals(laidOutContent, content) && laidOutSize == FontSize && laidOutBold == Bold && laidOutWrap == Wrap
+            && ReferenceEquals(laidOutMeasurer, measurer) && (!widthMatters || MathF.Abs(laidOutWidth - width) < 0.01f))
+            return;
+        laidOutContent = content;
+        laidOutSize = FontSize;
+        laidOutBold = Bold;
+        laidOutWrap = Wrap;
+        laidOutWidth = width;
+        laidOutMeasurer = measurer;
+        MeasureCount++;
+        BreakLines(measurer, width);
+    }
+
+    /// <summary>The top-left corner of line <paramref name="index"/> within <paramref name="rect"/>.</summary>
+    internal Vector2 LineOrigin(int index, UiRect rect)
+    {
+        var line = lines[index];
+        float total = lines.Count * LaidOutLineHeight;
+        float y = Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight => rect.Y,
+            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => rect.Y + rect.Height - total,
+            _ => rect.Y + (rect.Height - total) * 0.5f,
+        };
+        float x = Alignment switch
+        {
+            TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft => rect.X,
+            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => rect.X + rect.Width - line.Width,
+            _ => rect.X + (rect.Width - line.Width) * 0.5f,
+        };
+        return new Vector2(x, y + index * LaidOutLineHeight);
+    }
+
+    protected internal override void OnCloned(Component source, CloneMap map)
+    {
+        base.OnCloned(source, map);
+        lines = [];
+        utf8 = [];
+        laidOutContent = null;
+        laidOutMeasurer = null;
+        MeasureCount = 0;
+    }
+
+    private void BreakLines(ITextMeasurer measurer, float width)
+    {
+        lines.Clear();
+        LaidOutLineHeight = measurer.LineHeight(FontSize, Bold) * LineSpacing;
+        var text = content.AsSpan();
+        int paragraphStart = 0;
+        while (paragraphStart <= text.Length)
+        {
+            int newline = text[paragraphStart..].IndexOf('\n');
+            int paragraphEnd = newline < 0 ? text.Length : paragraphStart + newline;
+            BreakParagraph(measurer, text, paragraphStart, paragraphEnd, width);
+            if (newline < 0) break;
+            paragraphStart = paragraphEnd + 1;
+        }
+
+        float widest = 0f;
+        int bytes = 0;
+        foreach (var line in lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+            bytes += Encoding.UTF8.GetByteCount(text.Slice(line.Start, line.Length)) + 1;
+        }
+        utf8 = new byte[bytes];
+        int offset = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            int written = Encoding.UTF8.GetBytes(text.Slice(line.Start, line.Length), utf8.AsSpan(offset));
+            lines[i] = line with { Utf8Offset = offset };
+            offset += written + 1;
+        }
+        PreferredSize = new Vector2(widest, lines.Count * LaidOutLineHeight);
+    }
+
+    private void BreakParagraph(ITextMeasurer measurer, ReadOnlySpan<char> text, int start, int end, float width)
+    {
+        int lineStart = start;
+        while (true)
+        {
+            var rest = text[lineStart..end].TrimEnd('\r');
+            float restWidth = measurer.MeasureWidth(rest, FontSize, Bold);
+            if (!Wrap || restWidth <= width || rest.IndexOf(' ') < 0)
+            {
+                lines.Add(new TextLine(lineStart, rest.Length, restWidth, 0));
+                return;
+            }
+            // Take words while they fit; a single word wider than the line goes on a line of its own.
+            int fitEnd = -1;
+            for (int space = rest.IndexOf(' '); space >= 0; space = NextSpace(rest, space))
+            {
+                if (measurer.MeasureWidth(rest[..space], FontSize, Bold) > width) break;
+                fitEnd = space;
+            }
+            if (fitEnd < 0) fitEnd = rest.IndexOf(' ');
+            var piece = rest[..fitEnd].TrimEnd(' ');
+            lines.Add(new TextLine(lineStart, piece.Length, measurer.MeasureWidth(piece, FontSize, Bold), 0));
+            lineStart += fitEnd;
+            while (lineStart < end && text[lineStart] == ' ') lineStart++;
+            if (lineStart >= end) return;
+        }
+    }
+
+    private static int NextSpace(ReadOnlySpan<char> text, int after)
+    {
+        int next = text[(after + 1)..].IndexOf(' ');
+        return next < 0 ? -1 : after + 1 + next;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Vortella.Platform.UI;
+
+namespace Vortella.Platform.Tests.UI;
+
+public class TextAndSpriteTests
+{
+    [Fact]
+    public void Text_IsMeasuredOnlyWhenItsStringChanges()
+    {
+        using var ui = new UiWorld();
+        var label = ui.Element("Coins", new Vector2(0f, 0f), Vector2.Zero, new Vector2(300f, 60f)).AddComponent<Text>();
+        label.Content = "Coins: 10";
+        ui.World.Step(3);
+        Assert.Equal(1, label.MeasureCount);
+
+        for (int frame = 0; frame < 5; frame++)
+        {
+            label.Content = "Coins: 10";           // the same value every frame, as a counter display does
+            ui.World.Step();
+        }
+        Assert.Equal(1, label.MeasureCount);
+
+        label.Content = "Coins: 11";
+        ui.World.Step();
+        Assert.Equal(2, label.MeasureCount);
+        label.FontSize = 40f;
+        ui.World.Step();
+        Assert.Equal(3, label.MeasureCount);
+    }
+
+    [Fact]
+    public void Text_WrapsAtSpacesToItsWidth_AndBreaksAtNewLines()
+    {
+        using var ui = new UiWorld();
+        var toast = ui.Element("Toast", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 200f)).AddComponent<Text>();
+        toast.FontSize = 30f;
+        toast.Content = "You do not have enough coins\nBuy more";
+        ui.Ui.UpdateLayout();
+
+        Assert.True(toast.LineCount >= 3, $"expected the first sentence to wrap, got {toast.LineCount} lines");
+        Assert.True(toast.PreferredSize.X <= 260f);
+        var last = toast.GetLine(toast.LineCount - 1);
+        Assert.Equal("Buy more", toast.Content.Substring(last.Start, last.Length));
+
+        toast.Wrap = false;
+        ui.Ui.UpdateLayout();
+        Assert.Equal(2, toast.LineCount);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.TopLeft, 0f, 0f)]
+    [InlineData(TextAlignment.Center, 0.5f, 0.5f)]
+    [InlineData(TextAlignment.BottomRight, 1f, 1f)]
+    public void Text_AlignsItsBlockWithinTheRect(TextAlignment alignment, float fx, float fy)
+    {
+        using var ui = new UiWorld();
+        var label = ui.Element("Label", new Vector2(0f, 0f), Vector2.Zero, new Vector2(400f, 200f)).AddComponent<Text>();
+        label.Alignment = alignment;
+        label.Content = "Score";
+        ui.Ui.UpdateLayout();
+        var rect = label.LayoutRect;
+        var origin = label.LineOrigin(0, rect);
+        Assert.Equal(rect.X + (rect.Width - label.PreferredSize.X) * fx, origin.X, 3);
+        Assert.Equal(rect.Y + (rect.Height - label.PreferredSize.Y) * fy, origin.Y, 3);
+    }
+
+    [Fact]
+    public void Sprites_RoundedRect_HasClearCornersAndASolidMiddle_SlicedAtItsRadius()
+    {
+        var sprite = Sprites.RoundedRect(12f);
+        Assert.Equal(24, sprite.Border);
+        Assert.Equal(0, sprite.AlphaAt(0, 0));
+        Assert.Equal(255, sprite.AlphaAt(sprite.Width / 2, sprite.Height / 2));
+        Assert.Equal(255, sprite.AlphaAt(sprite.Width / 2, 1));
+        Assert.Same(sprite, Sprites.RoundedRect(12f));
+    }
+
+    [Fact]
+    public void Sprites_EveryIcon_HasAShapeInsideAClearBorder()
+    {
+        foreach (var icon in Enum.GetValues<Icon>())
+        {
+            var sprite = Sprites.Icon(icon);
+            int opaque = 0;
+            for (int y = 0; y < sprite.Height; y++)
+                for (int x = 0; x < sprite.Width; x++)
+                    if (sprite.AlphaAt(x, y) > 128) opaque++;
+            int total = sprite.Width * sprite.Height;
+            Assert.True(opaque > total / 20 && opaque < total * 3 / 4, $"{icon}: {opaque} of {total} pixels opaque");
+            Assert.Equal(0, sprite.AlphaAt(0, 0));
+        }
+    }
+}

@@ -2,6 +2,7 @@ using System.Reflection;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
+using Vortella.Platform.UI;
 
 namespace Vortella;
 
@@ -37,6 +38,7 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(engine);
+            VortellaGame.InstallHeadlessDevices(engine);
             engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
             host.Run(options.Frames, termination.Token);
             engine.Dispose();
@@ -45,7 +47,11 @@ public static class Program
         {
             var settings = new WindowSettings { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
             var host = new WindowHost(engine, settings);
-            host.Run(options.Frames, onOpened: () => engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options)), termination.Token);
+            host.Run(options.Frames, onOpened: () =>
+            {
+                PresentationModules.InstallWindowModules(engine);
+                engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
+            }, termination.Token);
         }
 
         if (options.PrintsSummary)

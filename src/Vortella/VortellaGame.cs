@@ -1,4 +1,9 @@
 using Vortella.Platform.Hosting;
+using Vortella.Platform.Physics;
+using Vortella.Platform.Input;
+using Vortella.Platform.Rendering;
+using Vortella.Platform.Tweening;
+using Vortella.Platform.UI;
 using Vortella.Scenes;
 using Vortella.Store;
 
@@ -13,11 +18,25 @@ public static class VortellaGame
     /// <summary>The scene a launch with <paramref name="options"/> opens: the platform demo with <c>--demo</c>, else <see cref="FirstScene"/>.</summary>
     public static string FirstSceneFor(GameOptions options) => options.Demo ? PlatformDemoScene.Name : FirstScene;
 
+    /// <summary>
+    /// Adds what every host shares (physics, then tweens) and registers the scenes. The host adds
+    /// its own input, audio, interface and drawing after this, before the first frame.
+    /// </summary>
     public static void Install(Engine engine, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        engine.AddModule(new PhysicsWorld());
+        engine.AddModule(new TweenService());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
+    }
+
+    /// <summary>The headless host's devices: scripted input (returned, for tests and the autopilot), silent audio, the interface laid out at 1280x720, and the scene renderer's bookkeeping without drawing.</summary>
+    public static ScriptedInputSource InstallHeadlessDevices(Engine engine)
+    {
+        var script = PresentationModules.InstallHeadlessModules(engine);
+        SceneRenderer.Of(engine);
+        return script;
     }
 }

@@ -1,4 +1,5 @@
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.UI;
 
@@ -11,7 +12,7 @@ namespace Vortella.Platform.UI;
 /// </summary>
 public sealed class Button : Component
 {
-    private UiColor tint = UiColor.White;
+    private Color tint = Color.White;
     private float pressedFlash;
 
     /// <summary>A button that is not interactable ignores taps and focus and shows its disabled look; it still blocks taps to what lies below.</summary>
@@ -51,7 +52,7 @@ public sealed class Button : Component
             : focused ? ButtonLook.Focused
             : ButtonLook.Normal;
         var target = Colors.For(Look);
-        tint = Colors.FadeSeconds > 0f ? UiColor.Lerp(tint, target, realSeconds / Colors.FadeSeconds) : target;
+        tint = Colors.FadeSeconds > 0f ? Color.Lerp(tint, target, realSeconds / Colors.FadeSeconds) : target;
         var graphic = TargetGraphic ??= GetComponent<Graphic>();
         if (graphic is not null) graphic.Tint = tint;
     }
@@ -60,7 +61,7 @@ public sealed class Button : Component
     {
         pressedFlash = 0f;
         Look = ButtonLook.Normal;
-        tint = UiColor.White;
+        tint = Color.White;
         var graphic = TargetGraphic ?? GetComponent<Graphic>();
         if (graphic is not null) graphic.Tint = tint;
     }
@@ -69,7 +70,7 @@ public sealed class Button : Component
     {
         // Run-time listeners belong to whoever added them to the original; the copy starts with the scene's bindings only.
         OnClick = ((Button)source).OnClick.CopyPersistent(map);
-        tint = UiColor.White;
+        tint = Color.White;
         pressedFlash = 0f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.UI;
 
@@ -11,13 +12,13 @@ namespace Vortella.Platform.UI;
 public abstract class Graphic : Component
 {
     /// <summary>The colour the graphic is drawn in (a sprite is tinted by it).</summary>
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the graphic catches taps: a tap on it reaches the button it belongs to and never the 3D scene.</summary>
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Multiplied into <see cref="Color"/> when drawn; a button sets it for its hover and press looks.</summary>
-    internal UiColor Tint { get; set; } = UiColor.White;
+    internal Color Tint { get; set; } = Color.White;
 
     internal Matrix3x2 LocalToScreen { get; private set; }
 
@@ -32,5 +33,5 @@ public abstract class Graphic : Component
 
     internal bool Contains(Vector2 screenPoint) => UiGeometry.Contains(LocalToScreen, LayoutRect, screenPoint);
 
-    protected internal override void OnCloned(Component source, CloneMap map) => Tint = UiColor.White;
+    protected internal override void OnCloned(Component source, CloneMap map) => Tint = Color.White;
 }

@@ -152,5 +152,9 @@ public sealed class RaylibUiRenderer : IUiRenderer
         return new UiRect(rect.X, rect.Y + (rect.Height - height) * 0.5f, rect.Width, height);
     }
 
-    private static Color ToRaylib(UiColor c) => new(c.RByte, c.GByte, c.BByte, c.AByte);
+    private static Raylib_cs.Color ToRaylib(Rendering.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
 }

@@ -3,6 +3,7 @@ using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.UI;
 
@@ -25,7 +26,7 @@ namespace Vortella.Platform.UI;
 public sealed class UiSystem : EngineModule
 {
     /// <summary>Where the user interface sits among the drawing modules: after the 3D scene (below), before overlays (above).</summary>
-    public const int UiDrawOrder = 1000;
+    public const int UiDrawOrder = DrawOrders.UserInterface;
 
     private const float StickPress = 0.6f;
     private const float StickRelease = 0.35f;
@@ -81,7 +82,7 @@ public sealed class UiSystem : EngineModule
     public UiScreen? TopScreen => screens.Count > 0 ? screens[^1] : null;
 
     /// <summary>The colour of the focus ring.</summary>
-    public UiColor FocusColor { get; set; } = UiColor.FromHex("#FFD84A");
+    public Color FocusColor { get; set; } = Color.FromHex("#FFD84A");
 
     /// <summary>The graphics in drawing order at the last layout.</summary>
     public IReadOnlyList<Graphic> Graphics => graphics;

@@ -5,6 +5,7 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Tests.Support;
 using Vortella.Platform.UI;
+using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.Tests.UI;
 
@@ -44,13 +45,13 @@ public class UiDemoTests
         var canvas = engine.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var background = Child(canvas, "Background").Stretch();
-        background.GameObject.AddComponent<Image>().Color = UiColor.FromHex("#1B2338");
+        background.GameObject.AddComponent<Image>().Color = Color.FromHex("#1B2338");
 
         // Top bar: coins on the left, pause on the right.
         var coinIcon = Child(canvas, "CoinIcon").Place(new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(56f, 56f));
         var coinImage = coinIcon.GameObject.AddComponent<Image>();
         coinImage.Sprite = Sprites.Icon(Icon.Coin);
-        coinImage.Color = UiColor.FromHex("#FFC83D");
+        coinImage.Color = Color.FromHex("#FFC83D");
         var coins = Child(canvas, "Coins").Place(new Vector2(0f, 0f), new Vector2(92f, 20f), new Vector2(300f, 56f)).GameObject.AddComponent<Text>();
         coins.Content = "12 345";
         coins.Alignment = TextAlignment.Left;
@@ -62,25 +63,25 @@ public class UiDemoTests
         var panel = Child(canvas, "Menu").Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 540f));
         var panelImage = panel.GameObject.AddComponent<Image>();
         panelImage.Sprite = Sprites.RoundedRect(28f);
-        panelImage.Color = UiColor.FromHex("#2C3A5CEE");
+        panelImage.Color = Color.FromHex("#2C3A5CEE");
         var screen = panel.GameObject.AddComponent<UiScreen>();
         var title = Child(panel.GameObject, "Title").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(480f, 80f)).GameObject.AddComponent<Text>();
         title.Content = "VORTELLA";
         title.Bold = true;
         title.FontSize = 64f;
-        title.Color = UiColor.FromHex("#FFD84A");
+        title.Color = Color.FromHex("#FFD84A");
 
         var status = Child(panel.GameObject, "Status").Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(480f, 50f)).GameObject.AddComponent<Text>();
         status.Content = "Click, or use the arrows and Enter";
         status.FontSize = 22f;
-        status.Color = new UiColor(1f, 1f, 1f, 0.7f);
+        status.Color = new Color(1f, 1f, 1f, 0.7f);
 
         int plays = 0;
-        var play = TextButton(panel.GameObject, "Play", "PLAY", new Vector2(0f, -30f), new Vector2(300f, 90f), UiColor.FromHex("#3DDC84"));
+        var play = TextButton(panel.GameObject, "Play", "PLAY", new Vector2(0f, -30f), new Vector2(300f, 90f), Color.FromHex("#3DDC84"));
         play.OnClick.AddListener(() => status.Content = $"Played {++plays} time{(plays == 1 ? "" : "s")}");
-        var store = TextButton(panel.GameObject, "Store", "STORE", new Vector2(0f, 80f), new Vector2(300f, 70f), UiColor.FromHex("#4A90E2"));
+        var store = TextButton(panel.GameObject, "Store", "STORE", new Vector2(0f, 80f), new Vector2(300f, 70f), Color.FromHex("#4A90E2"));
         store.OnClick.AddListener(() => status.Content = "The store opens here");
-        var locked = TextButton(panel.GameObject, "Locked", "LOCKED", new Vector2(0f, 165f), new Vector2(300f, 60f), UiColor.FromHex("#8888AA"));
+        var locked = TextButton(panel.GameObject, "Locked", "LOCKED", new Vector2(0f, 165f), new Vector2(300f, 60f), Color.FromHex("#8888AA"));
         locked.Interactable = false;
         var settings = IconButton(panel.GameObject, "Settings", Icon.Gear, new Vector2(0.5f, 0.5f), new Vector2(-200f, 80f), 70f);
         settings.GameObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, -20f);
@@ -100,7 +101,7 @@ public class UiDemoTests
         var toast = Child(canvas, "Toast").Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(460f, 64f));
         var toastImage = toast.GameObject.AddComponent<Image>();
         toastImage.Sprite = Sprites.RoundedRect(32f);
-        toastImage.Color = new UiColor(0f, 0f, 0f, 0.6f);
+        toastImage.Color = new Color(0f, 0f, 0f, 0.6f);
         var toastText = Child(toast.GameObject, "Message").Stretch().GameObject.AddComponent<Text>();
         toastText.Content = "Theme applied: Neon Night";
         toastText.FontSize = 26f;
@@ -121,7 +122,7 @@ public class UiDemoTests
 
     private static RectTransform Child(GameObject parent, string name) => parent.CreateChild(name).AddComponent<RectTransform>();
 
-    private static Button TextButton(GameObject parent, string name, string label, Vector2 offset, Vector2 size, UiColor color)
+    private static Button TextButton(GameObject parent, string name, string label, Vector2 offset, Vector2 size, Color color)
     {
         var rect = Child(parent, name).Place(new Vector2(0.5f, 0.5f), offset, size);
         rect.Pivot = new Vector2(0.5f, 0.5f);
@@ -141,7 +142,7 @@ public class UiDemoTests
         var rect = Child(parent, name).Place(anchor, offset, new Vector2(size, size));
         var back = rect.GameObject.AddComponent<Image>();
         back.Sprite = Sprites.Circle;
-        back.Color = UiColor.FromHex("#FFFFFF30");
+        back.Color = Color.FromHex("#FFFFFF30");
         var button = rect.GameObject.AddComponent<Button>();
         var glyph = Child(rect.GameObject, "Icon").Stretch(12f, 12f, 12f, 12f).GameObject.AddComponent<Image>();
         glyph.Sprite = Sprites.Icon(icon);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
 
 namespace Vortella.Scenes;
 
@@ -142,6 +143,22 @@ public static class PlatformDemoScene
         motion.BlockSideRange = BlockSideRange;
         motion.BallRestHeight = BlockSize.Y * 0.5f + 0.5f;
         motion.CameraOffset = CameraOffset;
+
+        BuildCaption(scene);
+    }
+
+    // A line of text over the picture shows that the interface draws over the 3D scene.
+    private static void BuildCaption(Scene scene)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var captionObject = canvas.CreateChild("Caption");
+        captionObject.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(900f, 60f));
+        var caption = captionObject.AddComponent<Text>();
+        caption.Content = "VORTELLA  platform demo";
+        caption.Bold = true;
+        caption.FontSize = 40f;
+        caption.Color = Color.White;
     }
 
     private static void ConfigureTrail(ParticleSystem trail)

@@ -1,0 +1,18 @@
+using Vortella.Platform.Audio;
+
+namespace Vortella.Audio;
+
+/// <summary>One entry of a sound list: the key it is found by and its clip.</summary>
+public sealed class AudioClass
+{
+    public string key = "";
+    public AudioClip? clip;
+
+    public AudioClass() { }
+
+    public AudioClass(string key, AudioClip clip)
+    {
+        this.key = key;
+        this.clip = clip;
+    }
+}

@@ -1,0 +1,9 @@
+using Vortella.Platform.Scenes;
+
+namespace Vortella.Audio;
+
+/// <summary>On a button: plays the click when it is tapped.</summary>
+public sealed class ButtonClick : Component
+{
+    protected override void OnTapped() => AudioManager.PlayGameSFXSounds("buttonclick", 0.2f);
+}

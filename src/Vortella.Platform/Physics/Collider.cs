@@ -20,6 +20,11 @@ public abstract class Collider : Component
     private Vector3 center;
     private bool isTrigger;
     private bool reportedMissingWorld;
+    private float friction = DefaultFriction;
+    private float bounciness;
+
+    /// <summary>The friction of a collider nobody has tuned.</summary>
+    public const float DefaultFriction = 0.2f;
 
     /// <summary>The shape's centre in the object's local space (before scaling).</summary>
     public Vector3 Center
@@ -41,6 +46,31 @@ public abstract class Collider : Component
             if (isTrigger == value) return;
             isTrigger = value;
             ShapeChanged();
+        }
+    }
+
+    /// <summary>
+    /// How strongly this surface resists sliding (0 slides freely). Where two surfaces touch, the
+    /// rougher one decides; an object with several colliders takes its roughest.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = float.IsFinite(value) ? Math.Max(0f, value) : DefaultFriction;
+            Body?.ApplySurface();
+        }
+    }
+
+    /// <summary>How much of the speed into the surface comes back as a bounce, 0 to 1; the bouncier surface of two decides.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            Body?.ApplySurface();
         }
     }
 

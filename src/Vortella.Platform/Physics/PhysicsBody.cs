@@ -268,6 +268,20 @@ internal sealed class PhysicsBody
         collider.Shape = shape;
         Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
         World.RegisterShape(shape, collider);
+        ApplySurface();
+    }
+
+    /// <summary>The library keeps one friction and bounce per body: the roughest and bounciest of its colliders.</summary>
+    public void ApplySurface()
+    {
+        float friction = 0f, bounciness = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            friction = Math.Max(friction, colliders[i].Friction);
+            bounciness = Math.Max(bounciness, colliders[i].Bounciness);
+        }
+        Native.Friction = colliders.Count == 0 ? Collider.DefaultFriction : friction;
+        Native.Restitution = bounciness;
     }
 
     private void DetachShape(Collider collider)

@@ -39,6 +39,7 @@ public static class Program
         {
             var host = new HeadlessHost(engine);
             VortellaGame.InstallHeadlessDevices(engine);
+            VortellaGame.InstallAutopilot(engine, options);
             engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
             host.Run(options.Frames, termination.Token);
             engine.Dispose();
@@ -50,6 +51,7 @@ public static class Program
             host.Run(options.Frames, onOpened: () =>
             {
                 PresentationModules.InstallWindowModules(engine);
+                VortellaGame.InstallAutopilot(engine, options);
                 engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
             }, termination.Token);
         }

@@ -1,9 +1,11 @@
+using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Tweening;
 using Vortella.Platform.UI;
+using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Store;
 
@@ -13,7 +15,7 @@ namespace Vortella;
 public static class VortellaGame
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = MainMenuScene.Name;
+    public const string FirstScene = GameScene.Name;
 
     /// <summary>The scene a launch with <paramref name="options"/> opens: the platform demo with <c>--demo</c>, else <see cref="FirstScene"/>.</summary>
     public static string FirstSceneFor(GameOptions options) => options.Demo ? PlatformDemoScene.Name : FirstScene;
@@ -27,8 +29,10 @@ public static class VortellaGame
         ArgumentNullException.ThrowIfNull(options);
         engine.AddModule(new PhysicsWorld());
         engine.AddModule(new TweenService());
+        engine.AddModule(new RunStatistics());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
     }
 
@@ -38,5 +42,14 @@ public static class VortellaGame
         var script = PresentationModules.InstallHeadlessModules(engine);
         SceneRenderer.Of(engine);
         return script;
+    }
+
+    /// <summary>With <c>--autoplay</c>, the autopilot joins the host's input sources; it plays through them as a person would.</summary>
+    public static Autopilot? InstallAutopilot(Engine engine, GameOptions options)
+    {
+        if (!options.Autoplay) return null;
+        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount);
+        engine.GetModule<InputSystem>().AddSource(autopilot);
+        return autopilot;
     }
 }

@@ -14,6 +14,9 @@ namespace Vortella.Platform.Rendering;
 /// </summary>
 public static class ScreenCapture
 {
+    /// <summary>False on a host without a screen (headless): there is no picture to take, and trying is a mistake.</summary>
+    public static bool IsAvailable(Engine engine) => engine?.Presenter is IFrameReader;
+
     /// <summary>Reads the frame into <paramref name="image"/>; false with the reason in <paramref name="error"/> when it cannot.</summary>
     public static bool TryCapture(Engine engine, [NotNullWhen(true)] out RgbImage? image, [NotNullWhen(false)] out string? error)
     {

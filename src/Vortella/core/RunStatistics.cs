@@ -1,0 +1,47 @@
+using Vortella.Platform.Hosting;
+
+namespace Vortella.Core;
+
+/// <summary>
+/// Counts what happened over a whole launch (landings, coins, deaths, ...) and writes it into the
+/// run summary when the engine shuts down, for headless runs, soak tests and benchmarks.
+/// </summary>
+public sealed class RunStatistics : EngineModule
+{
+    public long Landings { get; private set; }
+    public long BestDistance { get; private set; }
+    public long CoinsCollected { get; private set; }
+    public long Deaths { get; private set; }
+    public long ObstaclesCreated { get; private set; }
+    public long DestroyableBlocks { get; private set; }
+
+    public static RunStatistics? Of(Engine engine) => engine.FindModule<RunStatistics>();
+
+    public void RecordLanding(long distance)
+    {
+        Landings++;
+        if (distance > BestDistance) BestDistance = distance;
+    }
+
+    public void RecordCoins(int coins) => CoinsCollected += coins;
+
+    public void RecordDeath() => Deaths++;
+
+    public void RecordObstacle() => ObstaclesCreated++;
+
+    public void RecordDestroyableBlock() => DestroyableBlocks++;
+
+    protected override void OnShutdown() => WriteSummary();
+
+    /// <summary>Copies the counts into the engine's run summary.</summary>
+    public void WriteSummary()
+    {
+        var summary = Engine.Summary;
+        summary.Set("landings", Landings);
+        summary.Set("distance_best", BestDistance);
+        summary.Set("coins_collected", CoinsCollected);
+        summary.Set("deaths", Deaths);
+        summary.Set("obstacles_created", ObstaclesCreated);
+        summary.Set("destroyable_blocks", DestroyableBlocks);
+    }
+}

@@ -1,0 +1,22 @@
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Events;
+using Vortella.Platform.Physics;
+using Vortella.Platform.Scenes;
+
+namespace Vortella.Run;
+
+/// <summary>On everything that kills the ball: obstacles and the killer under every block.</summary>
+public sealed class DifficultyBehaviour : Component
+{
+    public static readonly GameEvent<bool> gameOverEvent = new();
+
+    /// <summary>On a block's killer, the index of that block.</summary>
+    public int index_;
+
+    protected override void OnContactBegin(in Contact contact)
+    {
+        if (!contact.Other.CompareTag(PlayerInfo.PlayerTag)) return;
+        Log.Debug($"the ball touched {GameObject.Name} at {contact.Other.Transform.Position}");
+        if (gameOverEvent.HasHandlers) gameOverEvent.Raise(true);
+    }
+}

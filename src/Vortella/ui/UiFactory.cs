@@ -1,0 +1,110 @@
+using System.Numerics;
+using Vortella.Audio;
+using Vortella.Platform.Rendering;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+
+namespace Vortella.Ui;
+
+/// <summary>Builds the game's interface pieces in one consistent look: panels, labels, icons and buttons.</summary>
+public static class UiFactory
+{
+    public static readonly Color PanelColor = Color.FromHex("#1d2540ee");
+    public static readonly Color PrimaryColor = Color.FromHex("#3ddc84");
+    public static readonly Color SecondaryColor = Color.FromHex("#4a8bdc");
+    public static readonly Color DangerColor = Color.FromHex("#e8505b");
+    public static readonly Color NeutralColor = Color.FromHex("#ffffff30");
+    public static readonly Color GoldColor = Color.FromHex("#ffc83d");
+    public static readonly Color TextColor = Color.White;
+
+    /// <summary>A full-window canvas at the top level of the scene; higher sort orders draw (and take taps) above lower ones.</summary>
+    public static GameObject Canvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var canvas = scene.CreateObject(name);
+        canvas.AddComponent<Canvas>().SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>A bare element under <paramref name="parent"/>.</summary>
+    public static RectTransform Rect(GameObject parent, string name) => parent.CreateChild(name).AddComponent<RectTransform>();
+
+    /// <summary>A rounded panel pinned at <paramref name="anchor"/> (also its pivot).</summary>
+    public static RectTransform Panel(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null, float radius = 28f)
+    {
+        var rect = Rect(parent, name).Place(anchor, offset, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Sprites.RoundedRect(radius);
+        image.Color = color ?? PanelColor;
+        return rect;
+    }
+
+    /// <summary>A dimming layer over the whole window that keeps taps from reaching what lies beneath.</summary>
+    public static RectTransform Shade(GameObject parent, string name, float alpha = 0.55f)
+    {
+        var rect = Rect(parent, name).Stretch();
+        rect.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, alpha);
+        return rect;
+    }
+
+    public static Text Label(GameObject parent, string name, string content, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size,
+        bool bold = false, TextAlignment alignment = TextAlignment.Center, Color? color = null)
+    {
+        var text = Rect(parent, name).Place(anchor, offset, size).GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Bold = bold;
+        text.Alignment = alignment;
+        text.Color = color ?? TextColor;
+        return text;
+    }
+
+    /// <summary>A label that fills its parent.</summary>
+    public static Text FillLabel(GameObject parent, string name, string content, float fontSize, bool bold = true, Color? color = null)
+    {
+        var text = Rect(parent, name).Stretch().GameObject.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Bold = bold;
+        text.Color = color ?? TextColor;
+        return text;
+    }
+
+    public static Image IconImage(GameObject parent, string name, Icon icon, Vector2 anchor, Vector2 offset, float size, Color? color = null)
+    {
+        var image = Rect(parent, name).Place(anchor, offset, new Vector2(size, size)).GameObject.AddComponent<Image>();
+        image.Sprite = Sprites.Icon(icon);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.Color = color ?? TextColor;
+        return image;
+    }
+
+    /// <summary>A rounded button with a caption on its first child; it clicks when tapped.</summary>
+    public static Button TextButton(GameObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    {
+        var rect = Rect(parent, name).Place(anchor, offset, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = Sprites.RoundedRect(Math.Min(24f, size.Y * 0.4f));
+        image.Color = color;
+        var button = rect.GameObject.AddComponent<Button>();
+        FillLabel(rect.GameObject, "Caption", caption, size.Y * 0.42f);
+        rect.GameObject.AddComponent<ButtonClick>();
+        return button;
+    }
+
+    /// <summary>A round button showing an icon; it clicks when tapped.</summary>
+    public static Button IconButton(GameObject parent, string name, Icon icon, Vector2 anchor, Vector2 offset, float size, Color? color = null)
+    {
+        var rect = Rect(parent, name).Place(anchor, offset, new Vector2(size, size));
+        var back = rect.GameObject.AddComponent<Image>();
+        back.Sprite = Sprites.Circle;
+        back.Color = color ?? NeutralColor;
+        var button = rect.GameObject.AddComponent<Button>();
+        var glyph = Rect(rect.GameObject, "Icon").Stretch(size * 0.2f, size * 0.2f, size * 0.2f, size * 0.2f).GameObject.AddComponent<Image>();
+        glyph.Sprite = Sprites.Icon(icon);
+        glyph.PreserveAspect = true;
+        glyph.RaycastTarget = false;
+        rect.GameObject.AddComponent<ButtonClick>();
+        return button;
+    }
+}

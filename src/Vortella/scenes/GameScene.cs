@@ -86,6 +86,7 @@ public static class GameScene
         player.tiltTutorial = hud.TiltHint;
 
         scene.CreateObject("ShareScript").AddComponent<ShareScript>();
+        ToastBuilder.Build(scene);
     }
 
     /// <summary>The obstacles, each as likely as the others and as the block that falls away.</summary>

@@ -27,7 +27,7 @@ public static class GameScene
     public const float MaxRange = 2.5f;
     public const float FirstBlockZ = 0f;
 
-    public static readonly Vector3 CameraOffset = new(0f, 4.5f, -10f);
+    public static readonly Vector3 CameraOffset = new(0f, 6.5f, -11f);
     public const float CameraFieldOfView = 60f;
 
     public const float ExplosionForce = 120f;

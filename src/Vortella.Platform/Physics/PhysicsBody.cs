@@ -18,6 +18,10 @@ internal sealed class PhysicsBody
     private const float MaxFollowTurnRate = 60f;
     private const float ScaleTolerance = 1e-5f;
 
+    // A code move of a drawn-between-steps body shorter than this is a nudge (the tilt, a snap) and
+    // applies to where the body really is; a longer one is a placement and puts it where it was told.
+    private const float NudgeDistance = 2f;
+
     private readonly List<Collider> colliders = [];
     private int seenVersion;
     private Vector3 builtScale;
@@ -26,6 +30,15 @@ internal sealed class PhysicsBody
     private bool movedByCode;
     private Vector3 followPosition;
     private Quaternion followRotation;
+
+    // The body's pose after the step before last and after the last step, and what the transform was
+    // last given; between steps a dynamic body is shown part of the way from one pose to the next.
+    private Vector3 previousStepPosition;
+    private Vector3 stepPosition;
+    private Quaternion previousStepRotation = Quaternion.Identity;
+    private Quaternion stepRotation = Quaternion.Identity;
+    private Vector3 shownPosition;
+    private bool showsStepPoses;
 
     public PhysicsBody(PhysicsWorld world, GameObject gameObject, RigidBody native, int id)
     {
@@ -86,6 +99,7 @@ internal sealed class PhysicsBody
         rigidbody.Body = this;
         // A body that joins mid-game starts where its transform is, not where a fixed collider last was.
         stepped = false;
+        showsStepPoses = false;
         ApplyMotion();
         if (IsDynamic)
         {
@@ -154,8 +168,41 @@ internal sealed class PhysicsBody
     {
         if (!IsDynamic) return;
         var transform = GameObject.Transform;
-        transform.Position = Native.Position.ToNumerics();
-        if (Rigidbody is { FreezeRotation: false }) transform.Rotation = Native.Orientation.ToNumerics();
+        var position = Native.Position.ToNumerics();
+        var rotation = Native.Orientation.ToNumerics();
+        if (!showsStepPoses)
+        {
+            previousStepPosition = position;
+            previousStepRotation = rotation;
+        }
+        else
+        {
+            previousStepPosition = stepPosition;
+            previousStepRotation = stepRotation;
+        }
+        stepPosition = position;
+        stepRotation = rotation;
+        transform.Position = position;
+        if (Rigidbody is { FreezeRotation: false }) transform.Rotation = rotation;
+        shownPosition = position;
+        showsStepPoses = true;
+        seenVersion = transform.Version;
+    }
+
+    /// <summary>
+    /// Shows a dynamic body <paramref name="fraction"/> of the way from its pose after the step before
+    /// last to its pose after the last step, so that motion drawn at any frame rate is smooth. The
+    /// shown pose trails the simulated one by less than a step.
+    /// </summary>
+    public void ShowBetweenSteps(float fraction)
+    {
+        if (!IsDynamic || !showsStepPoses) return;
+        var transform = GameObject.Transform;
+        if (transform.Version != seenVersion) return;
+        var position = Vector3.Lerp(previousStepPosition, stepPosition, fraction);
+        transform.Position = position;
+        if (Rigidbody is { FreezeRotation: false }) transform.Rotation = Quaternion.Slerp(previousStepRotation, stepRotation, fraction);
+        shownPosition = position;
         seenVersion = transform.Version;
     }
 
@@ -181,6 +228,9 @@ internal sealed class PhysicsBody
         var rotation = transform.Rotation;
         if (teleports)
         {
+            // A nudge of a body shown between steps moves the body from where it really is.
+            if (IsDynamic && showsStepPoses && Vector3.DistanceSquared(position, shownPosition) < NudgeDistance * NudgeDistance)
+                position = Native.Position.ToNumerics() + (position - shownPosition);
             Teleport(position, rotation);
             return;
         }
@@ -243,6 +293,8 @@ internal sealed class PhysicsBody
     {
         Native.Position = position.ToJitter();
         Native.Orientation = rotation.ToJitter();
+        // The next step starts the drawn motion afresh from here.
+        showsStepPoses = false;
         if (!IsDynamic && Native.MotionType == MotionType.Kinematic)
         {
             Native.Velocity = JVector.Zero;

@@ -155,7 +155,17 @@ public sealed class PhysicsWorld : EngineModule
             accumulator = Math.Max(0, accumulator - steps * (double)FixedTimeStep);
         }
         for (int i = 0; i < steps; i++) Step(steps - i);
+        if (!Interpolation) return;
+        float fraction = (float)Math.Clamp(accumulator / FixedTimeStep, 0.0, 1.0);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].ShowBetweenSteps(fraction);
     }
+
+    /// <summary>
+    /// Whether moving bodies are shown between their last two steps (by the fraction of a step that
+    /// the frame's time has reached), so that they move smoothly at any frame rate. On by default;
+    /// off, a transform holds the pose of the last step.
+    /// </summary>
+    public bool Interpolation { get; set; } = true;
 
     protected internal override void OnSceneUnloading() => Gravity = DefaultGravity;
 

@@ -85,6 +85,8 @@ public class QueryAndForceTests
     public void AddExplosionForce_ActsAsAForceOverOneStep()
     {
         using var fixture = new PhysicsFixture();
+        // The pose of the last step itself, not the one shown between steps.
+        fixture.Physics.Interpolation = false;
         var debris = fixture.World.Engine.CreateObject("debris");
         debris.Transform.Position = new Vector3(2.5f, 0f, 0f);
         debris.AddComponent<SphereCollider>();

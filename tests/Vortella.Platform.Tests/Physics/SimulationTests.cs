@@ -43,6 +43,8 @@ public class SimulationTests
     public void Velocity_ReplacedFromCode_DrivesABallisticFlight()
     {
         using var fixture = new PhysicsFixture();
+        // The pose of the last step itself, not the one shown between steps.
+        fixture.Physics.Interpolation = false;
         var ballObject = fixture.Ball(new Vector3(0f, 10f, 0f));
         var ball = ballObject.GetComponent<Rigidbody>()!;
         ball.UseGravity = false;

@@ -48,6 +48,17 @@ public sealed class GameWorld : IDisposable
         return condition();
     }
 
+    /// <summary>Like <see cref="StepUntil"/>, at a frame time of <paramref name="seconds"/>.</summary>
+    public bool StepUntilAt(float seconds, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.RunFrame(seconds);
+        }
+        return condition();
+    }
+
     public T Find<T>(string objectName) where T : class =>
         Engine.Scenes.ActiveScene.FindRoot(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
 

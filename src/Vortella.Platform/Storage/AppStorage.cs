@@ -29,6 +29,9 @@ public sealed class AppStorage
     /// <summary>The log file inside the data directory.</summary>
     public string LogPath => Path.Combine(PersistentDataPath, LogFileName);
 
+    /// <summary>The folder of the preference store, where other settings files live beside it.</summary>
+    public string ConfigDirectory => Path.GetDirectoryName(PreferencesPath) ?? PersistentDataPath;
+
     /// <summary>Storage rooted at an explicit folder (tests, <c>--data-dir</c>): preferences live inside it.</summary>
     public static AppStorage InDirectory(string directory)
     {

@@ -100,22 +100,7 @@ public sealed class PreferenceStore
         catch (JsonException e)
         {
             values.Clear();
-            MoveAside(e.Message);
-        }
-    }
-
-    private void MoveAside(string reason)
-    {
-        string aside = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
-        try
-        {
-            File.Move(FilePath!, aside);
-            Log.Error($"Preferences file {FilePath} was unreadable ({reason}); moved it to {aside} and started with defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences file {FilePath} was unreadable ({reason}) and could not be moved aside ({e.Message}); started with defaults and left it in place.");
+            CorruptFiles.MoveAside(FilePath, "Preferences file", e.Message);
         }
     }
 }

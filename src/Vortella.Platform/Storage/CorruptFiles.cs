@@ -1,0 +1,30 @@
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Platform.Storage;
+
+/// <summary>What happens to a file the game cannot read: it is moved aside, never deleted, and the move is logged once.</summary>
+public static class CorruptFiles
+{
+    /// <summary>
+    /// Renames <paramref name="path"/> to <c>PATH.corrupt-TIME</c> (numbered if that exists) and logs
+    /// one error naming where it went and why. Returns the new path, or null when even the move failed
+    /// (the file is then left in place, which is also logged).
+    /// </summary>
+    public static string? MoveAside(string path, string what, string reason)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            Log.Error($"{what} {path} was unreadable ({reason}); moved it to {aside} and started with defaults.");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what} {path} was unreadable ({reason}) and could not be moved aside ({e.Message}); started with defaults and left it in place.");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Platform.Storage;
+
+/// <summary>
+/// A small settings-like file holding one JSON object: read once at start-up, written whole and
+/// atomically. A missing file gives the defaults; an unreadable one is moved aside (see
+/// <see cref="CorruptFiles"/>) and gives the defaults too.
+/// </summary>
+public static class JsonFile
+{
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>Reads <paramref name="path"/> as a <typeparamref name="T"/>; <paramref name="what"/> names the file in log lines.</summary>
+    public static T Load<T>(string path, string what) where T : class, new()
+    {
+        if (!File.Exists(path)) return new T();
+        try
+        {
+            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? throw new JsonException("the file holds null");
+        }
+        catch (JsonException e)
+        {
+            CorruptFiles.MoveAside(path, what, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not read {what.ToLowerInvariant()} {path}: {e.Message}. Using defaults for this session; the file is left as it is.");
+        }
+        return new T();
+    }
+
+    /// <summary>Writes <paramref name="value"/> to <paramref name="path"/> through a temporary file; false (logged) when it could not.</summary>
+    public static bool Save<T>(string path, T value, string what)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(value, Options));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save {what.ToLowerInvariant()} to {path}: {e.Message}.");
+            return false;
+        }
+    }
+}

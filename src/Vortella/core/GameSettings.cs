@@ -1,0 +1,42 @@
+using Vortella.Platform.Storage;
+
+namespace Vortella.Core;
+
+/// <summary>
+/// The player's desktop settings, in their own file beside the preferences (the preference store's
+/// keys are the game's own): volumes, the window, and whether the screen shakes.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    public float MasterVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+    public bool Fullscreen { get; set; }
+    public bool VSync { get; set; } = true;
+    public bool ScreenShake { get; set; } = true;
+
+    /// <summary>The window's last size and position; zero for "never placed".</summary>
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+    public int WindowX { get; set; }
+    public int WindowY { get; set; }
+
+    public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.ConfigDirectory, FileName);
+
+    public static GameSettings Load(AppStorage storage) => JsonFile.Load<GameSettings>(PathIn(storage), "Settings file").Sanitised();
+
+    public bool Save(AppStorage storage) => JsonFile.Save(PathIn(storage), Sanitised(), "Settings");
+
+    // A hand-edited file may hold anything; volumes stay within 0 to 1.
+    private GameSettings Sanitised()
+    {
+        MasterVolume = Clamp01(MasterVolume);
+        MusicVolume = Clamp01(MusicVolume);
+        EffectsVolume = Clamp01(EffectsVolume);
+        return this;
+    }
+
+    private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+}

@@ -1,0 +1,26 @@
+using Vortella.Platform.Storage;
+
+namespace Vortella.Core;
+
+/// <summary>The player's best run: the longest distance and the most coins in one run, kept in their own file.</summary>
+public sealed class RunRecords
+{
+    public const string FileName = "records.json";
+
+    public long BestDistance { get; set; }
+    public int MostCoins { get; set; }
+
+    public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
+
+    public static RunRecords Load(AppStorage storage) => JsonFile.Load<RunRecords>(PathIn(storage), "Records file");
+
+    /// <summary>Counts a finished run; what it beat is reported, and the file is rewritten only when something was beaten.</summary>
+    public RecordsBeaten Submit(long distance, int coins, AppStorage storage)
+    {
+        var beaten = new RecordsBeaten(distance > BestDistance, coins > MostCoins);
+        if (beaten.Distance) BestDistance = distance;
+        if (beaten.Coins) MostCoins = coins;
+        if (beaten.Any) JsonFile.Save(PathIn(storage), this, "Records");
+        return beaten;
+    }
+}

@@ -1,0 +1,59 @@
+using Vortella.Core;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Storage;
+using Vortella.Tests.Support;
+
+namespace Vortella.Tests.Core;
+
+public class RecordsAndSettingsTests
+{
+    [Fact]
+    public void Records_KeepTheBestOfEachKind_AcrossLaunches()
+    {
+        using var folder = new TempFolder();
+        var storage = AppStorage.InDirectory(folder.Path);
+        var records = RunRecords.Load(storage);
+
+        Assert.Equal(new RecordsBeaten(true, true), records.Submit(120, 7, storage));
+        Assert.Equal(new RecordsBeaten(false, true), records.Submit(80, 9, storage));
+        Assert.Equal(new RecordsBeaten(false, false), records.Submit(120, 9, storage));
+
+        var reloaded = RunRecords.Load(storage);
+        Assert.Equal((120L, 9), (reloaded.BestDistance, reloaded.MostCoins));
+    }
+
+    [Fact]
+    public void Settings_RoundTrip_AndOutOfRangeVolumesAreClamped()
+    {
+        using var folder = new TempFolder();
+        var storage = AppStorage.InDirectory(folder.Path);
+        var settings = GameSettings.Load(storage);
+        Assert.True(settings.VSync && settings.ScreenShake && settings.MasterVolume == 1f);
+        settings.MusicVolume = 0.25f;
+        settings.ScreenShake = false;
+        settings.WindowWidth = 1600;
+        Assert.True(settings.Save(storage));
+
+        var reloaded = GameSettings.Load(storage);
+        Assert.Equal((0.25f, false, 1600), (reloaded.MusicVolume, reloaded.ScreenShake, reloaded.WindowWidth));
+
+        File.WriteAllText(GameSettings.PathIn(storage), """{ "MasterVolume": 7, "EffectsVolume": -1 }""");
+        var clamped = GameSettings.Load(storage);
+        Assert.Equal((1f, 0f), (clamped.MasterVolume, clamped.EffectsVolume));
+    }
+
+    [Fact]
+    public void UnreadableFiles_AreMovedAsideOnce_AndTheDefaultsUsed()
+    {
+        using var folder = new TempFolder();
+        var storage = AppStorage.InDirectory(folder.Path);
+        File.WriteAllText(RunRecords.PathIn(storage), "{ not json");
+        using var log = Log.Capture();
+
+        var records = RunRecords.Load(storage);
+
+        Assert.Equal(0, records.BestDistance);
+        Assert.Single(Directory.GetFiles(folder.Path, "records.json.corrupt-*"));
+        Assert.Single(log.At(LogLevel.Error));
+    }
+}

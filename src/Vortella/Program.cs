@@ -39,8 +39,7 @@ public static class Program
         {
             var host = new HeadlessHost(engine);
             VortellaGame.InstallHeadlessDevices(engine);
-            VortellaGame.InstallAutopilot(engine, options);
-            engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
+            VortellaGame.Start(engine, options);
             host.Run(options.Frames, termination.Token);
             engine.Dispose();
         }
@@ -51,8 +50,7 @@ public static class Program
             host.Run(options.Frames, onOpened: () =>
             {
                 PresentationModules.InstallWindowModules(engine);
-                VortellaGame.InstallAutopilot(engine, options);
-                engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
+                VortellaGame.Start(engine, options);
             }, termination.Token);
         }
 

@@ -7,6 +7,7 @@ using Vortella.Platform.Tweening;
 using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
+using Vortella.Services;
 using Vortella.Store;
 
 namespace Vortella;
@@ -42,6 +43,17 @@ public static class VortellaGame
         var script = PresentationModules.InstallHeadlessModules(engine);
         SceneRenderer.Of(engine);
         return script;
+    }
+
+    /// <summary>
+    /// Starts the game once the host's devices are in: the autopilot (with <c>--autoplay</c>), the
+    /// objects that live for the whole launch, and the first scene.
+    /// </summary>
+    public static void Start(Engine engine, GameOptions options)
+    {
+        InstallAutopilot(engine, options);
+        engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
+        engine.Scenes.LoadNow(FirstSceneFor(options));
     }
 
     /// <summary>With <c>--autoplay</c>, the autopilot joins the host's input sources; it plays through them as a person would.</summary>

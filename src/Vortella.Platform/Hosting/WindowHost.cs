@@ -74,6 +74,7 @@ public sealed class WindowHost
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(Log.Threshold <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        WorkInScratchFolder();
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; is a display available (DISPLAY, or run under xvfb-run)?");
@@ -118,6 +119,23 @@ public sealed class WindowHost
             running = false;
         }
         return run;
+    }
+
+    // The drawing library saves a picture of its own into the working folder when F12 is pressed; the
+    // host works in a private folder, so that nothing lands in the player's current folder.
+    private void WorkInScratchFolder()
+    {
+        string scratch = engine.Storage.ScratchDirectory;
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            foreach (string stray in Directory.EnumerateFiles(scratch, "screenshot*.png")) File.Delete(stray);
+            Directory.SetCurrentDirectory(scratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not work in {scratch}: {e.Message}; F12 may leave a picture in {Directory.GetCurrentDirectory()}.");
+        }
     }
 
     /// <summary>Adds the modules that need the window: the scene renderer, then the registered ones.</summary>

@@ -29,6 +29,43 @@ public sealed class AppStorage
     /// <summary>The log file inside the data directory.</summary>
     public string LogPath => Path.Combine(PersistentDataPath, LogFileName);
 
+    /// <summary>
+    /// Where screenshots the player asks for go: the XDG pictures folder (<c>XDG_PICTURES_DIR</c>, then
+    /// the user-dirs file, then <c>~/Pictures</c>), in a "Vortella" folder of its own.
+    /// </summary>
+    public static string PicturesDirectory(Func<string, string?> environment)
+    {
+        string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? pictures = environment("XDG_PICTURES_DIR");
+        if (string.IsNullOrWhiteSpace(pictures) || !Path.IsPathRooted(pictures))
+            pictures = UserDirsEntry(Path.Combine(XdgBase(environment("XDG_CONFIG_HOME"), Path.Combine(home, ".config")), "user-dirs.dirs"), "XDG_PICTURES_DIR", home);
+        return Path.Combine(pictures ?? Path.Combine(home, "Pictures"), "Vortella");
+    }
+
+    /// <summary>A private folder the window host works in, so that nothing a library writes lands in the player's current folder.</summary>
+    public string ScratchDirectory => Path.Combine(PersistentDataPath, "scratch");
+
+    // The user-dirs file holds lines like XDG_PICTURES_DIR="$HOME/Pictures".
+    private static string? UserDirsEntry(string file, string key, string home)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            foreach (string line in File.ReadLines(file))
+            {
+                string trimmed = line.Trim();
+                if (!trimmed.StartsWith(key + "=", StringComparison.Ordinal)) continue;
+                string value = trimmed[(key.Length + 1)..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
+                return Path.IsPathRooted(value) ? value : null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Log.Error($"Could not read {file}: {e.Message}; screenshots go to ~/Pictures.");
+        }
+        return null;
+    }
+
     /// <summary>The folder of the preference store, where other settings files live beside it.</summary>
     public string ConfigDirectory => Path.GetDirectoryName(PreferencesPath) ?? PersistentDataPath;
 

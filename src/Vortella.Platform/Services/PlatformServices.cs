@@ -88,6 +88,7 @@ public sealed class PlatformServices : EngineModule
             ?? throw new InvalidOperationException("Add the input and the user interface before the platform services: overlays take the input after the interface has read it.");
         if (Engine.FindModule<UiSystem>() is null)
             throw new InvalidOperationException("Add the user interface before the platform services: their overlays are drawn and clicked through it.");
+        Dispatcher.BeginPostingFor(Engine.Time.FrameCount + 1);
         Reachability = givenReachability ?? new DesktopNetworkReachability(settings.Offline);
         int? seed = settings.Seed;
         DesktopAds = new DesktopAdClient(this, settings.Ads, Reachability, seed);
@@ -117,7 +118,11 @@ public sealed class PlatformServices : EngineModule
 
     protected internal override void OnSimulate(float deltaTime) => Dispatcher.Deliver(Engine.Time.FrameCount, Engine.Time.UnscaledElapsed);
 
-    protected internal override void OnLateFrame() => modalOpenAtLastFrameEnd = modals.Count > 0;
+    protected internal override void OnLateFrame()
+    {
+        modalOpenAtLastFrameEnd = modals.Count > 0;
+        Dispatcher.BeginPostingFor(Engine.Time.FrameCount + 1);
+    }
 
     protected internal override void OnShutdown()
     {

@@ -36,12 +36,21 @@ public sealed class ServiceDispatcher
         lock (gate) waiting.Add(new Pending(callback, now + delay, frame, sequence++));
     }
 
-    /// <summary>Runs every callback that is due at <paramref name="realNow"/> in frame <paramref name="frameNumber"/>. Main thread only.</summary>
+    /// <summary>
+    /// From now on posts belong to frame <paramref name="frameNumber"/>. Called at the end of each
+    /// frame for the next one, so that a post made in the next frame's input phase (a click) already
+    /// counts as that frame's and is delivered only in the frame after.
+    /// </summary>
+    internal void BeginPostingFor(long frameNumber)
+    {
+        lock (gate) frame = frameNumber;
+    }
+
+    /// <summary>Runs every callback that is due at <paramref name="realNow"/> and was posted before frame <paramref name="frameNumber"/>. Main thread only.</summary>
     internal void Deliver(long frameNumber, double realNow)
     {
         lock (gate)
         {
-            frame = frameNumber;
             now = realNow;
             int kept = 0;
             for (int i = 0; i < waiting.Count; i++)

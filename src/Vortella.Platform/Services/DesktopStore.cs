@@ -116,10 +116,14 @@ public sealed class DesktopStore : IPurchasingService, IStoreController, IStoreE
         {
             var sold = settings.Products[i];
             if (string.Equals(sold.Id, id, StringComparison.Ordinal))
-                return new StoreProduct(id, type, true, sold.Title, sold.Price.ToString("C", CultureInfo.CurrentCulture));
+                return new StoreProduct(id, type, true, sold.Title, sold.Price.ToString("C", PriceCulture()));
         }
         return new StoreProduct(id, type, false, id, "");
     }
+
+    /// <summary>The player's culture; without one (the invariant culture has no currency, only "¤") prices read as US dollars.</summary>
+    private static CultureInfo PriceCulture() =>
+        CultureInfo.CurrentCulture.Name.Length > 0 ? CultureInfo.CurrentCulture : CultureInfo.GetCultureInfo("en-US");
 
     private void Deliver(StoreProduct product)
     {

@@ -51,6 +51,7 @@ public static class VortellaGame
     /// </summary>
     public static void Start(Engine engine, GameOptions options)
     {
+        ServicesBuilder.Install(engine, options);
         InstallAutopilot(engine, options);
         engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
         engine.Scenes.LoadNow(FirstSceneFor(options));

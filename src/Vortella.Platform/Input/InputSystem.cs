@@ -107,6 +107,21 @@ public sealed class InputSystem : EngineModule
     /// <summary>Any key went down this frame.</summary>
     public bool AnyKeyPressed { get; private set; }
 
+    /// <summary>
+    /// Forgets this frame's presses and releases (keys, gamepad buttons, the pointer), so that
+    /// everything later in the frame sees none; what is held stays held. A modal overlay that has
+    /// taken the frame's input calls this in the input phase, before any component's callbacks.
+    /// </summary>
+    public void ConsumePresses()
+    {
+        Array.Clear(keysPressed);
+        Array.Clear(keysReleased);
+        Array.Clear(buttonsPressed);
+        PointerPressed = false;
+        PointerReleased = false;
+        AnyKeyPressed = false;
+    }
+
     protected internal override void OnReadInput()
     {
         frame.Clear();

@@ -28,12 +28,23 @@ public sealed class UiSystem : EngineModule
     /// <summary>Where the user interface sits among the drawing modules: after the 3D scene (below), before overlays (above).</summary>
     public const int UiDrawOrder = DrawOrders.UserInterface;
 
+    /// <summary>
+    /// Canvases with at least this <see cref="Canvas.SortOrder"/> are overlays (advertisements,
+    /// store and share dialogs): they are laid out and hit-tested with the rest of the interface,
+    /// above it, but drawn in the overlay layer (<see cref="DrawOrders.Overlay"/>), after every
+    /// other module has drawn.
+    /// </summary>
+    public const int OverlaySortOrder = 10_000;
+
     private const float StickPress = 0.6f;
     private const float StickRelease = 0.35f;
 
     private readonly IUiRenderer? renderer;
     private readonly List<Canvas> canvases = [];
     private readonly List<Graphic> graphics = [];
+    private readonly List<Graphic> interfaceGraphics = [];
+    private readonly List<Graphic> overlayGraphics = [];
+    private List<Graphic> collecting;
     private readonly List<Button> buttons = [];
     private readonly List<UiScreen> screens = [];
     private InputSystem? input;
@@ -44,7 +55,11 @@ public sealed class UiSystem : EngineModule
     private Vector2 stickDirection;
 
     /// <param name="renderer">What draws the interface; null when headless (layout, taps and focus work the same).</param>
-    public UiSystem(IUiRenderer? renderer = null) => this.renderer = renderer;
+    public UiSystem(IUiRenderer? renderer = null)
+    {
+        this.renderer = renderer;
+        collecting = interfaceGraphics;
+    }
 
     protected internal override int DrawOrder => UiDrawOrder;
 
@@ -124,6 +139,8 @@ public sealed class UiSystem : EngineModule
         Scale = screen.X > 0f && screen.Y > 0f && reference.X > 0f && reference.Y > 0f ? MathF.Min(screen.X / reference.X, screen.Y / reference.Y) : 1f;
         CanvasSize = screen / Scale;
         graphics.Clear();
+        interfaceGraphics.Clear();
+        overlayGraphics.Clear();
         buttons.Clear();
         var toScreen = Matrix3x2.CreateScale(Scale);
         var rect = new UiRect(0f, 0f, CanvasSize.X, CanvasSize.Y);
@@ -131,6 +148,7 @@ public sealed class UiSystem : EngineModule
         {
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
+            collecting = canvas.SortOrder >= OverlaySortOrder ? overlayGraphics : interfaceGraphics;
             var root = canvas.GameObject;
             root.GetComponent<RectTransform>()?.ArrangeAsRoot(toScreen, rect);
             Collect(root, toScreen, rect);
@@ -180,6 +198,7 @@ public sealed class UiSystem : EngineModule
     {
         input = Engine.FindModule<InputSystem>()
             ?? throw new InvalidOperationException("Add the InputSystem before the UiSystem: the interface reads the input the same frame (PresentationModules does both).");
+        Engine.AddModule(new UiOverlayLayer(this));
     }
 
     protected internal override void OnReadInput()
@@ -195,7 +214,28 @@ public sealed class UiSystem : EngineModule
     {
         if (renderer is null) return;
         UpdateLayout();
-        renderer.Draw(graphics, this, ShowsFocus && Focused is { IsClickable: true } ? Focused : null);
+        var focused = FocusToDraw();
+        renderer.Draw(interfaceGraphics, this, focused is not null && !IsInOverlay(focused) ? focused : null);
+    }
+
+    /// <summary>Draws the overlay canvases, laid out by the interface's own drawing earlier in the frame.</summary>
+    internal void DrawOverlays()
+    {
+        if (renderer is null || overlayGraphics.Count == 0) return;
+        var focused = FocusToDraw();
+        renderer.Draw(overlayGraphics, this, focused is not null && IsInOverlay(focused) ? focused : null);
+    }
+
+    private Button? FocusToDraw() => ShowsFocus && Focused is { IsClickable: true } ? Focused : null;
+
+    private static bool IsInOverlay(Button button)
+    {
+        for (var t = button.Transform; t is not null; t = t.Parent)
+        {
+            var canvas = t.GameObject.GetComponent<Canvas>();
+            if (canvas is not null) return canvas.SortOrder >= OverlaySortOrder;
+        }
+        return false;
     }
 
     protected internal override void OnShutdown() => renderer?.Dispose();
@@ -227,6 +267,7 @@ public sealed class UiSystem : EngineModule
                     graphic.SetLayout(toScreen, rect);
                     if (graphic is Text text) text.EnsureLines(TextMeasurer, rect.Width);
                     graphics.Add(graphic);
+                    collecting.Add(graphic);
                     break;
                 case Button button when button.IsActiveAndEnabled:
                     buttons.Add(button);

@@ -1,35 +1,70 @@
+using System.Globalization;
+using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
 using Vortella.Platform.Timing;
 
 namespace Vortella.Services;
 
-/// <summary>Captures the screen at the end of a run for sharing.</summary>
+/// <summary>Takes the end-of-run screenshot and shares it, with a boastful text, through the share sheet.</summary>
 public sealed class ShareScript : Component
 {
     public const string ScreenshotFileName = "shared -img.png";
+    public const string ShareSubject = "VORTELLA";
+    public const string ShareTextStart = "VORTELLA => An endless adventures game with lot of cool themes with dark mode,And i collect ";
+    public const string ShareTextMiddle = " diamonds.How much you can?? PLAY IT NOW:";
 
+    /// <summary>Full path of the last screenshot written; empty until the first capture after the app starts.</summary>
     public static string currentlyTakenScreenShot = "";
+
     public static ShareScript? instance;
+
+    /// <summary>The store-listing link at the end of the share text.</summary>
+    public string storeListingLink = StoreLinks.StoreListing;
+
     private Routine? screenshotCapture;
 
     protected override void OnCreated() => instance = this;
 
-    /// <summary>Starts a capture of the frame being drawn; it completes at the end of this frame.</summary>
+    /// <summary>Captures the screen at the end of this frame into the screenshot file.</summary>
     public static void TakeScreenShot()
     {
-        if (instance is not { IsActiveAndEnabled: true } share) return;
-        // A headless run draws nothing, so there is nothing to share.
-        if (!ScreenCapture.IsAvailable(share.Engine)) return;
-        share.screenshotCapture = share.StartRoutine(share.takeTempScreenShot());
+        if (instance is not { IsActiveAndEnabled: true } live)
+        {
+            Log.Error("A screenshot was asked for, but no share component is running in this scene.");
+            return;
+        }
+        live.screenshotCapture = live.StartRoutine(live.takeTempScreenShot());
+    }
+
+    /// <summary>The text shared for a run that collected <paramref name="coins"/>.</summary>
+    public static string ShareText(int coins, string link) =>
+        ShareTextStart + coins.ToString(CultureInfo.InvariantCulture) + ShareTextMiddle + link;
+
+    public void OnShareButtonClick()
+    {
+        var request = new ShareRequest()
+            .AddFile(currentlyTakenScreenShot)
+            .SetSubject(ShareSubject)
+            .SetText(ShareText(GameManager.playerCurrentCoins, storeListingLink));
+        PlatformServices.Of(Engine).ShareSheet.Share(request);
     }
 
     private IEnumerator<Wait> takeTempScreenShot()
     {
         yield return Wait.EndOfFrame;
+        if (!ScreenCapture.IsAvailable(Engine))
+        {
+            // Headless runs draw nothing, so there is nothing to capture; the last picture stays.
+            Log.Debug("no screenshot: this run draws no screen");
+            yield break;
+        }
         string path = Path.Combine(Engine.Storage.PersistentDataPath, ScreenshotFileName);
-        if (ScreenCapture.CaptureToPng(Engine, path) is not { } written) yield break;
+        // A failed capture or write is logged by the capture; the previous picture stays the one shared.
+        string? written = ScreenCapture.CaptureToPng(Engine, path);
+        if (written is null) yield break;
         currentlyTakenScreenShot = written;
         Log.Info("SS Taken" + written);
     }

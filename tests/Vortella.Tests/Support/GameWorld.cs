@@ -25,6 +25,7 @@ public sealed class GameWorld : IDisposable
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(data.Path), Seed = seed });
         VortellaGame.Install(Engine, options);
         Input = VortellaGame.InstallHeadlessDevices(Engine);
+        ServicesBuilder.Install(Engine, options);
         if (scene is not null) Engine.Scenes.LoadNow(scene);
     }
 

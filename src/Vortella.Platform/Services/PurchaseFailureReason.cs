@@ -1,0 +1,10 @@
+namespace Vortella.Platform.Services;
+
+/// <summary>Why a purchase did not go through.</summary>
+public enum PurchaseFailureReason
+{
+    UserCancelled,
+    ProductUnavailable,
+    ExistingPurchasePending,
+    PurchasingUnavailable,
+}

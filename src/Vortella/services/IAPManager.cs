@@ -1,0 +1,170 @@
+using Vortella.Core;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Events;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
+using Vortella.Platform.Timing;
+using Vortella.Platform.UI;
+
+namespace Vortella.Services;
+
+/// <summary>
+/// Sells the store's coin packs through the purchasing service: registers the packs, labels their
+/// buy buttons with the store's price, starts a purchase on a buy tap, and credits a delivered pack
+/// to the player's coin total with a success popup.
+/// </summary>
+public sealed class IAPManager : Component, IPurchaseListener
+{
+    public static IAPManager? instance;
+
+    private static IStoreController? storeController;
+    private static IStoreExtensions? extensionProvider;
+
+    /// <summary>The packs, in the order they are registered and labelled.</summary>
+    public List<CoinInfo> coinsListIAP = [];
+
+    /// <summary>Raised with the new coin total after a pack was credited.</summary>
+    public static GameEvent<int> updatedCoinsFromIAP = new();
+
+    private static string currentPurchaseCoinKey = "";
+    private static int coinValueToGivePlayer;
+
+    public GameObject? purchaseSuccessPopup;
+    public Text? coinPurchaseSuccessTIDText;
+
+    /// <summary>Real seconds before starting the service again after it failed to start; doubles with each failure in a row up to <see cref="initializeRetryMaxDelay"/>.</summary>
+    public float initializeRetryFirstDelay = 1f;
+    public float initializeRetryMaxDelay = 30f;
+
+    private RetryBackoff? initializeRetry;
+    private Routine? initializeRetryRoutine;
+
+    /// <summary>Forgets the started service and the last purchase, as at a fresh launch; for tests.</summary>
+    internal static void ResetForTests()
+    {
+        instance = null;
+        storeController = null;
+        extensionProvider = null;
+        currentPurchaseCoinKey = "";
+        coinValueToGivePlayer = 0;
+        updatedCoinsFromIAP = new GameEvent<int>();
+    }
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        initializeRetry = new RetryBackoff(initializeRetryFirstDelay, MathF.Max(initializeRetryFirstDelay, initializeRetryMaxDelay));
+    }
+
+    protected override void OnEnabled() => CoinInfo.coinPurchaseIAP.Add(BuyProduct);
+
+    protected override void OnDisabled() => CoinInfo.coinPurchaseIAP.Remove(BuyProduct);
+
+    protected override void OnFirstFrame()
+    {
+        if (storeController is null) InitializePurchase();
+    }
+
+    public void InitializePurchase()
+    {
+        var catalog = new PurchaseCatalog();
+        for (int i = 0; i < coinsListIAP.Count; i++)
+        {
+            if (coinsListIAP[i] is { coinKey.Length: > 0 } pack) catalog.AddProduct(pack.coinKey, ProductType.Consumable);
+            else Log.Error($"Coin pack {i} of {GameObject.Name} has no product key; it is not sold.");
+        }
+        Log.Info("Products Add>>>");
+        PlatformServices.Of(Engine).Purchasing.Initialize(this, catalog);
+    }
+
+    public bool IsInitialized() => storeController is not null && extensionProvider is not null;
+
+    public void BuyProduct(string key, int coinValue)
+    {
+        if (!IsInitialized()) InitializePurchase();
+        BuyProductID(key, coinValue);
+    }
+
+    public void BuyProductID(string productId, int coinValue)
+    {
+        currentPurchaseCoinKey = productId ?? "";
+        coinValueToGivePlayer = coinValue;
+        if (!IsInitialized())
+        {
+            Log.Error("BuyProductID FAIL. Not initialized.");
+            InitializePurchase();
+            return;
+        }
+        var product = storeController!.FindProduct(currentPurchaseCoinKey);
+        if (product is not { AvailableToPurchase: true })
+        {
+            Log.Error("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
+            return;
+        }
+        Log.Info($"Purchasing product asychronously: '{product.Id}'");
+        storeController.InitiatePurchase(product);
+    }
+
+    public void OnInitialized(IStoreController controller, IStoreExtensions extensions)
+    {
+        storeController = controller;
+        extensionProvider = extensions;
+        initializeRetry?.Reset();
+        for (int i = 0; i < coinsListIAP.Count; i++)
+        {
+            var pack = coinsListIAP[i];
+            var product = controller.FindProduct(pack.coinKey);
+            var label = pack.coinsBuyButton?.GameObject.GetComponentInChildren<Text>();
+            if (product is null || label is null) continue;
+            label.Content = "BUY@" + product.LocalizedPriceString;
+        }
+    }
+
+    public void OnInitializeFailed(InitializationFailureReason reason, string message)
+    {
+        // Failing again and again without a network says nothing new after the first time.
+        if (initializeRetry is null || initializeRetry.Failures == 0) Log.Error($"In App Purchase Initialized Failed>>>>>>>>{reason}: {message}");
+        else Log.Info($"In App Purchase Initialized Failed>>>>>>>>{reason}: {message} (failure {initializeRetry.Failures + 1} in a row)");
+        if (initializeRetry is null || initializeRetryRoutine is { IsRunning: true } || !GameObject.ActiveInHierarchy) return;
+        initializeRetryRoutine = StartRoutine(RetryInitialize(initializeRetry.NextDelay()));
+    }
+
+    public PurchaseResult ProcessPurchase(StoreProduct purchased)
+    {
+        // Credit the pack that was bought, whichever tap started it: the last purchase started may
+        // be another pack, or none at all when the purchase comes back after a restart.
+        var pack = FindPack(purchased.Id);
+        if (pack is null)
+        {
+            Log.Error($"Purchase Failed For Key:::{purchased.Id}: no coin pack sells this product; transaction {purchased.TransactionId} stays pending and is not consumed.");
+            if (purchaseSuccessPopup is { ActiveSelf: true }) purchaseSuccessPopup.SetActive(false);
+            if (coinPurchaseSuccessTIDText is not null) coinPurchaseSuccessTIDText.Content = "";
+            return PurchaseResult.Pending;
+        }
+        if (!string.Equals(purchased.Id, currentPurchaseCoinKey, StringComparison.Ordinal))
+            Log.Info($"delivered purchase of {purchased.Id} is not the last one started ('{currentPurchaseCoinKey}'); crediting the delivered pack");
+
+        int total = GameManager.totalGameCoins + pack.coinValue;
+        Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, total);
+        GameManager.totalGameCoins = total;
+        if (updatedCoinsFromIAP.HasHandlers) updatedCoinsFromIAP.Raise(total);
+        if (purchaseSuccessPopup is { ActiveSelf: false }) purchaseSuccessPopup.SetActive(true);
+        if (coinPurchaseSuccessTIDText is not null) coinPurchaseSuccessTIDText.Content = "Transaction ID:" + purchased.TransactionId;
+        return PurchaseResult.Complete;
+    }
+
+    public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) => Log.Info($"Purchase Failed>>>> {product.Id}: {reason}");
+
+    private CoinInfo? FindPack(string productId)
+    {
+        for (int i = 0; i < coinsListIAP.Count; i++)
+            if (coinsListIAP[i] is { } pack && string.Equals(pack.coinKey, productId, StringComparison.Ordinal)) return pack;
+        return null;
+    }
+
+    private IEnumerator<Wait> RetryInitialize(float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        InitializePurchase();
+    }
+}

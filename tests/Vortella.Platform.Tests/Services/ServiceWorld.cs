@@ -1,0 +1,119 @@
+using System.Numerics;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Input;
+using Vortella.Platform.Storage;
+using Vortella.Platform.Services;
+using Vortella.Platform.Tests.Support;
+using Vortella.Platform.UI;
+
+namespace Vortella.Platform.Tests.Services;
+
+/// <summary>A headless world with input, the interface and the service stand-ins, on a network that tests switch by hand.</summary>
+public sealed class ServiceWorld : IDisposable
+{
+    private readonly bool ownsDirectory;
+
+    /// <param name="dataDirectory">A data folder to reuse (a "restart"); null for a fresh one that is removed on dispose.</param>
+    public ServiceWorld(DesktopServiceSettings? settings = null, string? dataDirectory = null)
+    {
+        ownsDirectory = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = 1234 });
+        Engine.Scenes.Register("Test", _ => { });
+        Engine.Scenes.LoadNow("Test");
+        Script = PresentationModules.InstallHeadlessModules(Engine);
+        Ui = Engine.GetModule<UiSystem>();
+        Input = Engine.GetModule<InputSystem>();
+        Services = Engine.AddModule(new PlatformServices(settings ?? Settings(), Network, Clipboard, Launcher));
+    }
+
+    public Engine Engine { get; }
+    public string DataDirectory { get; }
+
+    public static DesktopServiceSettings Settings(float fillRate = 1f) => new()
+    {
+        Seed = 7,
+        Ads = new DesktopAdSettings { FillRate = fillRate, MinLoadSeconds = 0.2f, MaxLoadSeconds = 0.4f },
+        Store = new DesktopStoreSettings { LatencySeconds = 0.2f, Products = [new DesktopProduct("coins.500", "500 Coins", 0.99m), new DesktopProduct("coins.1200", "1,200 Coins", 1.99m)] },
+    };
+
+    public ScriptedInputSource Script { get; }
+    public UiSystem Ui { get; }
+    public InputSystem Input { get; }
+    public PlatformServices Services { get; }
+    public SwitchableNetwork Network { get; } = new();
+    public RecordingClipboard Clipboard { get; } = new();
+    public RecordingLauncher Launcher { get; } = new();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(TestWorld.FrameSeconds);
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real (and game) time.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / TestWorld.FrameSeconds));
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Clicks the middle of <paramref name="button"/> as a person would: press in one frame, release in the next.</summary>
+    public void Click(Button button)
+    {
+        Ui.UpdateLayout();
+        var bounds = button.GetComponent<RectTransform>()!.ScreenBounds;
+        Script.Tap(bounds.Center);
+        Step(2);
+    }
+
+    public void PressKey(Key key)
+    {
+        Script.TapKey(key);
+        Step(1);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (!ownsDirectory) return;
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { /* a leftover temp folder is harmless */ }
+    }
+
+    public sealed class SwitchableNetwork : INetworkReachability
+    {
+        public NetworkReachability Current { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    public sealed class RecordingClipboard : IClipboard
+    {
+        public string? Text { get; private set; }
+
+        public bool TrySetText(string text, out string? error)
+        {
+            Text = text;
+            error = null;
+            return true;
+        }
+    }
+
+    public sealed class RecordingLauncher : IProcessLauncher
+    {
+        public List<(string Program, string[] Arguments)> Started { get; } = [];
+
+        public bool TryStart(string program, IReadOnlyList<string> arguments, out string? error)
+        {
+            Started.Add((program, arguments.ToArray()));
+            error = null;
+            return true;
+        }
+    }
+}

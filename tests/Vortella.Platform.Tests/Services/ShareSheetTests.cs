@@ -1,0 +1,104 @@
+using Vortella.Platform.Rendering;
+using Vortella.Platform.Services;
+using Vortella.Platform.Storage;
+
+namespace Vortella.Platform.Tests.Services;
+
+public class ShareSheetTests
+{
+    private static string WritePicture(string folder, int width = 64, int height = 36)
+    {
+        var pixels = new byte[width * height * 3];
+        for (int i = 0; i < pixels.Length; i += 3)
+        {
+            pixels[i] = 200;
+            pixels[i + 1] = 40;
+            pixels[i + 2] = (byte)(i % 256);
+        }
+        string path = Path.Combine(folder, "shared -img.png");
+        AtomicFile.WriteAllBytes(path, PngEncoder.EncodeRgb(new RgbImage(width, height, pixels)));
+        return path;
+    }
+
+    [Fact]
+    public void Share_WithoutAPicture_ShowsTheSubjectAndText_AndCannotOpenAPicture()
+    {
+        using var world = new ServiceWorld();
+        using var log = Diagnostics.Log.Capture();
+        world.Services.ShareSheet.Share(new ShareRequest().AddFile("").SetSubject("SUBJECT").SetText("the text"));
+        var dialog = world.Services.DesktopShareSheet.OpenDialog!;
+        world.Step();
+
+        Assert.Null(dialog.Picture);
+        Assert.Equal("SUBJECT", dialog.Subject);
+        Assert.Equal("the text", dialog.ShareText);
+        Assert.False(dialog.OpenPictureButton.IsClickable);
+        dialog.OpenPicture();
+        Assert.Empty(world.Launcher.Started);
+        Assert.Empty(log.At(Diagnostics.LogLevel.Error));
+
+        world.Click(dialog.CopyButton);
+        Assert.Equal("the text", world.Clipboard.Text);
+        Assert.Equal("The text is on the clipboard", dialog.Status);
+        world.Click(dialog.CloseButton);
+        Assert.False(world.Services.IsModalOpen);
+    }
+
+    [Fact]
+    public void Share_WithAPicture_ShowsIt_AndOpensItWithXdgOpenAndThePathAsOneArgument()
+    {
+        using var world = new ServiceWorld();
+        string path = WritePicture(world.DataDirectory, 1280, 720);
+        world.Services.ShareSheet.Share(new ShareRequest().AddFile(path).SetSubject("S").SetText("T"));
+        var dialog = world.Services.DesktopShareSheet.OpenDialog!;
+        world.Step();
+
+        Assert.NotNull(dialog.Picture);
+        Assert.True(dialog.Picture!.Width <= 480 && dialog.Picture.Height <= 280);
+        var (r, g, _, a) = (dialog.Picture.Pixels[0], dialog.Picture.Pixels[1], dialog.Picture.Pixels[2], dialog.Picture.Pixels[3]);
+        Assert.Equal((200, 40, 255), (r, g, a));
+
+        world.Click(dialog.OpenPictureButton);
+        var started = Assert.Single(world.Launcher.Started);
+        Assert.Equal("xdg-open", started.Program);
+        Assert.Equal([path], started.Arguments);
+    }
+
+    [Theory]
+    [InlineData("not a png at all")]
+    [InlineData("")]
+    public void Share_WithAnUnreadablePicture_ShowsTheDialogWithoutIt_AndLogsWhy(string content)
+    {
+        using var world = new ServiceWorld();
+        string path = Path.Combine(world.DataDirectory, "broken.png");
+        File.WriteAllText(path, content);
+        using var log = Diagnostics.Log.Capture();
+        world.Services.ShareSheet.Share(new ShareRequest().AddFile(path).SetText("T"));
+        Assert.Null(world.Services.DesktopShareSheet.OpenDialog!.Picture);
+        Assert.Single(log.At(Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
+    public void SystemProcessLauncher_PassesEachArgumentAsItStands_WithoutAShell()
+    {
+        var launcher = new SystemProcessLauncher();
+        string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A shell would split the blank and run the command after the semicolon; touch gets it as one file name.
+            string name = Path.Combine(folder, "a b; touch injected");
+            Assert.True(launcher.TryStart("touch", [name], out string? error), error);
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(name), TimeSpan.FromSeconds(10)));
+            Assert.False(File.Exists(Path.Combine(folder, "injected")));
+            Assert.False(File.Exists("injected"));
+
+            Assert.False(launcher.TryStart("/nonexistent/program", [], out string? missing));
+            Assert.NotNull(missing);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -52,7 +52,7 @@ public sealed class StoreCatalogue : EngineModule
         new("Neon", 1700, Glowing("Neon", Color.FromHex("#3dffb4"), 0.85f), 0),
         new("Magma", 2200, Glowing(Patterned("Magma", StoreSkinTextures.Dots(6, Color.FromHex("#2b0f0b"), Color.FromHex("#ff8a1f"))), 0.4f), 6),
         new("Fluffy", 2800, Fur(), 0),
-        new("Galaxy", 3500, Glowing(Patterned("Galaxy", StoreSkinTextures.Galaxy(Color.FromHex("#0d0826"), Color.FromHex("#7b4bd6"), 7)), 0.3f), 0),
+        new("Galaxy", 3500, Glowing(Patterned("Galaxy", StoreSkinTextures.Galaxy(Color.FromHex("#0d0826"), Color.FromHex("#7b4bd6"), 7)), 0.3f), 1),
     ];
 
     private static List<ThemeLook> BuildThemes(GameAssets assets) =>

@@ -18,7 +18,12 @@ public static class StorePanelsBuilder
     public const int BallColumns = 5;
     public const int ThemeColumns = 5;
     public const float CellMargin = 8f;
-    public static readonly Vector2 EntryButtonSize = new(168f, 46f);
+    public static readonly Vector2 EntryButtonSize = new(164f, 42f);
+    public const float ButtonBottomGap = 10f;
+    public const float NameHeight = 28f;
+
+    // From the bottom of a cell: the button, the name just above it, and the preview filling the rest.
+    private const float PreviewBottomInset = ButtonBottomGap + 42f + NameHeight + 6f;
     public static readonly Color DiamondColor = Color.FromHex("#7fe7ff");
 
     private static readonly Lazy<Sprite> DiamondSprite = new(() => Paint("diamond", 96, p =>
@@ -45,8 +50,7 @@ public static class StorePanelsBuilder
             var skin = skins[i];
             var entry = Entry(panel, $"Skin {skin.Name}", i, skins.Count, BallColumns, out var card, out var frame);
 
-            var preview = UiFactory.Rect(entry, "Preview").Place(new Vector2(0.5f, 0f), new Vector2(0f, 6f),
-                new Vector2(StorePreviewPainter.BallPreviewSize, StorePreviewPainter.BallPreviewSize));
+            var preview = UiFactory.Rect(entry, "Preview").Stretch(6f, 4f, 6f, PreviewBottomInset);
             var image = preview.GameObject.AddComponent<Image>();
             image.PreserveAspect = true;
             image.RaycastTarget = false;
@@ -57,7 +61,7 @@ public static class StorePanelsBuilder
             spin.frames = frames;
             spin.framesPerSecond = framesPerSecond;
 
-            UiFactory.Label(entry, "Name", skin.Name, 24f, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(200f, 30f), bold: true);
+            NameLabel(entry, skin.Name);
             var button = EntryButton(entry, out var diamond, out var buttonImage);
 
             var info = entry.AddComponent<BallInfo>();
@@ -88,14 +92,13 @@ public static class StorePanelsBuilder
             var theme = themes[i];
             var entry = Entry(panel, $"Theme {theme.Name}", i, themes.Count, ThemeColumns, out var card, out var frame);
 
-            var preview = UiFactory.Rect(entry, "Preview").Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f),
-                new Vector2(StorePreviewPainter.ThemeCardWidth, StorePreviewPainter.ThemeCardHeight));
+            var preview = UiFactory.Rect(entry, "Preview").Stretch(12f, 12f, 12f, PreviewBottomInset + 4f);
             var image = preview.GameObject.AddComponent<Image>();
             image.Sprite = StorePreviewPainter.ThemeCard(theme);
             image.PreserveAspect = true;
             image.RaycastTarget = false;
 
-            UiFactory.Label(entry, "Name", theme.Name, 24f, new Vector2(0.5f, 0f), new Vector2(0f, 134f), new Vector2(200f, 30f), bold: true);
+            NameLabel(entry, theme.Name);
             var button = EntryButton(entry, out var diamond, out var buttonImage);
 
             var info = entry.AddComponent<ThemeInfo>();
@@ -162,10 +165,14 @@ public static class StorePanelsBuilder
         return cell.GameObject;
     }
 
+    private static void NameLabel(GameObject entry, string name) =>
+        UiFactory.Label(entry, "Name", name, 23f, new Vector2(0.5f, 1f), new Vector2(0f, -(ButtonBottomGap + EntryButtonSize.Y + 3f)),
+            new Vector2(220f, NameHeight), bold: true);
+
     // The entry's button: its caption on its first child, and the diamond as the caption's first child.
     private static Button EntryButton(GameObject entry, out GameObject diamond, out Image buttonImage)
     {
-        var button = UiFactory.TextButton(entry, "Button", "", new Vector2(0.5f, 1f), new Vector2(0f, -12f), EntryButtonSize, StoreEntryLook.ForSaleColor);
+        var button = UiFactory.TextButton(entry, "Button", "", new Vector2(0.5f, 1f), new Vector2(0f, -ButtonBottomGap), EntryButtonSize, StoreEntryLook.ForSaleColor);
         buttonImage = button.GameObject.GetComponent<Image>()!;
         var caption = button.GameObject.GetChild(0);
         var icon = UiFactory.Rect(caption, "Diamond").Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(24f, 24f));

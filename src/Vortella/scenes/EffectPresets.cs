@@ -3,7 +3,7 @@ using Vortella.Platform.Rendering;
 
 namespace Vortella.Scenes;
 
-/// <summary>The particle looks the scenes share: the ball's jump trail, its explosion, and the themes' snow, embers and stars.</summary>
+/// <summary>The particle looks the scenes share: the ball's jump trail, its explosion, and the themes' snow, embers, stars, motes, bubbles and floating shapes.</summary>
 public static class EffectPresets
 {
     public static void ConfigureTrail(ParticleSystem trail)
@@ -92,5 +92,91 @@ public static class EffectPresets
         stars.Blend = ParticleBlend.Additive;
         stars.AffectedByFog = false;
         stars.MaxParticles = 400;
+    }
+
+    // The run's theme effects below are emitted in world space from a box that travels with the
+    // camera: what has been emitted stays where it is as the ball moves on, so the air has depth.
+
+    /// <summary>Warm specks of light drifting in the evening air over a stretch of the path ahead.</summary>
+    public static void ConfigureMotes(ParticleSystem motes)
+    {
+        motes.Shape = ParticleShape.Box;
+        motes.BoxSize = new Vector3(40f, 14f, 100f);
+        motes.SimulationSpace = ParticleSpace.World;
+        motes.Prewarm = true;
+        motes.Duration = 6f;
+        motes.EmissionRate = 45f;
+        motes.StartLifetime = new FloatRange(4f, 7f);
+        motes.StartSpeed = new FloatRange(0f, 0.4f);
+        motes.Gravity = new Vector3(0.15f, 0.25f, 0f);
+        motes.StartSize = new FloatRange(0.08f, 0.22f);
+        motes.StartColor = new ColorRange(Color.FromHex("#ffe1a8"), Color.FromHex("#ff9f7a"));
+        motes.ColorOverLifetime = new ColorGradient((0f, Color.Clear), (0.25f, Color.White), (0.75f, Color.White), (1f, Color.Clear));
+        motes.Blend = ParticleBlend.Additive;
+        motes.MaxParticles = 400;
+    }
+
+    /// <summary>Sparks rising from far below the path, the glow of a fire underneath.</summary>
+    public static void ConfigureRisingEmbers(ParticleSystem embers)
+    {
+        embers.Shape = ParticleShape.Box;
+        embers.BoxSize = new Vector3(46f, 1f, 100f);
+        embers.SimulationSpace = ParticleSpace.World;
+        embers.Prewarm = true;
+        embers.Duration = 5f;
+        embers.EmissionRate = 90f;
+        embers.StartLifetime = new FloatRange(3f, 5.5f);
+        embers.StartSpeed = new FloatRange(0f, 0.6f);
+        embers.Gravity = new Vector3(0.4f, 2.6f, 0f);
+        embers.Drag = 0.35f;
+        embers.StartSize = new FloatRange(0.1f, 0.32f);
+        embers.StartColor = new ColorRange(Color.FromHex("#ffd166"), Color.FromHex("#ff5a1f"));
+        embers.ColorOverLifetime = new ColorGradient((0f, Color.Clear), (0.15f, Color.White), (0.7f, new Color(1f, 0.55f, 0.3f)), (1f, new Color(0.6f, 0.1f, 0.05f, 0f)));
+        embers.SizeOverLifetime = FloatCurve.Linear(1f, 0.4f);
+        embers.Blend = ParticleBlend.Additive;
+        embers.MaxParticles = 600;
+    }
+
+    /// <summary>Bubbles wobbling up from the sea floor; <paramref name="bubble"/> is their picture.</summary>
+    public static void ConfigureBubbles(ParticleSystem bubbles, Texture bubble)
+    {
+        bubbles.Shape = ParticleShape.Box;
+        bubbles.BoxSize = new Vector3(44f, 1f, 100f);
+        bubbles.SimulationSpace = ParticleSpace.World;
+        bubbles.Prewarm = true;
+        bubbles.Duration = 6f;
+        bubbles.EmissionRate = 40f;
+        bubbles.StartLifetime = new FloatRange(5f, 8f);
+        bubbles.StartSpeed = new FloatRange(0f, 0.5f);
+        bubbles.Gravity = new Vector3(0f, 1.4f, 0f);
+        bubbles.Drag = 0.5f;
+        bubbles.StartSize = new FloatRange(0.2f, 0.7f);
+        bubbles.StartColor = new ColorRange(Color.FromHex("#d7fbff").WithAlpha(0.75f), Color.FromHex("#8fe3ff").WithAlpha(0.6f));
+        bubbles.ColorOverLifetime = new ColorGradient((0f, Color.Clear), (0.1f, Color.White), (0.85f, Color.White), (1f, Color.Clear));
+        bubbles.SizeOverLifetime = FloatCurve.Linear(0.7f, 1.2f);
+        bubbles.Texture = bubble;
+        bubbles.MaxParticles = 450;
+    }
+
+    /// <summary>Glowing shapes floating slowly up beside the path: <paramref name="shape"/> drawn with <paramref name="glow"/>.</summary>
+    public static void ConfigureFloatingShapes(ParticleSystem shapes, Mesh shape, Material glow, Color first, Color second)
+    {
+        shapes.Shape = ParticleShape.Box;
+        shapes.BoxSize = new Vector3(18f, 16f, 110f);
+        shapes.SimulationSpace = ParticleSpace.World;
+        shapes.Prewarm = true;
+        shapes.Duration = 8f;
+        shapes.EmissionRate = 3.5f;
+        shapes.StartLifetime = new FloatRange(7f, 10f);
+        shapes.StartSpeed = new FloatRange(0f, 0.3f);
+        shapes.Gravity = new Vector3(0f, 0.12f, 0f);
+        shapes.Drag = 0.2f;
+        shapes.StartSize = new FloatRange(0.7f, 1.6f);
+        shapes.StartColor = new ColorRange(first, second);
+        // Mesh particles are opaque, so they grow in and shrink away instead of fading.
+        shapes.SizeOverLifetime = new FloatCurve((0f, 0f), (0.15f, 1f), (0.85f, 1f), (1f, 0f));
+        shapes.Mesh = shape;
+        shapes.MeshMaterial = glow;
+        shapes.MaxParticles = 60;
     }
 }

@@ -85,6 +85,7 @@ public static class GameScene
         player.tapTutorial = hud.TapHint;
         player.tiltTutorial = hud.TiltHint;
 
+        GameThemeBuilder.Build(scene, cameraObject);
         scene.CreateObject("ShareScript").AddComponent<ShareScript>();
         ToastBuilder.Build(scene);
     }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Rendering;
+using Vortella.Store;
+
+namespace Vortella.Scenes;
+
+/// <summary>
+/// The store's catalogues: the ball skins and the themes, in the order of their saved records.
+/// The app owns them, like the templates, so their materials and previews are made once.
+/// </summary>
+public sealed class StoreCatalogue : EngineModule
+{
+    public const string FreeSkinName = "Pearl";
+    public const string FreeThemeName = "Sunset";
+
+    /// <summary>Name and value of the fur skin's material, which the fur effect drives.</summary>
+    public const string FurMaterialName = "Fur";
+    public const float FurLength = 0.6f;
+    public static readonly Vector4 FurForce = new(0f, -0.04f, 0.02f, 0f);
+
+    public IReadOnlyList<BallSkin> Skins { get; private set; } = [];
+    public IReadOnlyList<ThemeLook> Themes { get; private set; } = [];
+
+    /// <summary>The catalogues of <paramref name="engine"/>, made the first time they are asked for.</summary>
+    public static StoreCatalogue Of(Engine engine) => engine.FindModule<StoreCatalogue>() ?? engine.AddModule(new StoreCatalogue());
+
+    /// <summary>The theme called <paramref name="name"/>, or null.</summary>
+    public ThemeLook? FindTheme(string name)
+    {
+        for (int i = 0; i < Themes.Count; i++)
+            if (string.Equals(Themes[i].Name, name, StringComparison.Ordinal)) return Themes[i];
+        return null;
+    }
+
+    protected override void OnAttached()
+    {
+        var assets = GameAssets.Of(Engine);
+        Skins = BuildSkins(assets);
+        Themes = BuildThemes(assets);
+    }
+
+    // From the free skin a new player wears to the dearest, a few good runs' worth of coins apart.
+    private static List<BallSkin> BuildSkins(GameAssets assets) =>
+    [
+        new(FreeSkinName, 0, assets.DefaultBallMaterial, 0),
+        new("Candy", 250, Patterned("Candy", StoreSkinTextures.Stripes(6, Color.FromHex("#ff4f87"), Color.FromHex("#fff2f6"))), 6),
+        new("Checkers", 400, Patterned("Checkers", StoreSkinTextures.Checker(4, Color.FromHex("#9be15d"), Color.FromHex("#1f2a44"))), 4),
+        new("Ladybug", 600, Patterned("Ladybug", StoreSkinTextures.Dots(5, Color.FromHex("#e63946"), Color.FromHex("#1b1b22"))), 5),
+        new("Chrome", 900, Patterned("Chrome", StoreSkinTextures.Metal(Color.FromHex("#f2f7ff"), Color.FromHex("#8d99ad"), Color.FromHex("#2e333d"), Color.White)), 0),
+        new("Gold", 1300, Patterned("Gold", StoreSkinTextures.Metal(Color.FromHex("#fff5cc"), Color.FromHex("#d9a21e"), Color.FromHex("#5e3f0c"), Color.FromHex("#fffbea"))), 0),
+        new("Neon", 1700, Glowing("Neon", Color.FromHex("#3dffb4"), 0.85f), 0),
+        new("Magma", 2200, Glowing(Patterned("Magma", StoreSkinTextures.Dots(6, Color.FromHex("#2b0f0b"), Color.FromHex("#ff8a1f"))), 0.4f), 6),
+        new("Fluffy", 2800, Fur(), 0),
+        new("Galaxy", 3500, Glowing(Patterned("Galaxy", StoreSkinTextures.Galaxy(Color.FromHex("#0d0826"), Color.FromHex("#7b4bd6"), 7)), 0.3f), 1),
+    ];
+
+    private static List<ThemeLook> BuildThemes(GameAssets assets) =>
+    [
+        new(FreeThemeName, 0, assets.DefaultBlockMaterial,
+            GameScene.SkyTop, GameScene.SkyBottom, GameScene.FogColor, 30f, 120f,
+            new Vector3(-0.45f, -1f, 0.55f), new Color(1f, 0.93f, 0.84f), new Color(0.34f, 0.32f, 0.45f),
+            [ThemeEffect.Motes]),
+        new("Frost", 500, ThemeMaterial("Frost", "#bfe7f8", 0.15f),
+            Color.FromHex("#6b9bd0"), Color.FromHex("#e6f2fb"), Color.FromHex("#dbeaf5"), 25f, 105f,
+            new Vector3(0.3f, -1f, 0.4f), new Color(0.95f, 0.98f, 1f), new Color(0.5f, 0.58f, 0.7f),
+            [ThemeEffect.Snow]),
+        new("Neon Night", 1000, ThemeMaterial("Neon Night", "#7a3cff", 0.45f),
+            Color.FromHex("#04021a"), Color.FromHex("#2d0f63"), Color.FromHex("#2a0e5a"), 30f, 130f,
+            new Vector3(-0.2f, -1f, 0.6f), new Color(0.72f, 0.66f, 1f), new Color(0.32f, 0.2f, 0.52f),
+            [ThemeEffect.Stars, ThemeEffect.NeonShapes]),
+        new("Ember", 1500, ThemeMaterial("Ember", "#d2452a", 0.25f),
+            Color.FromHex("#16050a"), Color.FromHex("#8c2b12"), Color.FromHex("#6a2210"), 20f, 95f,
+            new Vector3(0.5f, -1f, 0.3f), new Color(1f, 0.7f, 0.45f), new Color(0.42f, 0.2f, 0.17f),
+            [ThemeEffect.Embers]),
+        new("Deep Sea", 2500, ThemeMaterial("Deep Sea", "#1f9bb3", 0.12f),
+            Color.FromHex("#011022"), Color.FromHex("#0b4d69"), Color.FromHex("#083b54"), 12f, 78f,
+            new Vector3(0f, -1f, 0.2f), new Color(0.6f, 0.86f, 1f), new Color(0.14f, 0.34f, 0.45f),
+            [ThemeEffect.Bubbles]),
+    ];
+
+    private static Material Patterned(string name, Texture texture) => new(Color.White, name) { MainTexture = texture };
+
+    private static Material Glowing(string name, Color color, float emission) => Glowing(new Material(color, name), emission);
+
+    private static Material Glowing(Material material, float emission)
+    {
+        material.SetFloat("_Emission", emission);
+        return material;
+    }
+
+    private static Material Fur()
+    {
+        var fur = Patterned(FurMaterialName, StoreSkinTextures.Fur(Color.FromHex("#7a3f1d"), Color.FromHex("#f4b872"), 11));
+        fur.SetFloat("_FurLength", FurLength);
+        fur.SetVector("_ForceGlobal", FurForce);
+        return fur;
+    }
+
+    private static Material ThemeMaterial(string name, string color, float emission) => Glowing(new Material(Color.FromHex(color), name), emission);
+}

@@ -1,0 +1,25 @@
+using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+
+namespace Vortella.Scenes;
+
+/// <summary>Plays a store preview's frames in a loop on its image, so the skin's ball turns.</summary>
+public sealed class StorePreviewSpin : Component
+{
+    public Image? image;
+    public Sprite[] frames = [];
+    public float framesPerSecond;
+    private float clock;
+    private int shown = -1;
+
+    protected override void OnFrame()
+    {
+        if (image is null || frames.Length == 0) return;
+        // Real time: the store turns its balls whatever the game's time scale.
+        clock += Time.UnscaledDeltaTime;
+        int index = frames.Length == 1 || framesPerSecond <= 0f ? 0 : (int)(clock * framesPerSecond) % frames.Length;
+        if (index == shown) return;
+        shown = index;
+        image.Sprite = frames[index];
+    }
+}

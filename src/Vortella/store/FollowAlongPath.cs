@@ -1,0 +1,20 @@
+using System.Numerics;
+using Vortella.Platform.Scenes;
+
+namespace Vortella.Store;
+
+/// <summary>Keeps a theme's effects around the camera as the run moves on, without taking on the camera's tilt.</summary>
+public sealed class FollowAlongPath : Component
+{
+    public Transform? target;
+
+    /// <summary>Where the effects sit relative to the target's x and z; the height is kept as given.</summary>
+    public Vector3 offset;
+
+    protected override void OnAfterFrame()
+    {
+        if (target is null) return;
+        var at = target.Position;
+        Transform.Position = new Vector3(at.X + offset.X, offset.Y, at.Z + offset.Z);
+    }
+}

@@ -8,6 +8,7 @@ using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Services;
+using Vortella.Ui;
 using Vortella.Store;
 
 namespace Vortella;
@@ -32,6 +33,7 @@ public static class VortellaGame
         engine.AddModule(new TweenService());
         engine.AddModule(new RunStatistics());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
+        AdsManager.showToast = ToastMessage.ShowToastMessage;
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);

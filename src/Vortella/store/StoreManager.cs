@@ -4,6 +4,7 @@ using Vortella.Platform.Events;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
+using Vortella.Services;
 using Vortella.Ui;
 
 namespace Vortella.Store;
@@ -101,6 +102,7 @@ public sealed class StoreManager : Component
         GameManager.totalGameCoins = newTotal;
         priceTag?.SetActive(false);
         if (updatedCoinsFromStore.HasHandlers) updatedCoinsFromStore.Raise(newTotal);
+        AdsManager.instance?.ShowInterAds();
         if (notifyBallToUpdate.HasHandlers)
         {
             ToastMessage.ShowToastMessage(BallBoughtToast, ToastSeconds);
@@ -152,6 +154,7 @@ public sealed class StoreManager : Component
         Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, newTotal);
         GameManager.totalGameCoins = newTotal;
         if (updatedCoinsFromStore.HasHandlers) updatedCoinsFromStore.Raise(newTotal);
+        AdsManager.instance?.ShowInterAds();
         if (notifyThemeToApply.HasHandlers)
         {
             ToastMessage.ShowToastMessage(ThemeBoughtToast, ToastSeconds);
@@ -225,6 +228,7 @@ public sealed class StoreManager : Component
     private void ShowNotEnoughCoins()
     {
         if (notEnoughCoinsPopup is { ActiveSelf: false } popup) popup.SetActive(true);
+        AdsManager.instance?.ShowInterAds();
     }
 
     // A purchase is only kept once it is on disk: a player must never pay for an item the next launch forgets.

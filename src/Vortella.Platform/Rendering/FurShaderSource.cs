@@ -86,7 +86,8 @@ internal static class FurShaderSource
 
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 fur = mix(albedo.rgb, _FurTipColor.rgb, clamp(_FurTipColor.a, 0.0, 1.0) * shellHeight * shellHeight);
-            fur *= 0.85 + 0.3 * strand.y;
+            // Each strand a shade lighter or darker than the next; the skin between them stays even.
+            if (shellHeight > 0.0) fur *= 0.85 + 0.3 * strand.y;
             // Light reaches the roots through fewer strands than the tips: darken towards the skin.
             float occlusion = mix(1.0 - clamp(_FurShadow, 0.0, 1.0), 1.0, shellHeight);
 

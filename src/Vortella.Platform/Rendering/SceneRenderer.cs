@@ -12,8 +12,8 @@ namespace Vortella.Platform.Rendering;
 /// active <see cref="Camera"/>: first the sky gradient, then opaque meshes nearest first, then
 /// transparent meshes and particle systems farthest first; a material with shells
 /// (<see cref="Material.ShellCount"/>) has its mesh drawn once more per shell, straight after the
-/// surface. It is the first layer of a frame
-/// (<see cref="DrawOrders.Scene"/>); the user interface and overlays draw over it.
+/// surface. It is the first layer of a frame (<see cref="DrawOrders.Scene"/>); the user interface
+/// and overlays draw over it.
 ///
 /// <para><b>Headless.</b> The module holds no native state until it first draws, so it can be
 /// added to any engine; <see cref="Of"/> adds it on demand, and headless runs use it for

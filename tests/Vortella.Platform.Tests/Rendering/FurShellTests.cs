@@ -4,10 +4,12 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Storage;
+using Vortella.Platform.Tests.Support;
 using Color = Vortella.Platform.Rendering.Color;
 
 namespace Vortella.Platform.Tests.Rendering;
 
+[Collection(WindowCollection.Name)]
 public class FurShellTests
 {
     [Theory]

@@ -22,6 +22,8 @@ internal sealed class GpuShader
     private readonly int cameraPositionLocation;
     private readonly int fogColorLocation;
     private readonly int fogRangeLocation;
+    private readonly int shellHeightLocation;
+    private float sentShellHeight = float.NaN;
     private long sceneValuesFrame = -1;
     private RaylibMaterial material;
 
@@ -36,6 +38,7 @@ internal sealed class GpuShader
         cameraPositionLocation = Raylib.GetShaderLocation(program, "cameraPosition");
         fogColorLocation = Raylib.GetShaderLocation(program, "fogColor");
         fogRangeLocation = Raylib.GetShaderLocation(program, "fogRange");
+        shellHeightLocation = Raylib.GetShaderLocation(program, "shellHeight");
         var properties = source.Properties;
         propertyLocations = new int[properties.Length];
         sentValues = new Vector4[properties.Length];
@@ -98,6 +101,14 @@ internal sealed class GpuShader
             if (property.Kind == ShaderPropertyKind.Float) Raylib.SetShaderValue(program, location, value.X, ShaderUniformDataType.Float);
             else Raylib.SetShaderValue(program, location, value, ShaderUniformDataType.Vec4);
         }
+    }
+
+    /// <summary>Sends the layer being drawn (0 the surface, 1 the outermost shell) to a shader that reads <c>shellHeight</c>.</summary>
+    public void ApplyShellHeight(float height)
+    {
+        if (shellHeightLocation < 0 || height == sentShellHeight) return;
+        sentShellHeight = height;
+        Raylib.SetShaderValue(material.Shader, shellHeightLocation, height, ShaderUniformDataType.Float);
     }
 
     /// <summary>Frees the program and the library material; the texture slot is emptied first so no shared texture is freed with it.</summary>

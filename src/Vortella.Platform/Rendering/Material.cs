@@ -14,11 +14,15 @@ namespace Vortella.Platform.Rendering;
 /// </summary>
 public sealed class Material
 {
+    /// <summary>The most shells one material may ask for (see <see cref="ShellCount"/>).</summary>
+    public const int MaxShellCount = 64;
+
     private readonly List<string> floatNames = [];
     private readonly List<float> floatValues = [];
     private readonly List<string> vectorNames = [];
     private readonly List<Vector4> vectorValues = [];
     private Shader shader;
+    private int shellCount;
 
     public Material(Shader? shader = null, string name = "Material")
     {
@@ -48,6 +52,20 @@ public sealed class Material
 
     /// <summary>True: both sides of each triangle are drawn (leaves, flat cards).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>
+    /// Extra layers drawn over the surface for shell-rendered fur, 0 (the default: the mesh is drawn
+    /// once) to <see cref="MaxShellCount"/>; values outside are clamped. With N shells every renderer
+    /// of this material draws its mesh N + 1 times in the same queue, and the shader's
+    /// <c>shellHeight</c> uniform is 0 for the surface itself and k / N for shell k, so the shader
+    /// pushes each layer out and thins it (see <see cref="Shader.Fur"/>). Shaders that do not read
+    /// <c>shellHeight</c> would just draw the same surface again, so leave it 0 for them.
+    /// </summary>
+    public int ShellCount
+    {
+        get => shellCount;
+        set => shellCount = Math.Clamp(value, 0, MaxShellCount);
+    }
 
     /// <summary>Sets the float called <paramref name="name"/>; the shader sees it from the next drawn frame.</summary>
     public void SetFloat(string name, float value)
@@ -94,7 +112,7 @@ public sealed class Material
     /// <summary>True when the material itself holds a float or a vector called <paramref name="name"/>, or its shader declares one.</summary>
     public bool HasProperty(string name) => Find(floatNames, name) >= 0 || Find(vectorNames, name) >= 0 || shader.IndexOf(name) >= 0;
 
-    /// <summary>A new material with the same shader, colour, texture, queue and every value set here; later changes to either leave the other alone.</summary>
+    /// <summary>A new material with the same shader, colour, texture, queue, shell count and every value set here; later changes to either leave the other alone.</summary>
     public Material Clone(string? name = null)
     {
         var copy = new Material(shader, name ?? Name)
@@ -103,6 +121,7 @@ public sealed class Material
             MainTexture = MainTexture,
             RenderQueue = RenderQueue,
             DoubleSided = DoubleSided,
+            ShellCount = ShellCount,
         };
         copy.floatNames.AddRange(floatNames);
         copy.floatValues.AddRange(floatValues);

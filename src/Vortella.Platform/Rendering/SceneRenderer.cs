@@ -10,8 +10,10 @@ namespace Vortella.Platform.Rendering;
 /// <summary>
 /// Draws the 3D world of the loaded scene and of the objects that survive scene loads, through the
 /// active <see cref="Camera"/>: first the sky gradient, then opaque meshes nearest first, then
-/// transparent meshes and particle systems farthest first. It is the first layer of a frame
-/// (<see cref="DrawOrders.Scene"/>); the user interface and overlays draw over it.
+/// transparent meshes and particle systems farthest first; a material with shells
+/// (<see cref="Material.ShellCount"/>) has its mesh drawn once more per shell, straight after the
+/// surface. It is the first layer of a frame (<see cref="DrawOrders.Scene"/>); the user interface
+/// and overlays draw over it.
 ///
 /// <para><b>Headless.</b> The module holds no native state until it first draws, so it can be
 /// added to any engine; <see cref="Of"/> adds it on demand, and headless runs use it for
@@ -206,7 +208,16 @@ public sealed class SceneRenderer : EngineModule
         native.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
         native.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.TextureFor(material.MainTexture);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu.MeshFor(mesh), native, Matrix4x4.Transpose(world));
+        var uploaded = gpu.MeshFor(mesh);
+        var transform = Matrix4x4.Transpose(world);
+        int shells = material.ShellCount;
+        shader.ApplyShellHeight(0f);
+        Raylib.DrawMesh(uploaded, native, transform);
+        for (int shell = 1; shell <= shells; shell++)
+        {
+            shader.ApplyShellHeight(ShellHeight(shell, shells));
+            Raylib.DrawMesh(uploaded, native, transform);
+        }
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -283,6 +294,9 @@ public sealed class SceneRenderer : EngineModule
         Rlgl.EnableDepthMask();
         return particles.Length;
     }
+
+    /// <summary>The <c>shellHeight</c> of shell <paramref name="shell"/> (1 to <paramref name="shells"/>): evenly spaced up to 1 at the outermost.</summary>
+    internal static float ShellHeight(int shell, int shells) => shells <= 0 ? 0f : Math.Clamp(shell / (float)shells, 0f, 1f);
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
@@ -11,8 +13,9 @@ namespace Vortella.Platform.Rendering;
 /// <c>matModel</c>, <c>matView</c>, <c>matProjection</c>, <c>matNormal</c>; the material's
 /// <c>colDiffuse</c> and <c>texture0</c>; and the scene's <c>lightDirection</c>, <c>lightColor</c>,
 /// <c>ambientColor</c>, <c>cameraPosition</c>, <c>fogColor</c>, <c>fogRange</c> (start, end) in
-/// world space (see <see cref="RenderSettings"/>). Each of <see cref="Properties"/> is set from
-/// the material, or to its default, before each draw.</para>
+/// world space (see <see cref="RenderSettings"/>); and <c>shellHeight</c>, 0 for the surface and
+/// k / N for shell k of a material with N shells (see <see cref="Material.ShellCount"/>). Each of
+/// <see cref="Properties"/> is set from the material, or to its default, before each draw.</para>
 /// </summary>
 public sealed class Shader
 {
@@ -27,6 +30,16 @@ public sealed class Shader
     [
         ShaderProperty.Float("_Amount"),
         ShaderProperty.Vector("_ForceGlobal"),
+    ]));
+
+    private static readonly Lazy<Shader> FurShader = new(() => new Shader("Fur", FurShaderSource.Vertex, FurShaderSource.Fragment,
+    [
+        ShaderProperty.Vector("_ForceGlobal"),
+        ShaderProperty.Float("_FurLength", DefaultFurLength),
+        ShaderProperty.Vector("_FurTiling", DefaultFurTiling),
+        ShaderProperty.Float("_FurThickness", DefaultFurThickness),
+        ShaderProperty.Float("_FurShadow", DefaultFurShadow),
+        ShaderProperty.Vector("_FurTipColor", new Vector4(1f, 1f, 1f, 0f)),
     ]));
 
     private readonly ShaderProperty[] properties;
@@ -59,6 +72,34 @@ public sealed class Shader
     /// along xyz, as wind bends fur; <c>_Emission</c> (float, 0 to 1) blends towards the unlit colour.
     /// </summary>
     public static Shader Lit => LitShader.Value;
+
+    /// <summary>
+    /// Shell fur, for materials with a <see cref="Material.ShellCount"/> of 8 to 32 (more is
+    /// denser and costs a draw each). The surface itself is drawn as dark skin; each shell is pushed
+    /// out along the normals and keeps only the cross-sections of strands, one per cell of a grid
+    /// over the texture coordinates, each of its own length and tapering to its tip, lit like
+    /// <see cref="Lit"/> and darker towards the roots. The material's colour and texture colour the
+    /// strands. Properties: <c>_ForceGlobal</c> (vector, world space, xyz of length up to about 1)
+    /// bends the strands, the tips by that many fur lengths and the roots not at all;
+    /// <c>_FurLength</c> (float, local units, default <see cref="DefaultFurLength"/>);
+    /// <c>_FurTiling</c> (vector, strands across the texture's u and v in x and y, default
+    /// <see cref="DefaultFurTiling"/>, which suits <see cref="Meshes.Sphere"/>); <c>_FurThickness</c>
+    /// (float, 0 to 1, a strand's root width in its cell); <c>_FurShadow</c> (float, 0 to 1, how dark
+    /// the roots are); <c>_FurTipColor</c> (vector, rgb a tip colour, w how much of it reaches the tips).
+    /// </summary>
+    public static Shader Fur => FurShader.Value;
+
+    /// <summary>Default of the fur shader's <c>_FurLength</c>, in local units.</summary>
+    public const float DefaultFurLength = 0.1f;
+
+    /// <summary>Default of the fur shader's <c>_FurThickness</c>.</summary>
+    public const float DefaultFurThickness = 0.9f;
+
+    /// <summary>Default of the fur shader's <c>_FurShadow</c>.</summary>
+    public const float DefaultFurShadow = 0.55f;
+
+    /// <summary>Default of the fur shader's <c>_FurTiling</c>: twice as many strands around a sphere as from pole to pole, as its circumference is twice its meridian.</summary>
+    public static readonly Vector4 DefaultFurTiling = new(96f, 48f, 0f, 0f);
 
     /// <summary>The material's colour and texture as they are, with fog; same vertex properties as <see cref="Lit"/>.</summary>
     public static Shader Unlit => UnlitShader.Value;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Effects;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
@@ -8,7 +9,9 @@ namespace Vortella.Scenes;
 /// <summary>
 /// Builds the platform demo (<c>--demo</c>): a row of floating blocks receding into the fog, a
 /// ball hopping along them with its trail, coins, pillars and spheres beside the path, and the
-/// theme effects (snow, embers, stars) with a recurring explosion, under a sunset sky.
+/// theme effects (snow, embers, stars) with a recurring explosion, under a sunset sky; and, riding
+/// with the camera, the decorative effects: fur balls, a ring that swells on the space key and a
+/// strip whose colour drifts.
 /// </summary>
 public static class PlatformDemoScene
 {
@@ -24,6 +27,8 @@ public static class PlatformDemoScene
     private static readonly Lazy<Mesh> BlockMesh = new(() => Meshes.CreateRoundedBox(BlockSize, 0.22f, 6));
     private static readonly Lazy<Mesh> CoinMesh = new(() => Meshes.CreateCoin(0.45f, 0.12f, 0.04f, 32));
     private static readonly Lazy<Mesh> RingMesh = new(() => Meshes.CreateTorus(1.1f, 0.18f, 40, 16));
+    private static readonly Lazy<Mesh> ShowcaseSphereMesh = new(() => Meshes.CreateSphere(0.5f, 48, 32));
+    private static readonly Lazy<Mesh> ShowcaseRingMesh = new(() => Meshes.CreateTorus(0.9f, 0.14f, 48, 16));
 
     public static void Build(Scene scene)
     {
@@ -144,11 +149,61 @@ public static class PlatformDemoScene
         motion.BallRestHeight = BlockSize.Y * 0.5f + 0.5f;
         motion.CameraOffset = CameraOffset;
 
-        BuildCaption(scene);
+        var canvas = BuildCaption(scene);
+        BuildEffectsShowcase(cameraObject, canvas);
+    }
+
+    // Rides along with the camera so it stays in view: a fur ball held still as in the game, a fur
+    // ball in the wind, a ring that swells on the space key and a strip whose colour drifts.
+    private static void BuildEffectsShowcase(GameObject cameraObject, GameObject canvas)
+    {
+        var showcase = cameraObject.CreateChild("Effects Showcase");
+
+        var furBall = showcase.CreateChild("Fur Ball");
+        furBall.Transform.LocalPosition = new Vector3(-3.1f, -1.1f, 7f);
+        furBall.Transform.LocalScale = new Vector3(1.7f);
+        var furRenderer = furBall.AddComponent<MeshRenderer>();
+        furRenderer.Mesh = ShowcaseSphereMesh.Value;
+        furRenderer.SharedMaterial = FurSkin.CreateMaterial();
+        furBall.AddComponent<FurForceCSharp>();
+        furBall.AddComponent<AutoRotateScript>().rotationVector = new Vector3(0f, 0.8f, 0f);
+
+        var windBall = showcase.CreateChild("Fur Ball In The Wind");
+        windBall.Transform.LocalPosition = new Vector3(-1.2f, -1.7f, 6f);
+        windBall.Transform.LocalScale = new Vector3(1.1f);
+        var windRenderer = windBall.AddComponent<MeshRenderer>();
+        windRenderer.Mesh = ShowcaseSphereMesh.Value;
+        windRenderer.SharedMaterial = FurSkin.CreateMaterial(Color.FromHex("#5a5f73"), Color.FromHex("#e8ecf5"), "Grey Fur");
+        // The game keeps every force source off; here the wind and gravity show the fur bending.
+        windBall.AddComponent<FurForceCSharp>().SetSources(rigidbodyMotion: false, gravity: true, wind: true);
+
+        var ring = showcase.CreateChild("Swell Ring");
+        ring.Transform.LocalPosition = new Vector3(3.1f, -0.9f, 7f);
+        ring.Transform.LocalEulerAngles = new Vector3(70f, 0f, 0f);
+        var ringRenderer = ring.AddComponent<MeshRenderer>();
+        ringRenderer.Mesh = ShowcaseRingMesh.Value;
+        var ringMaterial = new Material(Color.FromHex("#ffc93c"), "Swell Ring");
+        ringMaterial.SetFloat("_Emission", 0.2f);
+        ringRenderer.SharedMaterial = ringMaterial;
+        ring.AddComponent<ManagingShaderValue>().displacementAmount = 3f;
+        ring.AddComponent<AutoRotateScript>().rotationVector = new Vector3(0f, 0f, 0.7f);
+
+        var strip = canvas.CreateChild("Drifting Strip");
+        strip.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(560f, 56f));
+        var stripImage = strip.AddComponent<Image>();
+        stripImage.Sprite = Sprites.RoundedRect(18f);
+        var drift = strip.AddComponent<ColorChangingScript>();
+        drift.bgColors = [.. MenuDecorBuilder.BackgroundColors];
+        drift.timeDuration = 1.5f;
+        var hint = strip.CreateChild("Hint").AddComponent<Text>();
+        hint.Content = "SPACE swells the ring";
+        hint.Bold = true;
+        hint.FontSize = 26f;
+        hint.Color = Color.White;
     }
 
     // A line of text over the picture shows that the interface draws over the 3D scene.
-    private static void BuildCaption(Scene scene)
+    private static GameObject BuildCaption(Scene scene)
     {
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
@@ -159,5 +214,6 @@ public static class PlatformDemoScene
         caption.Bold = true;
         caption.FontSize = 40f;
         caption.Color = Color.White;
+        return canvas;
     }
 }

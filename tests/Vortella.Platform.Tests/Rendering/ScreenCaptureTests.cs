@@ -8,6 +8,7 @@ using Color = Vortella.Platform.Rendering.Color;
 
 namespace Vortella.Platform.Tests.Rendering;
 
+[Collection(WindowCollection.Name)]
 public class ScreenCaptureTests
 {
     [Fact]

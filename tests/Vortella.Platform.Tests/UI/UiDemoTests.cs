@@ -13,6 +13,7 @@ namespace Vortella.Platform.Tests.UI;
 /// A small menu shown in a real window for a person (or a screenshot) to look at. Runs only when
 /// VORTELLA_UI_DEMO_SECONDS is set, with a display (for example under Xvfb).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class UiDemoTests
 {
     [UiDemoFact]

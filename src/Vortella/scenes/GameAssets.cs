@@ -100,6 +100,8 @@ public sealed class GameAssets : EngineModule
         var body = ball.AddComponent<Rigidbody>();
         body.FreezeRotation = true;
         ball.AddComponent<PlayerInfo>();
+        // Feeds the fur skin's shader; on any other skin the value it writes changes nothing.
+        ball.AddComponent<FurForceCSharp>();
 
         var trail = ball.CreateChild("JumpTrail").AddComponent<ParticleSystem>();
         EffectPresets.ConfigureTrail(trail);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Effects;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Rendering;
 using Vortella.Store;
@@ -16,8 +17,6 @@ public sealed class StoreCatalogue : EngineModule
 
     /// <summary>Name and value of the fur skin's material, which the fur effect drives.</summary>
     public const string FurMaterialName = "Fur";
-    public const float FurLength = 0.6f;
-    public static readonly Vector4 FurForce = new(0f, -0.04f, 0.02f, 0f);
 
     public IReadOnlyList<BallSkin> Skins { get; private set; } = [];
     public IReadOnlyList<ThemeLook> Themes { get; private set; } = [];
@@ -89,11 +88,11 @@ public sealed class StoreCatalogue : EngineModule
         return material;
     }
 
+    // Drawn in shells by the fur shader; the streaked texture gives the strands their ginger and cream.
     private static Material Fur()
     {
-        var fur = Patterned(FurMaterialName, StoreSkinTextures.Fur(Color.FromHex("#7a3f1d"), Color.FromHex("#f4b872"), 11));
-        fur.SetFloat("_FurLength", FurLength);
-        fur.SetVector("_ForceGlobal", FurForce);
+        var fur = FurSkin.CreateMaterial(Color.White, Color.FromHex("#f4b872"), FurMaterialName);
+        fur.MainTexture = StoreSkinTextures.Fur(Color.FromHex("#7a3f1d"), Color.FromHex("#f4b872"), 11);
         return fur;
     }
 

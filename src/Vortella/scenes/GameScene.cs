@@ -86,6 +86,7 @@ public static class GameScene
         player.tiltTutorial = hud.TiltHint;
 
         scene.CreateObject("ShareScript").AddComponent<ShareScript>();
+        GameScreens.Build(scene);
         ToastBuilder.Build(scene);
     }
 

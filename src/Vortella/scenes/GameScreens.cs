@@ -68,7 +68,7 @@ public sealed class GameScreens
 
     private static GameObject BuildPausePanel(GameObject canvas, UIManager_Game manager)
     {
-        var (root, panel, screen) = UiFactory.Dialog(canvas, "PausePanel", new Vector2(480f, 440f), "PAUSED");
+        var (root, panel, screen) = UiFactory.Dialog(canvas, "PausePanel", new Vector2(480f, 410f), "PAUSED");
         var resume = UiFactory.IconTextButton(panel.GameObject, ControlNames.ResumeButton, Icon.Play, "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 120f), ButtonSize, UiFactory.PrimaryColor);
         resume.OnClick.AddPersistentListener(manager.OnResumeClick);
         var restart = UiFactory.IconTextButton(panel.GameObject, "PauseRestartButton", Icon.Restart, "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 212f), ButtonSize, UiFactory.SecondaryColor);
@@ -111,7 +111,7 @@ public sealed class GameScreens
         float buttonsY = -40f;
         if (offer)
         {
-            watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "WATCH A VIDEO: DOUBLE COINS", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+            watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "DOUBLE YOUR COINS", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
                 new Vector2(560f, 72f), UiFactory.GoldColor);
             watch.OnClick.AddPersistentListener(manager.ShowVideoAd);
         }
@@ -129,11 +129,11 @@ public sealed class GameScreens
     private static (Button Restart, Button Share) LeaveButtons(GameObject frame, UIManager_Game manager, float y)
     {
         var bottom = new Vector2(0.5f, 1f);
-        var restart = UiFactory.IconTextButton(frame, ControlNames.GameOverRestartButton, Icon.Restart, "RESTART", bottom, new Vector2(-140f, y), new Vector2(240f, 76f), UiFactory.PrimaryColor);
+        var restart = UiFactory.IconTextButton(frame, ControlNames.GameOverRestartButton, Icon.Restart, "RESTART", bottom, new Vector2(-150f, y), new Vector2(250f, 76f), UiFactory.PrimaryColor);
         restart.OnClick.AddPersistentListener(manager.onRestartGame);
-        var menu = UiFactory.IconButton(frame, ControlNames.GameOverMenuButton, Icon.Home, bottom, new Vector2(22f, y), 76f, UiFactory.SecondaryColor);
+        var menu = UiFactory.IconButton(frame, ControlNames.GameOverMenuButton, Icon.Home, bottom, new Vector2(36f, y), 76f, UiFactory.SecondaryColor);
         menu.OnClick.AddPersistentListener(manager.onGoToMenu);
-        var share = UiFactory.TextButton(frame, ControlNames.GameOverShareButton, "SHARE", bottom, new Vector2(172f, y), new Vector2(160f, 76f), Color.FromHex("#8a5cf0"));
+        var share = UiFactory.TextButton(frame, ControlNames.GameOverShareButton, "SHARE", bottom, new Vector2(182f, y), new Vector2(150f, 76f), Color.FromHex("#8a5cf0"));
         return (restart, share);
     }
 

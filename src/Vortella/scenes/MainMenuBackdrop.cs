@@ -15,13 +15,16 @@ namespace Vortella.Scenes;
 /// </summary>
 public static class MainMenuBackdrop
 {
-    public static readonly Vector3 CameraPosition = new(0f, 3.1f, -8.5f);
-    public static readonly Vector3 CameraTarget = new(0f, 1.75f, 0f);
+    public static readonly Vector3 CameraPosition = new(0f, 3.6f, -9f);
+    // Looking down the path past the ball: the ball sits just below the middle of the window, between
+    // the title and the play button, and the path climbs to the horizon behind the title.
+    public static readonly Vector3 CameraTarget = new(0f, -1.2f, 12f);
     public const float CameraFieldOfView = 50f;
 
     // The ball rests on the display block's top and hops this high, at this many units per second.
-    public const float BallRestY = 1f;
-    public const float BallHopY = 2.1f;
+    public const float DisplayBlockScale = 0.75f;
+    public const float BallRestY = DisplayBlockScale * 0.5f + GameAssets.BallRadius;
+    public const float BallHopY = BallRestY + 1f;
     public const float HopSpeed = 2.6f;
 
     // The path ahead: sideways offsets of the blocks beyond the display block, 10 units apart as in a run.
@@ -46,6 +49,7 @@ public static class MainMenuBackdrop
 
         // The display block turns slowly under the ball.
         var display = scene.CreateObject("DisplayBlock");
+        display.Transform.LocalScale = new Vector3(DisplayBlockScale);
         Dress(display, blockLook);
         display.AddComponent<AutoRotateScript>().rotationVector = new Vector3(0f, 0.25f, 0f);
 

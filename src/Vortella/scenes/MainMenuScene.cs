@@ -95,6 +95,7 @@ public static class MainMenuScene
         var total = UiFactory.Label(pill.GameObject, "TotalCoins", "0", 34f, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(130f, 50f),
             bold: true, alignment: TextAlignment.Left);
         var more = UiFactory.TextButton(pill.GameObject, "CoinPackButton", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 48f), UiFactory.PrimaryColor);
+        more.GameObject.GetChild(0).GetComponent<Text>()!.FontSize = 38f;
         menu.totalGameCoins = total;
         menu.onCoinButtonClick = more;
         return total;
@@ -133,21 +134,21 @@ public static class MainMenuScene
             color: UiFactory.MutedTextColor);
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
-        var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.28f), radius: 52f);
-        Centre(halo, new Vector2(0f, -198f));
+        var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.22f), radius: 52f);
+        Centre(halo, new Vector2(0f, -172f));
         halo.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         tweens.Scale(halo.Transform, new Vector3(1.08f, 1.16f, 1f), 0.22f).SetLoops(-1, LoopKind.Yoyo);
 
         var play = UiFactory.IconTextButton(root, ControlNames.PlayButton, Icon.Play, "PLAY", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(320f, 96f), UiFactory.PrimaryColor);
-        Centre(play.GetComponent<RectTransform>()!, new Vector2(0f, -198f));
+        Centre(play.GetComponent<RectTransform>()!, new Vector2(0f, -172f));
         play.OnClick.AddPersistentListener(menu.OnPlayButtonClick);
         menu.playButtonAnim = play.GameObject;
         screen.FirstFocused = play;
 
-        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-128f, -44f),
+        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-128f, -34f),
             new Vector2(232f, 68f), UiFactory.SecondaryColor);
         store.OnClick.AddPersistentListener(menu.OnStoreButtonClick);
-        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(128f, -44f),
+        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(128f, -34f),
             new Vector2(232f, 68f), Color.FromHex("#39416a"));
         quit.OnClick.AddPersistentListener(menu.OnMainQuitButtonClick);
     }

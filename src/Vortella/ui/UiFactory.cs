@@ -124,8 +124,6 @@ public static class UiFactory
         var root = Rect(parent, name).Stretch().GameObject;
         Shade(root, "Shade", 0.6f);
         var panel = Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size, DialogColor, radius: 36f);
-        var accent = Panel(panel.GameObject, "Accent", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(size.X - 72f, 6f), PrimaryColor, radius: 3f);
-        accent.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         if (title.Length > 0)
             Label(panel.GameObject, "Title", title, titleSize, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(size.X - 80f, titleSize * 1.3f), bold: true);
         var screen = root.AddComponent<UiScreen>();

@@ -66,6 +66,7 @@ public sealed class UIManager : Component
     public static Action? OpenStoreListing;
 
     private bool playRequested;
+    private InputSystem? input;
 
     protected override void OnCreated()
     {
@@ -93,6 +94,7 @@ public sealed class UIManager : Component
         DisplayingTotalCoins(PreferenceKeys.TotalGameCoins);
         SetSettingsItemsClickable(isSettingButtonClick);
         playRequested = false;
+        input = Engine.FindModule<InputSystem>();
         if (Engine.FindModule<UiSystem>() is { } ui) ui.CursorVisible = true;
     }
 
@@ -108,8 +110,7 @@ public sealed class UIManager : Component
 
     protected override void OnFrame()
     {
-        if (Engine.FindModule<InputSystem>() is not { } input) return;
-        if (input.BackPressed) OnMainQuitButtonClick();
+        if (input is not null && input.BackPressed) OnMainQuitButtonClick();
     }
 
     // ----------------------------------------------------------------------------------------

@@ -17,7 +17,7 @@ public static class UiFactory
     public static readonly Color GoldColor = Color.FromHex("#ffc83d");
     public static readonly Color TextColor = Color.White;
     public static readonly Color MutedTextColor = Color.FromHex("#c9d3f2");
-    public static readonly Color DialogColor = Color.FromHex("#1a2140f4");
+    public static readonly Color DialogColor = Color.FromHex("#1a2140");
     public static readonly Color TitleShadowColor = Color.FromHex("#0b1030a0");
 
     /// <summary>Tab tints: the tab being shown cannot be pressed and shows in full colour; the others are dimmed until hovered.</summary>

@@ -1,3 +1,4 @@
+using Vortella.Audio;
 using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Physics;
@@ -17,7 +18,7 @@ namespace Vortella;
 public static class VortellaGame
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = GameScene.Name;
+    public const string FirstScene = MainMenuScene.Name;
 
     /// <summary>The scene a launch with <paramref name="options"/> opens: the platform demo with <c>--demo</c>, else <see cref="FirstScene"/>.</summary>
     public static string FirstSceneFor(GameOptions options) => options.Demo ? PlatformDemoScene.Name : FirstScene;
@@ -34,6 +35,7 @@ public static class VortellaGame
         engine.AddModule(new RunStatistics());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         AdsManager.showToast = ToastMessage.ShowToastMessage;
+        GameSounds.WarmUp();
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
@@ -63,7 +65,7 @@ public static class VortellaGame
     public static Autopilot? InstallAutopilot(Engine engine, GameOptions options)
     {
         if (!options.Autoplay) return null;
-        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount);
+        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount, options.Runs);
         engine.GetModule<InputSystem>().AddSource(autopilot);
         return autopilot;
     }

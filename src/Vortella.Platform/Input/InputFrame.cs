@@ -40,6 +40,9 @@ public sealed class InputFrame
 
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Whether the window has the keyboard focus; a source that knows it has lost the focus sets false.</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>The first gamepad's left stick, raw (each axis -1 to 1, y down), before any dead zone.</summary>
     public Vector2 LeftStick { get; set; }
 
@@ -73,5 +76,6 @@ public sealed class InputFrame
         ScreenSize = Vector2.Zero;
         GamepadConnected = false;
         LeftStick = Vector2.Zero;
+        WindowFocused = true;
     }
 }

@@ -26,6 +26,7 @@ public sealed class InputSystem : EngineModule
     private readonly bool[] buttonsPressed = new bool[InputFrame.ButtonCount];
     private bool hasPointerReading;
     private float rawStickX;
+    private bool focusSeen;
 
     /// <summary>The tilt simulation; its settings may be changed at any time.</summary>
     public TiltSimulator Tilt { get; } = new();
@@ -69,6 +70,16 @@ public sealed class InputSystem : EngineModule
     /// has length 1), z zero.
     /// </summary>
     public Vector3 Acceleration => new(Tilt.Value, -MathF.Sqrt(MathF.Max(0f, 1f - Tilt.Value * Tilt.Value)), 0f);
+
+    /// <summary>Whether the window has the keyboard focus (always true headless unless a script says otherwise).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>
+    /// The window lost the focus this frame (the player switched to another program). Only a loss
+    /// after the window was seen focused counts, so a display that never focuses the window (a
+    /// virtual one without a window manager) never reports it.
+    /// </summary>
+    public bool WindowFocusLost { get; private set; }
 
     /// <summary>The device the player used last; changes on a click, a key, a button, a stick push or a mouse move.</summary>
     public InputDevice LastDevice { get; private set; }
@@ -177,6 +188,10 @@ public sealed class InputSystem : EngineModule
             anyKey |= keysPressed[k];
         }
         AnyKeyPressed = anyKey;
+
+        WindowFocusLost = WindowFocused && !polled.WindowFocused && focusSeen;
+        WindowFocused = polled.WindowFocused;
+        focusSeen |= WindowFocused;
 
         GamepadConnected = polled.GamepadConnected;
         bool anyButton = false;

@@ -15,6 +15,7 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputFrame frame)
     {
         frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!Raylib.IsWindowFocused()) frame.WindowFocused = false;
         PollPointer(frame);
         PollKeys(frame);
         PollGamepad(frame);

@@ -29,6 +29,9 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Whether a gamepad is reported as connected; holding a button or moving the stick connects one.</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Whether the window is reported as having the focus (true by default).</summary>
+    public bool WindowFocused { get; set; } = true;
+
     /// <summary>The raw left stick to report.</summary>
     public Vector2 LeftStick { get; private set; }
 
@@ -113,6 +116,7 @@ public sealed class ScriptedInputSource : IInputSource
             pointerHeld = false;
         }
         if (ScreenSize.X > 0f && ScreenSize.Y > 0f) frame.ScreenSize = ScreenSize;
+        if (!WindowFocused) frame.WindowFocused = false;
 
         for (int k = 0; k < keysHeld.Length; k++)
         {

@@ -16,4 +16,7 @@ public interface IUiRenderer : IDisposable
     /// <paramref name="focused"/> when there is one to show. Called inside the frame's drawing.
     /// </summary>
     void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused);
+
+    /// <summary>Shows or hides the system's mouse cursor over the window; called only when the wanted state changes.</summary>
+    void SetCursorVisible(bool visible);
 }

@@ -33,6 +33,12 @@ public sealed class RaylibUiRenderer : IUiRenderer
         if (focused is not null) DrawFocusRing(focused, ui);
     }
 
+    public void SetCursorVisible(bool visible)
+    {
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
+
     public void Dispose()
     {
         if (disposed) return;

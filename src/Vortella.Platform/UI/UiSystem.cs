@@ -53,6 +53,7 @@ public sealed class UiSystem : EngineModule
     private Button? hoveredButton;
     private UiScreen? screenAwaitingFocus;
     private Vector2 stickDirection;
+    private bool cursorShown = true;
 
     /// <param name="renderer">What draws the interface; null when headless (layout, taps and focus work the same).</param>
     public UiSystem(IUiRenderer? renderer = null)
@@ -98,6 +99,13 @@ public sealed class UiSystem : EngineModule
 
     /// <summary>The colour of the focus ring.</summary>
     public Color FocusColor { get; set; } = Color.FromHex("#FFD84A");
+
+    /// <summary>
+    /// Whether the mouse cursor is shown over the window (true by default). A game hides it while
+    /// the player is playing; the change is applied when the next frame is drawn. Headless it is
+    /// only remembered.
+    /// </summary>
+    public bool CursorVisible { get; set; } = true;
 
     /// <summary>The graphics in drawing order at the last layout.</summary>
     public IReadOnlyList<Graphic> Graphics => graphics;
@@ -213,6 +221,11 @@ public sealed class UiSystem : EngineModule
     protected internal override void OnDraw()
     {
         if (renderer is null) return;
+        if (cursorShown != CursorVisible)
+        {
+            cursorShown = CursorVisible;
+            renderer.SetCursorVisible(cursorShown);
+        }
         UpdateLayout();
         var focused = FocusToDraw();
         renderer.Draw(interfaceGraphics, this, focused is not null && !IsInOverlay(focused) ? focused : null);

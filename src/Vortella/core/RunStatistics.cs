@@ -15,6 +15,15 @@ public sealed class RunStatistics : EngineModule
     public long ObstaclesCreated { get; private set; }
     public long DestroyableBlocks { get; private set; }
 
+    /// <summary>Runs started.</summary>
+    public long Runs { get; private set; }
+
+    /// <summary>Coins handed to the stored total at the ends of runs.</summary>
+    public long CoinsBanked { get; private set; }
+
+    /// <summary>The stored coin total when the launch began.</summary>
+    public long CoinsAtStart { get; private set; }
+
     public static RunStatistics? Of(Engine engine) => engine.FindModule<RunStatistics>();
 
     public void RecordLanding(long distance)
@@ -31,6 +40,12 @@ public sealed class RunStatistics : EngineModule
 
     public void RecordDestroyableBlock() => DestroyableBlocks++;
 
+    public void RecordRun() => Runs++;
+
+    public void RecordCoinsBanked(int coins) => CoinsBanked += coins;
+
+    protected override void OnAttached() => CoinsAtStart = Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins);
+
     protected override void OnShutdown() => WriteSummary();
 
     /// <summary>Copies the counts into the engine's run summary.</summary>
@@ -43,5 +58,9 @@ public sealed class RunStatistics : EngineModule
         summary.Set("deaths", Deaths);
         summary.Set("obstacles_created", ObstaclesCreated);
         summary.Set("destroyable_blocks", DestroyableBlocks);
+        summary.Set("runs", Runs);
+        summary.Set("coins_banked", CoinsBanked);
+        // What the launch added to the stored total: equal to the banked coins unless something else spent or credited coins.
+        summary.Set("coins_total", Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins) - CoinsAtStart);
     }
 }

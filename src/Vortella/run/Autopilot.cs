@@ -4,13 +4,17 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+using Vortella.Ui;
 
 namespace Vortella.Run;
 
 /// <summary>
 /// Plays like a careful player, through the same input a person uses: it taps when the ball stands
 /// centred on its block and the gap ahead is clear, and tilts the stick towards the block it is
-/// heading for. It reads the game only to look, as a player's eyes would; it changes nothing.
+/// heading for. Around the run it clicks the real buttons: Play in the menu, and at game over
+/// restart or, in turn, the menu; after the runs it was asked for it quits through the menu's
+/// quit dialog. It reads the game only to look, as a player's eyes would; it changes nothing.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -46,21 +50,111 @@ public sealed class Autopilot : IInputSource
     private bool decidedThisWait;
     private bool impatient;
 
+    // Around the run: how long a screen is looked at before its button is clicked, as a person reads it.
+    private const int MenuLookFrames = 40;
+    private const int GameOverLookFrames = 70;
+    private const int ClickCooldownFrames = 30;
+
+    private readonly int? runsWanted;
+    private UiSystem? ui;
+    private Vector2? releaseAt;
+    private int menuFrames;
+    private int gameOverFrames;
+    private int cooldown;
+
     /// <param name="engine">The engine whose game it watches.</param>
     /// <param name="seed">Seeds its own judgement; the game's shared random sequence is never touched.</param>
-    public Autopilot(Engine engine, int seed)
+    /// <param name="runs">Runs to play before quitting through the menu; null plays on (restarting after every run).</param>
+    public Autopilot(Engine engine, int seed, int? runs = null)
     {
         this.engine = engine;
         judgement = new Random(seed);
+        runsWanted = runs;
     }
 
     /// <summary>Frames it has held back a jump because an obstacle guarded the gap.</summary>
     public long WaitedFrames { get; private set; }
 
+    /// <summary>Runs it has left through a game-over popup.</summary>
+    public int FinishedRuns { get; private set; }
+
     public void Poll(InputFrame frame)
     {
         frame.GamepadConnected = true;
         frame.LeftStick = Vector2.Zero;
+        // A click is a press in one frame and a release in the next, on the same spot.
+        if (releaseAt is Vector2 spot)
+        {
+            frame.SetPointer(spot, isTouch: false);
+            releaseAt = null;
+            return;
+        }
+        if (cooldown > 0) cooldown--;
+        if (LoadingScreenScript.instance?.loadingScreen is { ActiveSelf: true }) return;
+        ui ??= engine.FindModule<UiSystem>();
+        if (ui is null) return;
+        if (AroundTheRun(frame, ui)) return;
+        PlayTheRun(frame);
+    }
+
+    /// <summary>Handles the menu, a paused run and the game-over popups; true when a screen took this frame.</summary>
+    private bool AroundTheRun(InputFrame frame, UiSystem system)
+    {
+        if (FindButton(system, ControlNames.PlayButton) is { } play)
+        {
+            gameOverFrames = 0;
+            if (++menuFrames < MenuLookFrames || cooldown > 0) return true;
+            bool done = runsWanted is int wanted && FinishedRuns >= wanted;
+            if (!done) Click(frame, play);
+            else if (FindButton(system, ControlNames.QuitYesButton) is { } yes) Click(frame, yes);
+            else if (FindButton(system, ControlNames.QuitButton) is { } quit) Click(frame, quit);
+            return true;
+        }
+        menuFrames = 0;
+        if (FindButton(system, ControlNames.ResumeButton) is { } resume)
+        {
+            if (cooldown == 0) Click(frame, resume);
+            return true;
+        }
+        if (FindButton(system, ControlNames.GameOverRestartButton) is not { } restart)
+        {
+            gameOverFrames = 0;
+            return false;
+        }
+        if (++gameOverFrames < GameOverLookFrames || cooldown > 0) return true;
+        FinishedRuns++;
+        // With a number of runs, it leaves them by restart and by the menu in turn, and the last one by the menu.
+        bool toMenu = runsWanted is int runs && (FinishedRuns >= runs || FinishedRuns % 2 == 0);
+        if (toMenu && FindButton(system, ControlNames.GameOverMenuButton) is { } menu) Click(frame, menu);
+        else Click(frame, restart);
+        gameOverFrames = 0;
+        return true;
+    }
+
+    private void Click(InputFrame frame, Button button)
+    {
+        var centre = button.GetComponent<RectTransform>()!.ScreenBounds.Center;
+        frame.SetPointer(centre, isTouch: false);
+        frame.PointerHeld = true;
+        frame.PointerMarkedPressed = true;
+        releaseAt = centre;
+        cooldown = ClickCooldownFrames;
+    }
+
+    private static Button? FindButton(UiSystem system, string name)
+    {
+        var buttons = system.Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            if (button.IsClickable && string.Equals(button.GameObject.Name, name, StringComparison.Ordinal) && button.GetComponent<RectTransform>() is { HasLayout: true })
+                return button;
+        }
+        return null;
+    }
+
+    private void PlayTheRun(InputFrame frame)
+    {
         var current = FindBall();
         if (current is null || !current.ActiveInHierarchy) return;
         var info = current.GetComponent<PlayerInfo>();

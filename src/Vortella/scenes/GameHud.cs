@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Platform.Mathematics;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Ui;
@@ -31,19 +32,71 @@ public sealed class GameHud
             bold: true, alignment: TextAlignment.Left);
         var distance = UiFactory.Label(canvas, "DistanceText", "0m", 56f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(400f, 70f), bold: true);
 
-        var tapHint = Hint(canvas, "TapTutorial", Icon.Play, "Click, tap Space or press A to jump");
-        var tiltHint = Hint(canvas, "TiltTutorial", Icon.Back, "Steer with A / D, the arrows or the stick");
+        var (tapHint, tapIcon) = Hint(canvas, "TapTutorial", "Click or press Space to jump", TapGlyph);
+        var (tiltHint, tiltIcon) = Hint(canvas, "TiltTutorial", "Steer with A / D, the arrows or the stick", TiltGlyph);
+        var tutorial = canvas.AddComponent<TutorialScript>();
+        tutorial.tapIcon = tapIcon;
+        tutorial.tiltIcon = tiltIcon;
+        tutorial.tapIconScaleSize = new Vector3(1.3f, 1.3f, 1f);
+        tutorial.animDurationTap = 1.1f;
+        // The tilt glyph rests turned one way and rocks to the other.
+        tiltIcon.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, -TiltRockDegrees);
+        tutorial.tiltRotation = new Vector3(0f, 0f, TiltRockDegrees);
+        tutorial.animDurationTilt = 55f;
         return new GameHud(canvas, coins, distance, tapHint, tiltHint);
     }
 
-    private static GameObject Hint(GameObject canvas, string name, Icon icon, string message)
+    private const float TiltRockDegrees = 16f;
+
+    /// <summary>A hint: a pill near the top with an animated glyph on its left and the message; hidden until the player manager shows it.</summary>
+    private static (GameObject Hint, GameObject Icon) Hint(GameObject canvas, string name, string message, Func<GameObject, GameObject> glyph)
     {
-        var panel = UiFactory.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(620f, 96f), radius: 40f);
+        var panel = UiFactory.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(680f, 110f),
+            new Platform.Rendering.Color(0.05f, 0.07f, 0.16f, 0.82f), radius: 44f);
         panel.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiFactory.IconImage(panel.GameObject, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(28f, 0f), 52f, UiFactory.GoldColor);
-        UiFactory.Label(panel.GameObject, "Message", message, 28f, new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(500f, 60f),
-            alignment: TextAlignment.Left);
+        var icon = glyph(panel.GameObject);
+        UiFactory.Label(panel.GameObject, "Message", message, 30f, new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(530f, 70f),
+            bold: true, alignment: TextAlignment.Left);
         panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        return (panel.GameObject, icon);
+    }
+
+    // A finger's tap: a dot inside a ring, pulsing.
+    private static GameObject TapGlyph(GameObject panel)
+    {
+        var icon = UiFactory.Rect(panel, "TapIcon").Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(76f, 76f));
+        Centred(icon, new Vector2(62f, 0f));
+        var ring = UiFactory.Rect(icon.GameObject, "Ring").Stretch().GameObject.AddComponent<Image>();
+        ring.Sprite = Sprites.Ring;
+        ring.Color = UiFactory.GoldColor;
+        ring.RaycastTarget = false;
+        var dot = UiFactory.Rect(icon.GameObject, "Dot").Stretch(22f, 22f, 22f, 22f).GameObject.AddComponent<Image>();
+        dot.Sprite = Sprites.Circle;
+        dot.Color = UiFactory.GoldColor;
+        dot.RaycastTarget = false;
+        return icon.GameObject;
+    }
+
+    // A pad held in two hands, rocking: a rounded body with the ball on it.
+    private static GameObject TiltGlyph(GameObject panel)
+    {
+        var icon = UiFactory.Rect(panel, "TiltIcon").Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(86f, 50f));
+        Centred(icon, new Vector2(62f, 0f));
+        var body = icon.GameObject.AddComponent<Image>();
+        body.Sprite = Sprites.RoundedRect(14f);
+        body.Color = UiFactory.SecondaryColor;
+        body.RaycastTarget = false;
+        var ball = UiFactory.Rect(icon.GameObject, "Ball").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(24f, 24f)).GameObject.AddComponent<Image>();
+        ball.Sprite = Sprites.Circle;
+        ball.Color = UiFactory.GoldColor;
+        ball.RaycastTarget = false;
+        return icon.GameObject;
+    }
+
+    // Pulses and turns happen about the glyph's middle.
+    private static void Centred(RectTransform rect, Vector2 centre)
+    {
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = centre;
     }
 }

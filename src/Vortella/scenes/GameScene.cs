@@ -87,6 +87,7 @@ public static class GameScene
 
         GameThemeBuilder.Build(scene, cameraObject);
         scene.CreateObject("ShareScript").AddComponent<ShareScript>();
+        GameScreens.Build(scene);
         ToastBuilder.Build(scene);
     }
 

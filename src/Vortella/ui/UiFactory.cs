@@ -16,6 +16,17 @@ public static class UiFactory
     public static readonly Color NeutralColor = Color.FromHex("#ffffff30");
     public static readonly Color GoldColor = Color.FromHex("#ffc83d");
     public static readonly Color TextColor = Color.White;
+    public static readonly Color MutedTextColor = Color.FromHex("#c9d3f2");
+    public static readonly Color DialogColor = Color.FromHex("#1a2140");
+    public static readonly Color TitleShadowColor = Color.FromHex("#0b1030a0");
+
+    /// <summary>Tab tints: the tab being shown cannot be pressed and shows in full colour; the others are dimmed until hovered.</summary>
+    public static readonly ButtonColors TabColors = new(
+        new Color(0.5f, 0.55f, 0.7f, 0.85f),
+        new Color(0.75f, 0.8f, 0.95f),
+        new Color(0.45f, 0.5f, 0.6f),
+        new Color(0.8f, 0.85f, 1f),
+        Color.White);
 
     /// <summary>A full-window canvas at the top level of the scene; higher sort orders draw (and take taps) above lower ones.</summary>
     public static GameObject Canvas(Scene scene, string name, int sortOrder = 0)
@@ -90,6 +101,60 @@ public static class UiFactory
         FillLabel(rect.GameObject, "Caption", caption, size.Y * 0.42f);
         rect.GameObject.AddComponent<ButtonClick>();
         return button;
+    }
+
+    /// <summary>A rounded button with an icon before its caption; it clicks when tapped.</summary>
+    public static Button IconTextButton(GameObject parent, string name, Icon icon, string caption, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    {
+        var button = TextButton(parent, name, caption, anchor, offset, size, color);
+        var captionRect = button.GameObject.GetChild(0).GetComponent<RectTransform>()!;
+        float iconSize = size.Y * 0.5f;
+        captionRect.Stretch(left: iconSize + size.Y * 0.35f, right: size.Y * 0.3f);
+        IconImage(button.GameObject, "Icon", icon, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.3f, 0f), iconSize);
+        return button;
+    }
+
+    /// <summary>
+    /// A modal screen: a shade over the whole window that keeps taps from what lies beneath, and a
+    /// rounded panel in the middle with a title. The root carries the <see cref="UiScreen"/>, so
+    /// keyboard and gamepad focus stay inside while it is shown. Starts shown.
+    /// </summary>
+    public static (GameObject Root, RectTransform Panel, UiScreen Screen) Dialog(GameObject parent, string name, Vector2 size, string title, float titleSize = 48f)
+    {
+        var root = Rect(parent, name).Stretch().GameObject;
+        Shade(root, "Shade", 0.6f);
+        var panel = Panel(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size, DialogColor, radius: 36f);
+        if (title.Length > 0)
+            Label(panel.GameObject, "Title", title, titleSize, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(size.X - 80f, titleSize * 1.3f), bold: true);
+        var screen = root.AddComponent<UiScreen>();
+        return (root, panel, screen);
+    }
+
+    /// <summary>A label with a soft drop shadow, for titles drawn over the 3D scene.</summary>
+    public static Text ShadowLabel(GameObject parent, string name, string content, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
+    {
+        float drop = MathF.Max(2f, fontSize * 0.05f);
+        Label(parent, name + "Shadow", content, fontSize, anchor, offset + new Vector2(drop, drop), size, bold: true, color: TitleShadowColor);
+        return Label(parent, name, content, fontSize, anchor, offset, size, bold: true, color: color);
+    }
+
+    /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>, stretched over whatever image shows it.</summary>
+    public static Sprite VerticalGradient(string name, Color top, Color bottom, int height = 256)
+    {
+        var rgba = new byte[height * 4 * 2];
+        for (int y = 0; y < height; y++)
+        {
+            var (r, g, b, a) = Color.Lerp(top, bottom, y / (float)(height - 1)).ToBytes();
+            for (int x = 0; x < 2; x++)
+            {
+                int i = (y * 2 + x) * 4;
+                rgba[i] = r;
+                rgba[i + 1] = g;
+                rgba[i + 2] = b;
+                rgba[i + 3] = a;
+            }
+        }
+        return Sprite.FromPixels(name, 2, height, rgba);
     }
 
     /// <summary>A round button showing an icon; it clicks when tapped.</summary>

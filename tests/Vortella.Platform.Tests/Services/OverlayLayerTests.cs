@@ -19,6 +19,8 @@ public class OverlayLayerTests
             foreach (var graphic in graphics) journal.Add(graphic.GameObject.Name);
         }
 
+        public void SetCursorVisible(bool visible) { }
+
         public void Dispose() { }
     }
 

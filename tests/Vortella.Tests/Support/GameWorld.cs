@@ -1,9 +1,12 @@
+using Vortella.Audio;
 using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Storage;
+using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
+using Vortella.Ui;
 
 namespace Vortella.Tests.Support;
 
@@ -18,20 +21,31 @@ public sealed class GameWorld : IDisposable
 
     private readonly TempFolder data = new();
 
-    public GameWorld(string? scene = GameScene.Name, int seed = 7, string[]? arguments = null)
+    /// <param name="scene">The scene to load at once; null to load none (call <see cref="Load"/>).</param>
+    /// <param name="seed">Seeds the game's shared random generator.</param>
+    /// <param name="arguments">The command line the game sees.</param>
+    /// <param name="preferences">Fills the preference store before the game is installed, as an earlier launch would have.</param>
+    public GameWorld(string? scene = GameScene.Name, int seed = 7, string[]? arguments = null, Action<PreferenceStore>? preferences = null)
     {
         ResetSharedState();
-        var options = GameOptions.Parse(arguments ?? [], out _) ?? throw new ArgumentException("bad test arguments");
-        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(data.Path), Seed = seed });
+        var options = GameOptions.Parse(arguments ?? ["--headless"], out _) ?? throw new ArgumentException("bad test arguments");
+        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(data.Path), Seed = seed, Version = "9.8.7" });
+        preferences?.Invoke(Engine.Preferences);
         VortellaGame.Install(Engine, options);
         Input = VortellaGame.InstallHeadlessDevices(Engine);
         ServicesBuilder.Install(Engine, options);
+        Ui = Engine.GetModule<UiSystem>();
         if (scene is not null) Engine.Scenes.LoadNow(scene);
     }
 
     public Engine Engine { get; }
     public ScriptedInputSource Input { get; }
+    public UiSystem Ui { get; }
     public string DataPath => data.Path;
+    public string DataDirectory => data.Path;
+    public string SceneName => Engine.Scenes.ActiveSceneName;
+
+    public void Load(string scene) => Engine.Scenes.LoadNow(scene);
 
     public void Step(int frames = 1, float seconds = FrameSeconds)
     {
@@ -39,15 +53,7 @@ public sealed class GameWorld : IDisposable
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; false if it never did within <paramref name="maxFrames"/>.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Engine.RunFrame(FrameSeconds);
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => StepUntilAt(FrameSeconds, condition, maxFrames);
 
     /// <summary>Like <see cref="StepUntil"/>, at a frame time of <paramref name="seconds"/>.</summary>
     public bool StepUntilAt(float seconds, Func<bool> condition, int maxFrames)
@@ -60,10 +66,34 @@ public sealed class GameWorld : IDisposable
         return condition();
     }
 
+    /// <summary>The component on the top-level object called <paramref name="objectName"/> of the active scene.</summary>
     public T Find<T>(string objectName) where T : class =>
         Engine.Scenes.ActiveScene.FindRoot(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
 
+    /// <summary>The first <typeparamref name="T"/> anywhere in the active scene or among the survivors.</summary>
+    public T Find<T>() where T : class
+    {
+        foreach (var scene in new[] { Engine.Scenes.ActiveScene, Engine.Scenes.Survivors })
+            foreach (var root in scene.RootObjects)
+                if (root.GetComponentInChildren<T>() is { } found) return found;
+        throw new InvalidOperationException($"No {typeof(T).Name} in the scene.");
+    }
+
     public PlayerManager Player => Find<PlayerManager>("PlayerManager");
+
+    /// <summary>Clicks a button as a player would: press on its middle, release in the next frame.</summary>
+    public void Click(Button button)
+    {
+        Ui.UpdateLayout();
+        Input.Tap(button.GetComponent<RectTransform>()!.ScreenBounds.Center);
+        Step(2);
+    }
+
+    public void PressKey(Key key)
+    {
+        Input.TapKey(key);
+        Step(2);
+    }
 
     public void Dispose()
     {
@@ -72,7 +102,7 @@ public sealed class GameWorld : IDisposable
         data.Dispose();
     }
 
-    /// <summary>The run state as static initialisation leaves it.</summary>
+    /// <summary>The game's statics as a fresh launch leaves them.</summary>
     public static void ResetSharedState()
     {
         GameManager.generatedBlocks.Clear();
@@ -84,5 +114,15 @@ public sealed class GameWorld : IDisposable
         GameManager.curentDistanceValue = 0;
         GameManager.currentAppliedTheme = "";
         PlayerManager.isScreenTap = false;
+        UIManager.instance = null;
+        UIManager.OpenStoreListing = null;
+        UIManager_Game.isPauseButtonClick = false;
+        UIManager_Game.isQuitButtonClick = false;
+        UIManager_Game.RewardedVideoAvailable = static () => false;
+        UIManager_Game.NetworkReachable = static () => true;
+        LoadingScreenScript.instance = null;
+        AudioManager.instance = null;
+        ToastMessage.instance = null;
+        ScoreandCoinHandler.instance = null;
     }
 }

@@ -1,0 +1,147 @@
+using Vortella.Platform.Audio;
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Audio;
+
+/// <summary>
+/// The game's music and sound effects, synthesised in code. Each clip is rendered once per process,
+/// the first time it is asked for, and shared after that; <see cref="WarmUp"/> renders them all on a
+/// background thread at start-up so that the menu rarely has to wait for one.
+/// </summary>
+public static class GameSounds
+{
+    public const string MainMenuMusic = "mainmenu";
+    public const string DefaultMusic = "default";
+    public const string ButtonClick = "buttonclick";
+    public const string BallJump = "balljump";
+    public const string CoinCollect = "coincollect";
+    public const string BallDestroy = "balldestroy";
+    public const string WallDestroy = "walldestroy";
+
+    /// <summary>The theme names the store sells; each has its own track under the same key.</summary>
+    public static readonly string[] ThemeNames = ["Sunset", "Frost", "Neon Night", "Ember", "Deep Sea"];
+
+    /// <summary>Every music key, in the order the list is built: the menu, the run without a theme, then each theme.</summary>
+    public static readonly string[] MusicKeys = [MainMenuMusic, DefaultMusic, .. ThemeNames];
+
+    /// <summary>Every effect key.</summary>
+    public static readonly string[] EffectKeys = [ButtonClick, BallJump, CoinCollect, BallDestroy, WallDestroy];
+
+    private static readonly Dictionary<string, Lazy<AudioClip>> Clips = BuildTable();
+    private static Task? warmUp;
+
+    /// <summary>Starts rendering every clip on a background thread (once); the menu's track and the effects come first.</summary>
+    public static void WarmUp()
+    {
+        if (warmUp is not null) return;
+        // One task per clip: the longest track sets how long the whole set takes.
+        var renders = new List<Task>();
+        foreach (var key in EffectKeys) renders.Add(Render(key));
+        foreach (var key in MusicKeys) renders.Add(Render(key));
+        warmUp = Task.WhenAll(renders);
+    }
+
+    private static Task Render(string key) => Task.Run(() =>
+    {
+        try
+        {
+            _ = Clips[key].Value;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Rendering the sound '{key}' failed ({e.GetType().Name}: {e.Message}); the game plays without it.");
+        }
+    });
+
+    /// <summary>The clip for <paramref name="key"/>, rendered now if the warm-up has not reached it yet.</summary>
+    /// <exception cref="KeyNotFoundException">No sound has that key.</exception>
+    public static AudioClip Get(string key) =>
+        Clips.TryGetValue(key, out var clip) ? clip.Value : throw new KeyNotFoundException($"There is no sound keyed '{key}'; the keys are in GameSounds.MusicKeys and EffectKeys.");
+
+    /// <summary>The background tracks as the audio manager lists them.</summary>
+    public static AudioClass[] MusicList() => ListOf(MusicKeys);
+
+    /// <summary>The sound effects as the audio manager lists them.</summary>
+    public static AudioClass[] EffectList() => ListOf(EffectKeys);
+
+    // A sound that failed to render (already logged by the warm-up) is left out of the list: the game plays on without it.
+    private static AudioClass[] ListOf(string[] keys)
+    {
+        var list = new List<AudioClass>(keys.Length);
+        foreach (var key in keys)
+        {
+            try
+            {
+                list.Add(new AudioClass(key, Get(key)));
+            }
+            catch (Exception e) when (e is not KeyNotFoundException)
+            {
+                if (warmUp is null) Log.Error($"Rendering the sound '{key}' failed ({e.GetType().Name}: {e.Message}); the game plays without it.");
+            }
+        }
+        return list.ToArray();
+    }
+
+    private static Dictionary<string, Lazy<AudioClip>> BuildTable()
+    {
+        var table = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        void Add(string key, Func<AudioClip> render) => table[key] = new Lazy<AudioClip>(render, LazyThreadSafetyMode.ExecutionAndPublication);
+
+        Add(MainMenuMusic, () => GameMusic.MainMenu().Render(MainMenuMusic));
+        Add(DefaultMusic, () => GameMusic.Default().Render(DefaultMusic));
+        Add("Sunset", () => GameMusic.Sunset().Render("Sunset"));
+        Add("Frost", () => GameMusic.Frost().Render("Frost"));
+        Add("Neon Night", () => GameMusic.NeonNight().Render("Neon Night"));
+        Add("Ember", () => GameMusic.Ember().Render("Ember"));
+        Add("Deep Sea", () => GameMusic.DeepSea().Render("Deep Sea"));
+
+        Add(ButtonClick, RenderButtonClick);
+        Add(BallJump, RenderBallJump);
+        Add(CoinCollect, RenderCoinCollect);
+        Add(BallDestroy, RenderBallDestroy);
+        Add(WallDestroy, RenderWallDestroy);
+        return table;
+    }
+
+    // A soft, short tick with a little body: it should feel like pressing something, not beep.
+    private static AudioClip RenderButtonClick() => new SoundBuilder()
+        .Add(new Tone(Waveform.Triangle, 1500f, 900f, 0.035f, new Envelope(0.001f, 0.035f, 0f, 0.01f), 0.7f))
+        .Add(new Tone(Waveform.Noise, 0f, 0f, 0.012f, new Envelope(0.0005f, 0.01f, 0f, 0.004f), 0.25f, HighPassHz: 4000f))
+        .Add(new Tone(Waveform.Sine, 620f, 520f, 0.05f, new Envelope(0.002f, 0.05f, 0f, 0.02f), 0.35f))
+        .Build(ButtonClick);
+
+    // A springy upward swoosh: a pulse sweeping up an octave and a bit, with a sine underneath for weight.
+    private static AudioClip RenderBallJump() => new SoundBuilder()
+        .Add(new Tone(Waveform.Square, 280f, 760f, 0.14f, new Envelope(0.003f, 0.06f, 0.5f, 0.06f), 0.45f, LowPassHz: 3200f, Duty: 0.3f))
+        .Add(new Tone(Waveform.Sine, 180f, 420f, 0.12f, new Envelope(0.002f, 0.08f, 0.3f, 0.05f), 0.6f))
+        .Add(new Tone(Waveform.Noise, 0f, 0f, 0.05f, new Envelope(0.002f, 0.05f, 0f, 0.02f), 0.12f, HighPassHz: 2500f, LowPassHz: 8000f))
+        .Build(BallJump);
+
+    // The classic pickup: two bright notes a fourth apart, the second ringing, with a sparkle on top.
+    private static AudioClip RenderCoinCollect()
+    {
+        float b5 = Synthesizer.MidiToHz(83), e6 = Synthesizer.MidiToHz(88), b6 = Synthesizer.MidiToHz(95);
+        return new SoundBuilder()
+            .Add(new Tone(Waveform.Square, b5, b5, 0.06f, new Envelope(0.001f, 0.04f, 0.6f, 0.02f), 0.35f, LowPassHz: 7000f, Duty: 0.25f))
+            .Add(new Tone(Waveform.Square, e6, e6, 0.16f, new Envelope(0.001f, 0.08f, 0.45f, 0.22f), 0.35f, LowPassHz: 7000f, Duty: 0.25f), 0.065f)
+            .Add(new Tone(Waveform.Sine, b6, b6, 0.05f, new Envelope(0.001f, 0.05f, 0.2f, 0.2f), 0.18f), 0.1f)
+            .Build(CoinCollect);
+    }
+
+    // A punchy burst: a falling boom, a noisy blast that darkens as it fades, and a few glassy shards.
+    private static AudioClip RenderBallDestroy() => new SoundBuilder()
+        .Add(new Tone(Waveform.Sine, 220f, 38f, 0.45f, new Envelope(0.001f, 0.4f, 0f, 0.1f), 0.9f))
+        .Add(new Tone(Waveform.Noise, 0f, 0f, 0.5f, new Envelope(0.001f, 0.45f, 0f, 0.15f), 0.6f, LowPassHz: 1800f))
+        .Add(new Tone(Waveform.Noise, 0f, 0f, 0.08f, new Envelope(0.0005f, 0.08f, 0f, 0.02f), 0.35f, HighPassHz: 3000f))
+        .Add(new Tone(Waveform.Square, 1320f, 660f, 0.12f, new Envelope(0.001f, 0.1f, 0f, 0.05f), 0.12f, LowPassHz: 5000f, Duty: 0.2f), 0.03f)
+        .Add(new Tone(Waveform.Triangle, 990f, 440f, 0.18f, new Envelope(0.001f, 0.15f, 0f, 0.06f), 0.15f), 0.07f)
+        .Build(BallDestroy);
+
+    // Stone giving way: a low thud, then a rumble of dark noise that crumbles away.
+    private static AudioClip RenderWallDestroy() => new SoundBuilder()
+        .Add(new Tone(Waveform.Sine, 120f, 50f, 0.2f, new Envelope(0.001f, 0.2f, 0f, 0.05f), 0.9f))
+        .Add(new Tone(Waveform.Noise, 0f, 0f, 0.4f, new Envelope(0.01f, 0.3f, 0.2f, 0.15f), 0.7f, LowPassHz: 700f))
+        .Add(new Tone(Waveform.Noise, 0f, 0f, 0.06f, new Envelope(0.001f, 0.05f, 0f, 0.02f), 0.3f, LowPassHz: 2500f, HighPassHz: 600f), 0.12f)
+        .Add(new Tone(Waveform.Noise, 0f, 0f, 0.05f, new Envelope(0.001f, 0.04f, 0f, 0.02f), 0.25f, LowPassHz: 2500f, HighPassHz: 600f), 0.24f)
+        .Build(WallDestroy);
+}

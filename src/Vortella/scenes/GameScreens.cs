@@ -1,0 +1,167 @@
+using System.Numerics;
+using Vortella.Platform.Rendering;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+using Vortella.Ui;
+
+namespace Vortella.Scenes;
+
+/// <summary>
+/// The screens over a run: the pause button, the pause and quit panels, the two game-over popups
+/// (with and without the video offer) and the doubled-coins popup, all driven by one
+/// <see cref="UIManager_Game"/>.
+/// </summary>
+public sealed class GameScreens
+{
+    /// <summary>Above the in-run display, below the toast.</summary>
+    public const int SortOrder = 10;
+
+    public static readonly Vector2 ButtonSize = new(250f, 72f);
+
+    private GameScreens(UIManager_Game manager, Button pauseButton, Button[] shareButtons, Button watchVideoButton)
+    {
+        Manager = manager;
+        PauseButton = pauseButton;
+        ShareButtons = shareButtons;
+        WatchVideoButton = watchVideoButton;
+    }
+
+    public UIManager_Game Manager { get; }
+    public Button PauseButton { get; }
+
+    /// <summary>The share buttons of the three popups; the sharing service binds its share action to them.</summary>
+    public IReadOnlyList<Button> ShareButtons { get; }
+
+    /// <summary>The video offer's button, bound to <see cref="UIManager_Game.ShowVideoAd"/>.</summary>
+    public Button WatchVideoButton { get; }
+
+    public static GameScreens Build(Scene scene)
+    {
+        var canvas = UiFactory.Canvas(scene, "GameScreens", SortOrder);
+        var manager = canvas.AddComponent<UIManager_Game>();
+
+        var pause = UiFactory.IconButton(canvas, ControlNames.PauseButton, Icon.Pause, new Vector2(1f, 0f), new Vector2(-24f, 20f), 64f);
+        pause.OnClick.AddPersistentListener(manager.OnPauseButtonClick);
+
+        manager.pausePanel = BuildPausePanel(canvas, manager);
+        manager.quitPanel = BuildQuitPanel(canvas, manager);
+
+        var distances = new List<Text>();
+        var coins = new List<Text>();
+        var share = new List<Button>();
+        var (normal, normalShare) = GameOverPopup(canvas, manager, "GameOverNormalPopup", offer: false, distances, coins, out _);
+        var (video, videoShare) = GameOverPopup(canvas, manager, "GameOverVideoPopup", offer: true, distances, coins, out var watch);
+        manager.gameOverNormalPopup = normal;
+        manager.gameOverVideoPopup = video;
+        share.Add(normalShare);
+        share.Add(videoShare);
+
+        var (doubled, doubledText, doubledShare) = BuildDoubledPopup(canvas, manager);
+        manager.doubleUpCoinsSuccessPopup = doubled;
+        manager.doubleUpCoinsText = doubledText;
+        share.Add(doubledShare);
+
+        manager.runDistanceTexts = distances.ToArray();
+        manager.runCoinTexts = coins.ToArray();
+        return new GameScreens(manager, pause, share.ToArray(), watch!);
+    }
+
+    private static GameObject BuildPausePanel(GameObject canvas, UIManager_Game manager)
+    {
+        var (root, panel, screen) = UiFactory.Dialog(canvas, "PausePanel", new Vector2(480f, 410f), "PAUSED");
+        var resume = UiFactory.IconTextButton(panel.GameObject, ControlNames.ResumeButton, Icon.Play, "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 120f), ButtonSize, UiFactory.PrimaryColor);
+        resume.OnClick.AddPersistentListener(manager.OnResumeClick);
+        var restart = UiFactory.IconTextButton(panel.GameObject, "PauseRestartButton", Icon.Restart, "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 212f), ButtonSize, UiFactory.SecondaryColor);
+        restart.OnClick.AddPersistentListener(manager.onRestartGame);
+        var menu = UiFactory.IconTextButton(panel.GameObject, "PauseMenuButton", Icon.Home, "MENU", new Vector2(0.5f, 0f), new Vector2(0f, 304f), ButtonSize, Color.FromHex("#39416a"));
+        menu.OnClick.AddPersistentListener(manager.OnQuitButtonClick);
+        screen.FirstFocused = resume;
+        panel.GameObject.AddComponent<DialogPopIn>();
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildQuitPanel(GameObject canvas, UIManager_Game manager)
+    {
+        var (root, panel, screen) = UiFactory.Dialog(canvas, "QuitPanel", new Vector2(600f, 320f), "Leave this run?");
+        UiFactory.Label(panel.GameObject, "Body", "The coins you collected so far are kept.", 27f, new Vector2(0.5f, 0f), new Vector2(0f, 108f),
+            new Vector2(540f, 40f), color: UiFactory.MutedTextColor);
+        var stay = UiFactory.TextButton(panel.GameObject, "QuitStayButton", "KEEP PLAYING", new Vector2(0.5f, 1f), new Vector2(-140f, -40f), new Vector2(250f, 72f), UiFactory.PrimaryColor);
+        stay.OnClick.AddPersistentListener(manager.OnQuitButtonCloseClick);
+        var leave = UiFactory.TextButton(panel.GameObject, "QuitLeaveButton", "MENU", new Vector2(0.5f, 1f), new Vector2(140f, -40f), new Vector2(250f, 72f), UiFactory.DangerColor);
+        leave.OnClick.AddPersistentListener(manager.onGoToMenu);
+        screen.FirstFocused = stay;
+        panel.GameObject.AddComponent<DialogPopIn>();
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A game-over popup: the run's distance and coins, then restart, menu and share; with the offer, the video button above them.</summary>
+    private static (GameObject Root, Button Share) GameOverPopup(GameObject canvas, UIManager_Game manager, string name, bool offer,
+        List<Text> distances, List<Text> coins, out Button? watch)
+    {
+        float height = offer ? 520f : 430f;
+        var (root, panel, screen) = UiFactory.Dialog(canvas, name, new Vector2(640f, height), "GAME OVER", titleSize: 54f);
+        var frame = panel.GameObject;
+
+        distances.Add(Stat(frame, "Distance", "DISTANCE", -130f, null));
+        coins.Add(Stat(frame, "Coins", "COINS", 130f, Icon.Coin));
+
+        watch = null;
+        float buttonsY = -40f;
+        if (offer)
+        {
+            watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "DOUBLE YOUR COINS", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+                new Vector2(560f, 72f), UiFactory.GoldColor);
+            watch.OnClick.AddPersistentListener(manager.ShowVideoAd);
+        }
+
+        var (restart, share) = LeaveButtons(frame, manager, buttonsY);
+
+        // Enter, Space or the pad's A on a game-over popup starts the next run.
+        screen.FirstFocused = restart;
+        frame.AddComponent<DialogPopIn>();
+        root.SetActive(false);
+        return (root, share);
+    }
+
+    /// <summary>The row along a popup's bottom: restart (the big one), the menu, and share.</summary>
+    private static (Button Restart, Button Share) LeaveButtons(GameObject frame, UIManager_Game manager, float y)
+    {
+        var bottom = new Vector2(0.5f, 1f);
+        var restart = UiFactory.IconTextButton(frame, ControlNames.GameOverRestartButton, Icon.Restart, "RESTART", bottom, new Vector2(-150f, y), new Vector2(250f, 76f), UiFactory.PrimaryColor);
+        restart.OnClick.AddPersistentListener(manager.onRestartGame);
+        var menu = UiFactory.IconButton(frame, ControlNames.GameOverMenuButton, Icon.Home, bottom, new Vector2(36f, y), 76f, UiFactory.SecondaryColor);
+        menu.OnClick.AddPersistentListener(manager.onGoToMenu);
+        var share = UiFactory.TextButton(frame, ControlNames.GameOverShareButton, "SHARE", bottom, new Vector2(182f, y), new Vector2(150f, 76f), Color.FromHex("#8a5cf0"));
+        return (restart, share);
+    }
+
+    private static Text Stat(GameObject frame, string name, string caption, float x, Icon? icon)
+    {
+        var box = UiFactory.Panel(frame, name + "Box", new Vector2(0.5f, 0f), new Vector2(x, 112f), new Vector2(240f, 132f), new Color(0f, 0f, 0f, 0.25f), radius: 22f);
+        box.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        UiFactory.Label(box.GameObject, "Caption", caption, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(220f, 30f), color: UiFactory.MutedTextColor);
+        float textX = 0f;
+        if (icon is Icon glyph)
+        {
+            UiFactory.IconImage(box.GameObject, "Icon", glyph, new Vector2(0.5f, 0f), new Vector2(-62f, 56f), 44f, UiFactory.GoldColor);
+            textX = 22f;
+        }
+        return UiFactory.Label(box.GameObject, name + "Value", "0", 54f, new Vector2(0.5f, 0f), new Vector2(textX, 48f), new Vector2(200f, 70f), bold: true);
+    }
+
+    private static (GameObject Root, Text Caption, Button Share) BuildDoubledPopup(GameObject canvas, UIManager_Game manager)
+    {
+        var (root, panel, screen) = UiFactory.Dialog(canvas, "DoubleCoinsPopup", new Vector2(600f, 400f), "COINS DOUBLED!", titleSize: 50f);
+        var frame = panel.GameObject;
+        UiFactory.IconImage(frame, "Icon", Icon.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 104f), 76f, UiFactory.GoldColor);
+        var caption = UiFactory.Label(frame, "DoubleUpCoinsText", "You Won 0", 50f, new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(540f, 66f),
+            bold: true, color: UiFactory.GoldColor);
+        var (restart, share) = LeaveButtons(frame, manager, -40f);
+        screen.FirstFocused = restart;
+        frame.AddComponent<DialogPopIn>();
+        root.SetActive(false);
+        return (root, caption, share);
+    }
+}

@@ -1,0 +1,318 @@
+using System.Globalization;
+using System.Numerics;
+using Vortella.Audio;
+using Vortella.Core;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Input;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.Storage;
+using Vortella.Platform.UI;
+
+namespace Vortella.Ui;
+
+/// <summary>
+/// The main menu's controller: music, coin total, version, the sliding settings with the sound
+/// switch, the store and its tabs, the quit dialog, the rate link, and the play button that starts
+/// a run. It also banks a finished run's coins into the stored total.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public const string MusicOn = "On";
+    public const string MusicOff = "Off";
+    public const string LoadingMessage = "Loading...";
+    public const float MenuMusicVolume = 0.1f;
+
+    /// <summary>The play button shrinks to this scale, at <see cref="PlayTweenSpeed"/> scale units per second, before the run loads.</summary>
+    public static readonly Vector3 PlayPressedScale = new(0.8f, 0.8f, 1f);
+    public const float PlayTweenSpeed = 5f;
+
+    /// <summary>The settings button's turn while the settings are open, degrees about z.</summary>
+    public const float SettingsOpenAngle = -150f;
+
+    public static UIManager? instance;
+    public GameObject? itemsList;
+    public float animationTime = 600f;
+    public float animationMoveValue = 420f;
+    public Button? settingsButton;
+    public GameObject? modelsPanel;
+    public GameObject? themesPanel;
+    public GameObject? coinsPanel;
+    public Button? modelsButton;
+    public Button? themesButton;
+    public Button? coinsButton;
+    public GameObject? storePanel;
+    public Text? totalGameCoins;
+    public GameObject? quitPanel;
+    public bool isSettingButtonClick;
+    public Button? soundButton;
+    public Sprite? soundOnSprite;
+    public Sprite? soundOffSprite;
+    public bool isSoundOn = true;
+    public Button? onCoinButtonClick;
+    public GameObject? notEnoughCoins;
+    public GameObject? playButtonAnim;
+    public Text? versionText;
+
+    /// <summary>The image of the sound switch that shows one of the two sprites; by default the switch's icon.</summary>
+    public Image? soundButtonImage;
+
+    /// <summary>The buttons inside the settings list: they take clicks and focus only while the list is out.</summary>
+    public Button[] settingsItems = [];
+
+    /// <summary>
+    /// Opens the store-listing link for the rate button. The game's link service sets it; until then
+    /// the rate button reports that it cannot open links.
+    /// </summary>
+    public static Action? OpenStoreListing;
+
+    private bool playRequested;
+    private InputSystem? input;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        var preferences = Engine.Preferences;
+        if (!preferences.HasKey(PreferenceKeys.IsTutorial)) preferences.SetInt(PreferenceKeys.IsTutorial, 1);
+        else Log.Debug("Return For Tutorial");
+    }
+
+    protected override void OnEnabled()
+    {
+        if (versionText is not null) versionText.Content = Engine.Version;
+        AudioManager.PlayBGSound(GameSounds.MainMenuMusic, MenuMusicVolume);
+        Time.TimeScale = 1f;
+        MusicKeyCheck(Engine.Preferences.GetString(PreferenceKeys.MusicKey));
+        storePanel?.SetActive(false);
+        quitPanel?.SetActive(false);
+        coinsPanel?.SetActive(false);
+        onCoinButtonClick?.OnClick.AddListener(OnClickCoinButtonClick);
+        settingsButton?.OnClick.AddListener(OnSettingsButtonClick);
+        modelsButton?.OnClick.AddListener(onStoreModelsButtonClick);
+        themesButton?.OnClick.AddListener(onStoreThemesButtonClick);
+        coinsButton?.OnClick.AddListener(OnStoreCoinsButtonClick);
+        soundButton?.OnClick.AddListener(OnSoundButtonClick);
+        DisplayingTotalCoins(PreferenceKeys.TotalGameCoins);
+        SetSettingsItemsClickable(isSettingButtonClick);
+        playRequested = false;
+        input = Engine.FindModule<InputSystem>();
+        if (Engine.FindModule<UiSystem>() is { } ui) ui.CursorVisible = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        onCoinButtonClick?.OnClick.RemoveListener(OnClickCoinButtonClick);
+        settingsButton?.OnClick.RemoveListener(OnSettingsButtonClick);
+        modelsButton?.OnClick.RemoveListener(onStoreModelsButtonClick);
+        themesButton?.OnClick.RemoveListener(onStoreThemesButtonClick);
+        coinsButton?.OnClick.RemoveListener(OnStoreCoinsButtonClick);
+        soundButton?.OnClick.RemoveListener(OnSoundButtonClick);
+    }
+
+    protected override void OnFrame()
+    {
+        if (input is not null && input.BackPressed) OnMainQuitButtonClick();
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Sound
+    // ----------------------------------------------------------------------------------------
+
+    /// <summary>Applies a stored sound setting: "On" or "Off"; anything else leaves the switch and the mute as they are.</summary>
+    public void MusicKeyCheck(string key)
+    {
+        if (string.Equals(key, MusicOn, StringComparison.Ordinal))
+        {
+            isSoundOn = true;
+            ShowSoundSprite(soundOnSprite);
+            AudioManager.SetMute(false);
+        }
+        else if (string.Equals(key, MusicOff, StringComparison.Ordinal))
+        {
+            isSoundOn = false;
+            ShowSoundSprite(soundOffSprite);
+            AudioManager.SetMute(true);
+        }
+    }
+
+    public void OnSoundButtonClick()
+    {
+        bool wasOn = isSoundOn;
+        isSoundOn = !isSoundOn;
+        ShowSoundSprite(wasOn ? soundOffSprite : soundOnSprite);
+        Engine.Preferences.SetString(PreferenceKeys.MusicKey, wasOn ? MusicOff : MusicOn);
+        AudioManager.SetMute(wasOn);
+    }
+
+    private void ShowSoundSprite(Sprite? sprite)
+    {
+        var image = soundButtonImage ?? soundButton?.GetComponent<Image>();
+        if (image is not null && sprite is not null) image.Sprite = sprite;
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Settings
+    // ----------------------------------------------------------------------------------------
+
+    public void OnSettingsButtonClick()
+    {
+        bool wasOpen = isSettingButtonClick;
+        isSettingButtonClick = !isSettingButtonClick;
+        if (wasOpen) SlideSettings(open: false);
+        else SlideSettings(open: true);
+    }
+
+    /// <summary>A tap on the menu's background closes the settings.</summary>
+    public void OnClickOnBGCloseSettigs() => CloseSettings();
+
+    private void CloseSettings()
+    {
+        if (!isSettingButtonClick) return;
+        isSettingButtonClick = false;
+        SlideSettings(open: false);
+    }
+
+    // Earlier tweens are left running: a new one on the same object starts from wherever it is and wins.
+    private void SlideSettings(bool open)
+    {
+        if (itemsList is not null) Tweens.MoveLocalX(itemsList.Transform, open ? 0f : animationMoveValue, animationTime);
+        if (settingsButton is not null) Tweens.Rotate(settingsButton.Transform, new Vector3(0f, 0f, open ? SettingsOpenAngle : 0f), animationTime);
+        SetSettingsItemsClickable(open);
+    }
+
+    private void SetSettingsItemsClickable(bool clickable)
+    {
+        for (int i = 0; i < settingsItems.Length; i++) settingsItems[i].Interactable = clickable;
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Store
+    // ----------------------------------------------------------------------------------------
+
+    public void OnStoreButtonClick()
+    {
+        storePanel?.SetActive(true);
+        ShowTab(models: true, themes: false, coins: false);
+    }
+
+    public void OnClickCoinButtonClick()
+    {
+        storePanel?.SetActive(true);
+        ShowTab(models: false, themes: false, coins: true);
+    }
+
+    public void onStoreModelsButtonClick() => ShowTab(models: true, themes: false, coins: false);
+
+    public void onStoreThemesButtonClick() => ShowTab(models: false, themes: true, coins: false);
+
+    public void OnStoreCoinsButtonClick()
+    {
+        if (notEnoughCoins is { ActiveSelf: true }) notEnoughCoins.SetActive(false);
+        ShowTab(models: false, themes: false, coins: true);
+    }
+
+    public void OnStoreCloseButton()
+    {
+        storePanel?.SetActive(false);
+        CloseSettings();
+    }
+
+    // The tab being shown is the one whose button cannot be pressed.
+    private void ShowTab(bool models, bool themes, bool coins)
+    {
+        modelsPanel?.SetActive(models);
+        themesPanel?.SetActive(themes);
+        coinsPanel?.SetActive(coins);
+        if (modelsButton is not null) modelsButton.Interactable = !models;
+        if (themesButton is not null) themesButton.Interactable = !themes;
+        if (coinsButton is not null) coinsButton.Interactable = !coins;
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Play, quit, rate
+    // ----------------------------------------------------------------------------------------
+
+    public void OnPlayButtonClick()
+    {
+        // A second press while the button shrinks would start a second load of the run.
+        if (playRequested) return;
+        playRequested = true;
+        var target = playButtonAnim?.Transform;
+        if (target is null)
+        {
+            StartRun();
+            return;
+        }
+        Tweens.Scale(target, PlayPressedScale, PlayTweenSpeed).SetLoops(1, Platform.Tweening.LoopKind.Yoyo).OnComplete(StartRun);
+    }
+
+    private void StartRun() =>
+        LoadingScreenScript.LoadScene(Scenes.GameScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), LoadingMessage);
+
+    public void OnMainQuitButtonClick()
+    {
+        if (quitPanel is { ActiveSelf: false }) quitPanel.SetActive(true);
+    }
+
+    public void OnQuitYesButtonClick()
+    {
+        if (AudioManager.instance is { IsAlive: true } audio) Engine.Destroy(audio.GameObject);
+        Log.Info("quitting from the main menu");
+        Engine.Quit();
+    }
+
+    public void OnMainQuitButtonNoClick()
+    {
+        if (quitPanel is { ActiveSelf: true }) quitPanel.SetActive(false);
+        CloseSettings();
+    }
+
+    public void OpenPlayStoreForRateUs()
+    {
+        if (OpenStoreListing is { } open) open();
+        else Log.Error("The rate button cannot open the store listing: no link service has been set (UIManager.OpenStoreListing).");
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Coins
+    // ----------------------------------------------------------------------------------------
+
+    /// <summary>Shows the total stored under <paramref name="key"/> and makes it the run-time total.</summary>
+    public void DisplayingTotalCoins(string key)
+    {
+        int total = Engine.Preferences.GetInt(key);
+        if (totalGameCoins is not null) totalGameCoins.Content = total.ToString(CultureInfo.InvariantCulture);
+        GameManager.totalGameCoins = total;
+    }
+
+    /// <summary>The store or a coin pack changed the total (already stored): show it.</summary>
+    public void UpdateCoinOnStore(int updatedCoins)
+    {
+        if (totalGameCoins is not null) totalGameCoins.Content = updatedCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Adds a finished run's coins to the stored total and zeroes the run's count.</summary>
+    public static void StaticMethodToAddCoins(int coins)
+    {
+        // The menu is the first scene, so a menu has always been made by the time a run ends.
+        if (instance is null)
+        {
+            Log.Error($"No main menu has been created, so the run's {coins} coins cannot be added to the stored total.");
+            return;
+        }
+        instance.ManagingGameCoins(coins);
+    }
+
+    public void ManagingGameCoins(int coinsEarned)
+    {
+        AddToStoredTotal(Engine.Preferences, coinsEarned);
+        RunStatistics.Of(Engine)?.RecordCoinsBanked(coinsEarned);
+    }
+
+    internal static void AddToStoredTotal(PreferenceStore preferences, int coinsEarned)
+    {
+        int total = unchecked(preferences.GetInt(PreferenceKeys.TotalGameCoins) + coinsEarned);
+        preferences.SetInt(PreferenceKeys.TotalGameCoins, total);
+        GameManager.totalGameCoins = total;
+        GameManager.playerCurrentCoins = 0;
+    }
+}

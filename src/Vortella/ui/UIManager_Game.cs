@@ -1,0 +1,206 @@
+using System.Globalization;
+using System.Numerics;
+using Vortella.Core;
+using Vortella.Platform.Input;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+using Vortella.Run;
+
+namespace Vortella.Ui;
+
+/// <summary>
+/// The screens over a run: pause and quit, the two game-over popups and the doubled-coins popup.
+/// Pauses through the time scale, picks the game-over popup, doubles the coins once when a video
+/// pays out, and ends the run by banking its coins and loading the menu or a fresh run.
+/// </summary>
+public sealed class UIManager_Game : Component
+{
+    public const string LoadingMessage = "Loading...";
+
+    // The cursor stays out of the way while playing; moving the mouse brings it back for a moment.
+    private const float CursorIdleSeconds = 1.5f;
+    private const float CursorWakeDistance = 6f;
+
+    public static bool isPauseButtonClick;
+    public static bool isQuitButtonClick;
+    public GameObject? pausePanel;
+    public GameObject? quitPanel;
+    public GameObject? gameOverVideoPopup;
+    public GameObject? gameOverNormalPopup;
+    public Text? doubleUpCoinsText;
+    public GameObject? doubleUpCoinsSuccessPopup;
+
+    /// <summary>Whether a rewarded video has loaded and may be offered; the advertising manager sets it.</summary>
+    public static Func<bool> RewardedVideoAvailable = static () => false;
+
+    /// <summary>Whether the device reports any network reachability; the network service sets it.</summary>
+    public static Func<bool> NetworkReachable = static () => true;
+
+    /// <summary>Texts on the game-over popups that show the run's distance and coins; filled when a popup opens.</summary>
+    public Text[] runDistanceTexts = [];
+    public Text[] runCoinTexts = [];
+
+    private InputSystem? input;
+    private UiSystem? ui;
+    private Vector2 lastPointer;
+    private float cursorIdle = CursorIdleSeconds;
+
+    /// <summary>True once a game-over popup (or the doubled-coins popup) is up.</summary>
+    public bool IsGameOver => gameOverVideoPopup is { ActiveSelf: true } || gameOverNormalPopup is { ActiveSelf: true } || doubleUpCoinsSuccessPopup is { ActiveSelf: true };
+
+    protected override void OnCreated() => RunStatistics.Of(Engine)?.RecordRun();
+
+    protected override void OnEnabled()
+    {
+        Time.TimeScale = 1f;
+        PlayerManager.gameOverPopupShowEvent.Add(GameOverPopupShow);
+        input = Engine.FindModule<InputSystem>();
+        ui = Engine.FindModule<UiSystem>();
+    }
+
+    protected override void OnDisabled()
+    {
+        PlayerManager.gameOverPopupShowEvent.Remove(GameOverPopupShow);
+        if (ui is not null) ui.CursorVisible = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        pausePanel?.SetActive(false);
+        quitPanel?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (input is null) return;
+        bool panelOpen = pausePanel is { ActiveSelf: true } || quitPanel is { ActiveSelf: true };
+        // P pauses and resumes; leaving the window pauses, as a player who looks away expects.
+        if (input.KeyPressed(Key.P))
+        {
+            if (pausePanel is { ActiveSelf: true } && quitPanel is not { ActiveSelf: true }) OnResumeClick();
+            else if (!panelOpen && !IsGameOver) OnPauseButtonClick();
+        }
+        else if (input.WindowFocusLost && !panelOpen && !IsGameOver)
+        {
+            OnPauseButtonClick();
+        }
+        UpdateCursor();
+    }
+
+    private void UpdateCursor()
+    {
+        if (ui is null || input is null) return;
+        bool playing = pausePanel is not { ActiveSelf: true } && quitPanel is not { ActiveSelf: true } && !IsGameOver;
+        var pointer = input.PointerPosition;
+        if (Vector2.DistanceSquared(pointer, lastPointer) > CursorWakeDistance * CursorWakeDistance) cursorIdle = 0f;
+        else cursorIdle += Time.UnscaledDeltaTime;
+        lastPointer = pointer;
+        ui.CursorVisible = !playing || cursorIdle < CursorIdleSeconds;
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Pause and quit
+    // ----------------------------------------------------------------------------------------
+
+    public void OnPauseButtonClick()
+    {
+        isPauseButtonClick = true;
+        pausePanel?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void OnResumeClick()
+    {
+        isPauseButtonClick = false;
+        pausePanel?.SetActive(false);
+        Time.TimeScale = 1f;
+    }
+
+    public void OnQuitButtonClick()
+    {
+        isQuitButtonClick = true;
+        quitPanel?.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void OnQuitButtonCloseClick()
+    {
+        isQuitButtonClick = false;
+        quitPanel?.SetActive(false);
+        if (isPauseButtonClick)
+        {
+            pausePanel?.SetActive(false);
+            isPauseButtonClick = false;
+        }
+        Time.TimeScale = 1f;
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Game over and the doubled coins
+    // ----------------------------------------------------------------------------------------
+
+    /// <summary>The run is over: offer the video when the network is up, coins were earned and a video is ready.</summary>
+    public void GameOverPopupShow(int earnedCoins)
+    {
+        FillRunTexts(earnedCoins);
+        bool offer = NetworkReachable() && earnedCoins >= 1 && RewardedVideoAvailable();
+        var popup = offer ? gameOverVideoPopup : gameOverNormalPopup;
+        popup?.SetActive(true);
+    }
+
+    /// <summary>The player takes the offer: the advertising manager plays the video, and its reward arrives through <see cref="DoubleCoinsEvent"/>.</summary>
+    public void ShowVideoAd()
+    {
+    }
+
+    /// <summary>A rewarded video paid out: multiply the run's coins once and say so.</summary>
+    public void DoubleCoinsEvent(int coinMultiplier, bool isPopupShow)
+    {
+        bool videoPopupShown = gameOverVideoPopup is { ActiveSelf: true };
+        if (isPopupShow)
+        {
+            if (videoPopupShown) gameOverVideoPopup!.SetActive(false);
+            if (doubleUpCoinsSuccessPopup is { ActiveSelf: true }) return;
+            GameManager.playerCurrentCoins = unchecked(GameManager.playerCurrentCoins * coinMultiplier);
+            doubleUpCoinsSuccessPopup?.SetActive(true);
+            if (doubleUpCoinsText is not null) doubleUpCoinsText.Content = "You Won " + GameManager.playerCurrentCoins.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        if (videoPopupShown) gameOverVideoPopup!.SetActive(false);
+        if (gameOverNormalPopup is { ActiveSelf: false }) gameOverNormalPopup.SetActive(true);
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Leaving the run
+    // ----------------------------------------------------------------------------------------
+
+    public void onGoToMenu()
+    {
+        EndRun();
+        Tweens.KillAll();
+        LoadingScreenScript.LoadScene(Scenes.MainMenuScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), LoadingMessage);
+    }
+
+    public void onRestartGame()
+    {
+        EndRun();
+        LoadingScreenScript.LoadScene(Scenes.GameScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), LoadingMessage);
+    }
+
+    // The count is zeroed in the same step that banks it, so leaving twice banks the coins once.
+    private static void EndRun()
+    {
+        UIManager.StaticMethodToAddCoins(GameManager.playerCurrentCoins);
+        GameManager.generatedBlocks.Clear();
+        GameManager.generatedDifficulties.Clear();
+        GameManager.ballKillers.Clear();
+    }
+
+    private void FillRunTexts(int earnedCoins)
+    {
+        string distance = GameManager.curentDistanceValue.ToString(CultureInfo.InvariantCulture) + "m";
+        string coins = earnedCoins.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < runDistanceTexts.Length; i++) runDistanceTexts[i].Content = distance;
+        for (int i = 0; i < runCoinTexts.Length; i++) runCoinTexts[i].Content = coins;
+    }
+}

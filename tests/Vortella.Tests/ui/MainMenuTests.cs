@@ -1,0 +1,245 @@
+using Vortella.Audio;
+using Vortella.Core;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Input;
+using Vortella.Platform.UI;
+using Vortella.Scenes;
+using Vortella.Tests.Support;
+using Vortella.Ui;
+
+namespace Vortella.Tests.Ui;
+
+public class MainMenuTests
+{
+    private static (GameWorld World, UIManager Menu) OpenMenu(Action<Platform.Storage.PreferenceStore>? preferences = null)
+    {
+        var world = new GameWorld(scene: null, preferences: preferences);
+        world.Load(MainMenuScene.Name);
+        world.Step(2);
+        return (world, world.Find<UIManager>());
+    }
+
+    public static TheoryData<string, bool, bool, bool, bool, bool, bool> StoreOperations => new()
+    {
+        // operation, models, themes, coins shown; models, themes, coins tab pressable
+        { nameof(UIManager.OnStoreButtonClick), true, false, false, false, true, true },
+        { nameof(UIManager.OnClickCoinButtonClick), false, false, true, true, true, false },
+        { nameof(UIManager.onStoreModelsButtonClick), true, false, false, false, true, true },
+        { nameof(UIManager.onStoreThemesButtonClick), false, true, false, true, false, true },
+        { nameof(UIManager.OnStoreCoinsButtonClick), false, false, true, true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreOperations))]
+    public void StoreTabs_ShowOnePanel_AndLockItsTab(string operation, bool models, bool themes, bool coins, bool modelsOn, bool themesOn, bool coinsOn)
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        menu.OnStoreButtonClick();
+        menu.onStoreThemesButtonClick();
+        typeof(UIManager).GetMethod(operation)!.Invoke(menu, null);
+
+        Assert.True(menu.storePanel!.ActiveSelf, "the store is open");
+        Assert.Equal((models, themes, coins), (menu.modelsPanel!.ActiveSelf, menu.themesPanel!.ActiveSelf, menu.coinsPanel!.ActiveSelf));
+        Assert.Equal((modelsOn, themesOn, coinsOn), (menu.modelsButton!.Interactable, menu.themesButton!.Interactable, menu.coinsButton!.Interactable));
+    }
+
+    [Fact]
+    public void StoreTabs_ClickedByPointer_SwitchPanels_AndGoingToCoinsHidesTheNotEnoughPopup()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        world.Click(world.Ui.Buttons.First(b => b.GameObject.Name == ControlNames.StoreButton));
+        Assert.True(menu.storePanel!.ActiveSelf);
+        Assert.True(menu.modelsPanel!.ActiveSelf);
+
+        // The popup covers the store; its own button leads to the coin packs.
+        menu.notEnoughCoins!.SetActive(true);
+        world.Step(2);
+        world.Click(world.Ui.Buttons.First(b => b.GameObject.Name == "GetCoinsButton"));
+        Assert.False(menu.notEnoughCoins.ActiveSelf);
+        Assert.True(menu.coinsPanel!.ActiveSelf);
+        Assert.False(menu.modelsPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Menu_WhenEnabled_ShowsVersionTotalAndHidesStoreQuitAndCoinPanels()
+    {
+        var (world, menu) = OpenMenu(p => p.SetInt(PreferenceKeys.TotalGameCoins, 345));
+        using var _ = world;
+        Assert.Equal("9.8.7", menu.versionText!.Content);
+        Assert.Equal("345", menu.totalGameCoins!.Content);
+        Assert.Equal(345, GameManager.totalGameCoins);
+        Assert.False(menu.storePanel!.ActiveSelf);
+        Assert.False(menu.quitPanel!.ActiveSelf);
+        Assert.False(menu.coinsPanel!.ActiveSelf);
+        Assert.Equal(1f, world.Engine.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void FirstLaunch_WritesIsTutorialOne_LaterLaunchesLeaveIt(bool alreadyStored, int expected)
+    {
+        var (world, _) = OpenMenu(p => { if (alreadyStored) p.SetInt(PreferenceKeys.IsTutorial, 0); });
+        using var __ = world;
+        Assert.Equal(expected, world.Engine.Preferences.GetInt(PreferenceKeys.IsTutorial));
+    }
+
+    [Theory]
+    [InlineData("On", true, false)]
+    [InlineData("Off", false, true)]
+    [InlineData("", true, false)]
+    [InlineData("off", true, false)]
+    public void StoredSoundSetting_IsAppliedExactly_AndAnythingElseChangesNothing(string stored, bool soundOn, bool muted)
+    {
+        var (world, menu) = OpenMenu(p => p.SetString(PreferenceKeys.MusicKey, stored));
+        using var _ = world;
+        Assert.Equal(soundOn, menu.isSoundOn);
+        Assert.Equal(muted, AudioManager.instance!.sfxBGAudio!.Mute);
+        Assert.Equal(muted, AudioManager.instance.sfxGameSounds!.Mute);
+        Assert.Same(soundOn ? menu.soundOnSprite : menu.soundOffSprite, menu.soundButtonImage!.Sprite);
+    }
+
+    [Fact]
+    public void SoundSwitch_FlipsStoresAndMutesBothSources()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        menu.OnSettingsButtonClick();
+        world.Step(30);
+        world.Click(menu.soundButton!);
+        Assert.False(menu.isSoundOn);
+        Assert.Equal("Off", world.Engine.Preferences.GetString(PreferenceKeys.MusicKey));
+        Assert.True(AudioManager.instance!.sfxBGAudio!.Mute && AudioManager.instance.sfxGameSounds!.Mute);
+        Assert.Same(menu.soundOffSprite, menu.soundButtonImage!.Sprite);
+
+        world.Click(menu.soundButton!);
+        Assert.Equal("On", world.Engine.Preferences.GetString(PreferenceKeys.MusicKey));
+        Assert.False(AudioManager.instance.sfxBGAudio.Mute || AudioManager.instance.sfxGameSounds.Mute);
+    }
+
+    [Fact]
+    public void Settings_SlideOutAndTurn_AndBackgroundTapOrStoreCloseClosesThem()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        var list = menu.itemsList!.Transform;
+        Assert.Equal(menu.animationMoveValue, list.LocalPosition.X);
+        Assert.False(menu.soundButton!.Interactable);
+
+        world.Click(menu.settingsButton!);
+        world.Step(40);
+        Assert.True(menu.isSettingButtonClick);
+        Assert.Equal(0f, list.LocalPosition.X, 2);
+        Assert.Equal(-150f, menu.settingsButton!.Transform.LocalEulerAngles.Z is var z && z > 180f ? z - 360f : z, 1);
+        Assert.True(menu.soundButton.Interactable);
+
+        // A tap on nothing but the background closes them.
+        world.Ui.UpdateLayout();
+        world.Input.Tap(new System.Numerics.Vector2(700f, 420f));
+        world.Step(40);
+        Assert.False(menu.isSettingButtonClick);
+        Assert.Equal(menu.animationMoveValue, list.LocalPosition.X, 2);
+
+        menu.OnSettingsButtonClick();
+        menu.OnStoreButtonClick();
+        menu.OnStoreCloseButton();
+        Assert.False(menu.storePanel!.ActiveSelf);
+        Assert.False(menu.isSettingButtonClick);
+    }
+
+    [Fact]
+    public void BackKey_OpensTheQuitDialog_FromTheOpenStoreToo_AndNoClosesIt()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        menu.OnStoreButtonClick();
+        world.PressKey(Key.Escape);
+        Assert.True(menu.quitPanel!.ActiveSelf);
+        world.PressKey(Key.Escape);
+        Assert.True(menu.quitPanel.ActiveSelf);
+
+        menu.OnMainQuitButtonNoClick();
+        Assert.False(menu.quitPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void QuitYes_RemovesTheAudioManagerBeforeQuitting()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        var audio = AudioManager.instance!;
+        menu.OnMainQuitButtonClick();
+        world.Step(2);
+        world.Click(world.Ui.Buttons.First(b => b.GameObject.Name == ControlNames.QuitYesButton));
+        Assert.True(world.Engine.IsQuitRequested);
+        Assert.False(audio.IsAlive);
+    }
+
+    [Fact]
+    public void EnterOnTheOpenedMenu_PressesPlay_AndTheRunLoadsBehindTheLoadingScreen()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        using var log = Log.Capture();
+        Assert.Equal(ControlNames.PlayButton, world.Ui.Focused?.GameObject.Name);
+
+        world.PressKey(Key.Enter);
+        Assert.True(world.StepUntil(() => world.SceneName == GameScene.Name, 60));
+        Assert.Contains("scene loaded: GameScene", log.At(LogLevel.Info));
+        Assert.True(world.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf == false, 5));
+    }
+
+    [Fact]
+    public void PlayPressedTwice_LoadsTheRunOnce()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        using var log = Log.Capture();
+        menu.OnPlayButtonClick();
+        menu.OnPlayButtonClick();
+        world.Step(30);
+        Assert.Single(log.At(LogLevel.Info), line => line == "scene loaded: GameScene");
+    }
+
+    [Fact]
+    public void ReturningToTheMenu_KeepsOneLoadingScreenAndOneAudioManager_AndRestartsTheMenuTrack()
+    {
+        var (world, _) = OpenMenu();
+        using var __ = world;
+        var loader = LoadingScreenScript.instance!;
+        var audio = AudioManager.instance!;
+        LoadingScreenScript.LoadScene(GameScene.Name, "", "Loading...");
+        world.StepUntil(() => world.SceneName == GameScene.Name);
+        LoadingScreenScript.LoadScene(MainMenuScene.Name, "", "Loading...");
+        world.StepUntil(() => world.SceneName == MainMenuScene.Name);
+        world.Step(3);
+
+        Assert.Same(loader, LoadingScreenScript.instance);
+        Assert.Same(audio, AudioManager.instance);
+        Assert.Single(world.Engine.Scenes.Survivors.RootObjects, o => o.GetComponent<LoadingScreenScript>() is not null);
+        Assert.Single(world.Engine.Scenes.Survivors.RootObjects, o => o.GetComponent<AudioManager>() is not null);
+        Assert.DoesNotContain(world.Engine.Scenes.ActiveScene.RootObjects, o => o.GetComponent<LoadingScreenScript>() is not null && o.IsAlive);
+        Assert.Equal(GameSounds.MainMenuMusic, audio.sfxBGAudio!.Clip!.Name);
+        // The menu's track, the run's theme track, then the menu's again from its beginning.
+        Assert.Equal(3, audio.sfxBGAudio.PlayCount);
+    }
+
+    [Fact]
+    public void AddingCoins_GrowsTheStoredTotal_AndZeroesTheRunsCount()
+    {
+        var (world, menu) = OpenMenu(p => p.SetInt(PreferenceKeys.TotalGameCoins, 10));
+        using var _ = world;
+        GameManager.playerCurrentCoins = 7;
+        UIManager.StaticMethodToAddCoins(GameManager.playerCurrentCoins);
+        Assert.Equal(17, world.Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins));
+        Assert.Equal(17, GameManager.totalGameCoins);
+        Assert.Equal(0, GameManager.playerCurrentCoins);
+        Assert.Equal("10", menu.totalGameCoins!.Content);
+
+        menu.UpdateCoinOnStore(99);
+        Assert.Equal("99", menu.totalGameCoins.Content);
+        Assert.Equal(17, GameManager.totalGameCoins);
+    }
+}

@@ -36,7 +36,7 @@ public static class VortellaGame
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         AdsManager.showToast = ToastMessage.ShowToastMessage;
         GameSounds.WarmUp();
-        engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
     }

@@ -86,8 +86,9 @@ public static class GameScene
         player.tiltTutorial = hud.TiltHint;
 
         GameThemeBuilder.Build(scene, cameraObject);
-        scene.CreateObject("ShareScript").AddComponent<ShareScript>();
-        GameScreens.Build(scene);
+        var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();
+        var screens = GameScreens.Build(scene);
+        foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
         ToastBuilder.Build(scene);
     }
 

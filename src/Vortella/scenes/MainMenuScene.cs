@@ -28,7 +28,38 @@ public static class MainMenuScene
     /// <summary>The translucent wash over the backdrop; a colour drift may take it over.</summary>
     public static readonly Color BackgroundTint = Color.FromHex("#1b2f6330");
 
-    public static void Build(Scene scene) => BuildLayout(scene);
+    /// <summary>The washes the background drifts through: faint, so the 3D view behind the menu shows.</summary>
+    public static readonly Color[] BackgroundDrift =
+    [
+        Color.FromHex("#1b2f6330"),
+        Color.FromHex("#3fb8af2a"),
+        Color.FromHex("#6c5b9e30"),
+        Color.FromHex("#e84a5f26"),
+        Color.FromHex("#ff9e7d26"),
+    ];
+
+    /// <summary>Builds the whole menu: its layout, the store's skins, themes and coin packs, and the ads and purchase services.</summary>
+    public static void Build(Scene scene, GameOptions options)
+    {
+        // The ads and purchase managers come alive before the menu, which calls on them when it is enabled.
+        var services = ServicesBuilder.Build(scene, options);
+        var layout = BuildLayout(scene);
+        ClearPlaceholder(layout.BallPanel);
+        ClearPlaceholder(layout.ThemePanel);
+        ClearPlaceholder(layout.CoinPanel);
+        StoreBuilder.Build(scene, layout.BallPanel, layout.ThemePanel, layout.Canvas, layout.NotEnoughCoins);
+        CoinPanelBuilder.Build(layout.CoinPanel, services.Purchases);
+    }
+
+    // The panels' "for sale here" notes give way to what is for sale.
+    private static void ClearPlaceholder(GameObject panel)
+    {
+        for (int i = 0; i < panel.Transform.ChildCount; i++)
+        {
+            var child = panel.Transform.GetChild(i).GameObject;
+            if (child.Name == MainMenuStore.PlaceholderName) child.SetActive(false);
+        }
+    }
 
     /// <summary>Builds the scene and returns the objects other builders fill (the store's panels, the coin total, ...).</summary>
     public static MainMenuLayout BuildLayout(Scene scene)
@@ -64,6 +95,10 @@ public static class MainMenuScene
         BuildTitle(root, scene.Engine.GetModule<TweenService>(), menu, screen);
         menu.versionText = UiFactory.Label(root, "VersionText", "", 20f, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(300f, 28f),
             alignment: TextAlignment.Left, color: UiFactory.MutedTextColor);
+
+        // The menu's decorations: the background drifts through washes of the themes' colours, the
+        // display ball keeps a fur skin's fur combed, and a ring around it swells on the space key.
+        MenuDecorBuilder.Build(scene, backgroundRect.GameObject, existingBall: displayBall.GetComponent<MeshRenderer>(), backgroundColors: BackgroundDrift);
 
         var store = MainMenuStore.Build(canvas, menu);
         BuildQuitDialog(canvas, menu);

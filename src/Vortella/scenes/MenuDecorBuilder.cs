@@ -49,46 +49,67 @@ public static class MenuDecorBuilder
     /// <summary>The swell the ring starts with, so the menu opens with one slow pulse.</summary>
     public const float RingStartSwell = 2f;
 
+    /// <summary>The ring's size around a display ball the scene already has (of the run's ball size).</summary>
+    public const float ExistingBallRingScale = 0.55f;
+
     private static readonly Lazy<Mesh> DisplayBallMesh = new(() => Meshes.CreateSphere(0.5f, 48, 32));
     private static readonly Lazy<Mesh> RingMesh = new(() => Meshes.CreateTorus(1.7f, 0.16f, 64, 20));
 
     /// <summary>
-    /// Builds the decorations into <paramref name="scene"/> and sets the background drifting.
+    /// Builds the decorations into <paramref name="scene"/> and sets the background drifting through
+    /// <paramref name="backgroundColors"/> (by default <see cref="BackgroundColors"/>).
     /// <paramref name="backgroundImageObject"/> must carry the menu's background <see cref="Image"/>.
-    /// The ball wears <paramref name="ballSkin"/>, or the ball template's skin when it is null.
-    /// They stand in front of <paramref name="camera"/>, else in front of the first camera among the
-    /// scene's top-level objects, else in front of a camera made here.
+    /// With <paramref name="existingBall"/> the scene's own display ball is decorated (its fur kept
+    /// combed, the ring put around it); otherwise a ball is made in front of <paramref name="camera"/>
+    /// (else the first camera among the scene's top-level objects, else one made here), wearing
+    /// <paramref name="ballSkin"/> or the ball template's skin.
     /// </summary>
     /// <exception cref="ArgumentException">The background object has no Image.</exception>
-    public static MenuDecor Build(Scene scene, GameObject backgroundImageObject, Material? ballSkin = null, Camera? camera = null)
+    public static MenuDecor Build(Scene scene, GameObject backgroundImageObject, Material? ballSkin = null, Camera? camera = null,
+        MeshRenderer? existingBall = null, Color[]? backgroundColors = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(backgroundImageObject);
         var image = backgroundImageObject.GetComponent<Image>()
             ?? throw new ArgumentException($"'{backgroundImageObject.Name}' has no Image; pass the object that carries the menu's background image.", nameof(backgroundImageObject));
 
+        var colors = backgroundColors ?? BackgroundColors;
         var background = backgroundImageObject.AddComponent<ColorChangingScript>();
-        background.bgColors = [.. BackgroundColors];
+        background.bgColors = [.. colors];
         background.timeDuration = BackgroundDriftRate;
-        image.Color = BackgroundColors[0];
+        image.Color = colors[0];
 
-        camera ??= FindCamera(scene) ?? CreateCamera(scene);
-        var eye = camera.Transform;
-        var root = scene.CreateObject("Menu Decor");
-        root.Transform.Position = eye.Position + Vector3.Transform(DecorOffsetFromCamera, eye.Rotation);
-        root.Transform.Rotation = eye.Rotation;
+        GameObject root;
+        MeshRenderer ballRenderer;
+        if (existingBall is not null)
+        {
+            root = scene.CreateObject("Menu Decor");
+            root.Transform.Position = existingBall.Transform.Position;
+            ballRenderer = existingBall;
+            if (ballSkin is not null) ballRenderer.SharedMaterial = ballSkin;
+        }
+        else
+        {
+            camera ??= FindCamera(scene) ?? CreateCamera(scene);
+            var eye = camera.Transform;
+            root = scene.CreateObject("Menu Decor");
+            root.Transform.Position = eye.Position + Vector3.Transform(DecorOffsetFromCamera, eye.Rotation);
+            root.Transform.Rotation = eye.Rotation;
 
-        var ball = root.CreateChild("Display Ball");
-        ball.Transform.LocalScale = new Vector3(DisplayBallDiameter);
-        var ballRenderer = ball.AddComponent<MeshRenderer>();
-        ballRenderer.Mesh = DisplayBallMesh.Value;
-        ballRenderer.SharedMaterial = ballSkin ?? GameAssets.Of(scene.Engine).Ball.GetComponent<MeshRenderer>()?.SharedMaterial;
+            var ball = root.CreateChild("Display Ball");
+            ball.Transform.LocalScale = new Vector3(DisplayBallDiameter);
+            ballRenderer = ball.AddComponent<MeshRenderer>();
+            ballRenderer.Mesh = DisplayBallMesh.Value;
+            ballRenderer.SharedMaterial = ballSkin ?? GameAssets.Of(scene.Engine).Ball.GetComponent<MeshRenderer>()?.SharedMaterial;
+            ball.AddComponent<AutoRotateScript>().rotationVector = DisplayBallSpin;
+        }
         // Any skin may be a fur skin: the force keeps its fur combed whichever is worn.
-        ball.AddComponent<FurForceCSharp>();
-        ball.AddComponent<AutoRotateScript>().rotationVector = DisplayBallSpin;
+        ballRenderer.GameObject.AddComponent<FurForceCSharp>();
 
         var ring = root.CreateChild("Swell Ring");
         ring.Transform.LocalEulerAngles = RingTilt;
+        // Around a ball of the run's size, the ring is drawn smaller.
+        if (existingBall is not null) ring.Transform.LocalScale = new Vector3(ExistingBallRingScale);
         var ringRenderer = ring.AddComponent<MeshRenderer>();
         ringRenderer.Mesh = RingMesh.Value;
         var ringMaterial = new Material(RingColor, "Swell Ring");

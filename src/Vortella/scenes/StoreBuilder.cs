@@ -12,7 +12,8 @@ public static class StoreBuilder
     /// manager as a root object of <paramref name="scene"/>, active from the start so that its first
     /// frame puts the saved skin and theme on the templates before any run can begin.
     /// </summary>
-    public static StoreManager Build(Scene scene, GameObject ballPanel, GameObject themePanel, GameObject popupParent)
+    /// <remarks>A menu that has a not-enough-coins popup of its own passes it as <paramref name="notEnoughCoinsPopup"/>, and none is built.</remarks>
+    public static StoreManager Build(Scene scene, GameObject ballPanel, GameObject themePanel, GameObject popupParent, GameObject? notEnoughCoinsPopup = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var engine = scene.Engine;
@@ -22,7 +23,7 @@ public static class StoreBuilder
         var manager = scene.CreateObject("StoreManager").AddComponent<StoreManager>();
         manager.gameBalls = StorePanelsBuilder.BuildBallPanel(ballPanel, catalogue);
         manager.gameThemes = StorePanelsBuilder.BuildThemePanel(themePanel, catalogue);
-        manager.notEnoughCoinsPopup = StorePanelsBuilder.BuildNotEnoughCoinsPopup(popupParent);
+        manager.notEnoughCoinsPopup = notEnoughCoinsPopup ?? StorePanelsBuilder.BuildNotEnoughCoinsPopup(popupParent);
         manager.ballPrefab = assets.Ball;
         manager.blockPrefab = assets.Block;
         manager.diffculty_1 = assets.Obstacles.Pendulum;

@@ -12,6 +12,10 @@ public sealed class TemplateLookFollower : Component
     public MeshRenderer? template;
     private MeshRenderer? own;
 
+    // The look last taken from the template: the display may have made its own copy of it since
+    // (a fur force writes to one), and that copy must be kept until the template changes again.
+    private Material? followed;
+
     protected override void OnEnabled()
     {
         own = GetComponent<MeshRenderer>();
@@ -24,6 +28,8 @@ public sealed class TemplateLookFollower : Component
     {
         if (own is null || template is null) return;
         var look = template.SharedMaterial;
-        if (look is not null && !ReferenceEquals(own.SharedMaterial, look)) own.SharedMaterial = look;
+        if (look is null || ReferenceEquals(followed, look)) return;
+        followed = look;
+        own.SharedMaterial = look;
     }
 }

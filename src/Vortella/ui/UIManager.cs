@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Vortella.Audio;
 using Vortella.Core;
+using Vortella.Services;
+using Vortella.Store;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
@@ -81,7 +83,10 @@ public sealed class UIManager : Component
         if (versionText is not null) versionText.Content = Engine.Version;
         AudioManager.PlayBGSound(GameSounds.MainMenuMusic, MenuMusicVolume);
         Time.TimeScale = 1f;
+        IAPManager.instance?.InitializePurchase();
         MusicKeyCheck(Engine.Preferences.GetString(PreferenceKeys.MusicKey));
+        StoreManager.updatedCoinsFromStore.Add(UpdateCoinOnStore);
+        IAPManager.updatedCoinsFromIAP.Add(UpdateCoinOnStore);
         storePanel?.SetActive(false);
         quitPanel?.SetActive(false);
         coinsPanel?.SetActive(false);
@@ -100,6 +105,8 @@ public sealed class UIManager : Component
 
     protected override void OnDisabled()
     {
+        StoreManager.updatedCoinsFromStore.Remove(UpdateCoinOnStore);
+        IAPManager.updatedCoinsFromIAP.Remove(UpdateCoinOnStore);
         onCoinButtonClick?.OnClick.RemoveListener(OnClickCoinButtonClick);
         settingsButton?.OnClick.RemoveListener(OnSettingsButtonClick);
         modelsButton?.OnClick.RemoveListener(onStoreModelsButtonClick);
@@ -107,6 +114,8 @@ public sealed class UIManager : Component
         coinsButton?.OnClick.RemoveListener(OnStoreCoinsButtonClick);
         soundButton?.OnClick.RemoveListener(OnSoundButtonClick);
     }
+
+    protected override void OnFirstFrame() => AdsManager.instance?.ShowBannerAds();
 
     protected override void OnFrame()
     {
@@ -192,12 +201,27 @@ public sealed class UIManager : Component
     {
         storePanel?.SetActive(true);
         ShowTab(models: true, themes: false, coins: false);
+        EnsurePurchasing();
     }
 
     public void OnClickCoinButtonClick()
     {
         storePanel?.SetActive(true);
         ShowTab(models: false, themes: false, coins: true);
+        EnsurePurchasing();
+    }
+
+    private static void EnsurePurchasing()
+    {
+        if (IAPManager.instance is { } purchases && !purchases.IsInitialized()) purchases.InitializePurchase();
+    }
+
+    // The interstitial that was loaded for the moment just passed goes, and a fresh one is asked for.
+    private static void RenewInterstitial()
+    {
+        if (AdsManager.instance is not { } ads) return;
+        ads.interAds?.Destroy();
+        ads.RequestInterstitialAds();
     }
 
     public void onStoreModelsButtonClick() => ShowTab(models: true, themes: false, coins: false);
@@ -214,6 +238,7 @@ public sealed class UIManager : Component
     {
         storePanel?.SetActive(false);
         CloseSettings();
+        RenewInterstitial();
     }
 
     // The tab being shown is the one whose button cannot be pressed.
@@ -245,11 +270,15 @@ public sealed class UIManager : Component
         Tweens.Scale(target, PlayPressedScale, PlayTweenSpeed).SetLoops(1, Platform.Tweening.LoopKind.Yoyo).OnComplete(StartRun);
     }
 
-    private void StartRun() =>
+    private void StartRun()
+    {
+        AdsManager.instance?.bannerView?.Destroy();
         LoadingScreenScript.LoadScene(Scenes.GameScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), LoadingMessage);
+    }
 
     public void OnMainQuitButtonClick()
     {
+        AdsManager.instance?.ShowInterAds();
         if (quitPanel is { ActiveSelf: false }) quitPanel.SetActive(true);
     }
 
@@ -264,6 +293,7 @@ public sealed class UIManager : Component
     {
         if (quitPanel is { ActiveSelf: true }) quitPanel.SetActive(false);
         CloseSettings();
+        RenewInterstitial();
     }
 
     public void OpenPlayStoreForRateUs()

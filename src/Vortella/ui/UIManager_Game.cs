@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Services;
+using Vortella.Platform.Services;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
@@ -31,10 +33,10 @@ public sealed class UIManager_Game : Component
     public GameObject? doubleUpCoinsSuccessPopup;
 
     /// <summary>Whether a rewarded video has loaded and may be offered; the advertising manager sets it.</summary>
-    public static Func<bool> RewardedVideoAvailable = static () => false;
+    public static Func<bool> RewardedVideoAvailable = static () => AdsManager.instance is { isRewardedAdLoaded: true };
 
     /// <summary>Whether the device reports any network reachability; the network service sets it.</summary>
-    public static Func<bool> NetworkReachable = static () => true;
+    public static Func<bool>? NetworkReachable;
 
     /// <summary>Texts on the game-over popups that show the run's distance and coins; filled when a popup opens.</summary>
     public Text[] runDistanceTexts = [];
@@ -48,12 +50,18 @@ public sealed class UIManager_Game : Component
     /// <summary>True once a game-over popup (or the doubled-coins popup) is up.</summary>
     public bool IsGameOver => gameOverVideoPopup is { ActiveSelf: true } || gameOverNormalPopup is { ActiveSelf: true } || doubleUpCoinsSuccessPopup is { ActiveSelf: true };
 
+    // The desktop's network state, unless a test stands in for it.
+    private bool NetworkIsReachable() =>
+        NetworkReachable?.Invoke() ?? Engine.FindModule<PlatformServices>()?.Reachability.Current != NetworkReachability.NotReachable;
+
     protected override void OnCreated() => RunStatistics.Of(Engine)?.RecordRun();
 
     protected override void OnEnabled()
     {
         Time.TimeScale = 1f;
         PlayerManager.gameOverPopupShowEvent.Add(GameOverPopupShow);
+        AdsManager.doubleCoinsEvent.Add(DoubleCoinsEvent);
+        AdsManager.instance?.bannerView?.Destroy();
         input = Engine.FindModule<InputSystem>();
         ui = Engine.FindModule<UiSystem>();
     }
@@ -61,11 +69,13 @@ public sealed class UIManager_Game : Component
     protected override void OnDisabled()
     {
         PlayerManager.gameOverPopupShowEvent.Remove(GameOverPopupShow);
+        AdsManager.doubleCoinsEvent.Remove(DoubleCoinsEvent);
         if (ui is not null) ui.CursorVisible = true;
     }
 
     protected override void OnFirstFrame()
     {
+        AdsManager.instance?.RequestRewardedVideoAds();
         pausePanel?.SetActive(false);
         quitPanel?.SetActive(false);
     }
@@ -143,15 +153,13 @@ public sealed class UIManager_Game : Component
     public void GameOverPopupShow(int earnedCoins)
     {
         FillRunTexts(earnedCoins);
-        bool offer = NetworkReachable() && earnedCoins >= 1 && RewardedVideoAvailable();
+        bool offer = NetworkIsReachable() && earnedCoins >= 1 && RewardedVideoAvailable();
         var popup = offer ? gameOverVideoPopup : gameOverNormalPopup;
         popup?.SetActive(true);
     }
 
     /// <summary>The player takes the offer: the advertising manager plays the video, and its reward arrives through <see cref="DoubleCoinsEvent"/>.</summary>
-    public void ShowVideoAd()
-    {
-    }
+    public void ShowVideoAd() => AdsManager.instance?.ShowRewardedVideoAds();
 
     /// <summary>A rewarded video paid out: multiply the run's coins once and say so.</summary>
     public void DoubleCoinsEvent(int coinMultiplier, bool isPopupShow)

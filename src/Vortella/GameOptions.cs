@@ -19,6 +19,10 @@ public sealed record GameOptions
           --runs N            with --autoplay: play N runs, then quit through the menu
           --offline           behave as if the network were unreachable
           --demo              show the platform demo scene
+          --no-vsync          draw as fast as the machine allows (for measuring)
+          --exit-after-first-frame
+                              print "first frame presented" as soon as the first frame
+                              is on screen, then quit (for measuring start-up)
           --help              show this text
         """;
 
@@ -34,6 +38,8 @@ public sealed record GameOptions
     public int? Runs { get; init; }
     public bool Offline { get; init; }
     public bool Demo { get; init; }
+    public bool NoVSync { get; init; }
+    public bool ExitAfterFirstFrame { get; init; }
     public bool Help { get; init; }
 
     /// <summary>True when the run ends with the JSON summary line on standard output.</summary>
@@ -59,6 +65,8 @@ public sealed record GameOptions
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--offline": options = options with { Offline = true }; break;
                 case "--demo": options = options with { Demo = true }; break;
+                case "--no-vsync": options = options with { NoVSync = true }; break;
+                case "--exit-after-first-frame": options = options with { ExitAfterFirstFrame = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--frames":
                     if (!TryPositiveLong(Next(), out long frames)) { error = "--frames needs a positive whole number"; return null; }

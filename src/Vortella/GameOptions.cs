@@ -40,6 +40,9 @@ public sealed record GameOptions
     public bool Demo { get; init; }
     public bool NoVSync { get; init; }
     public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>Hidden diagnostic for the crash-safety tests: saves in a loop from this generation on (see <see cref="Core.SaveLoop"/>).</summary>
+    public long? SaveLoopFrom { get; init; }
     public bool Help { get; init; }
 
     /// <summary>True when the run ends with the JSON summary line on standard output.</summary>
@@ -71,6 +74,10 @@ public sealed record GameOptions
                 case "--frames":
                     if (!TryPositiveLong(Next(), out long frames)) { error = "--frames needs a positive whole number"; return null; }
                     options = options with { Frames = frames };
+                    break;
+                case "--save-loop":
+                    if (!TryPositiveLong(Next(), out long generation)) { error = "--save-loop needs a positive whole number"; return null; }
+                    options = options with { SaveLoopFrom = generation };
                     break;
                 case "--runs":
                     if (!TryPositiveLong(Next(), out long runs) || runs > int.MaxValue) { error = "--runs needs a positive whole number"; return null; }

@@ -31,6 +31,8 @@ public static class Program
         var storage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         using var fileLog = OpenLogFile(storage);
 
+        if (options.SaveLoopFrom is long firstGeneration) return Core.SaveLoop.Run(storage, firstGeneration, Console.Out);
+
         using var termination = new TerminationSignal();
         var engine = new Engine(new EngineOptions { Storage = storage, Seed = options.Seed, Version = AppVersion() });
         VortellaGame.Install(engine, options);

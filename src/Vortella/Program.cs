@@ -97,7 +97,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not open the log file {storage.LogPath}: {e.Message}. Logging to the console only.");
+            Log.Error($"Could not open the log file {storage.LogPath}: {e.Message.TrimEnd('.')}. Logging to the console only.");
             return null;
         }
     }

@@ -19,6 +19,10 @@ public sealed record GameOptions
           --runs N            with --autoplay: play N runs, then quit through the menu
           --offline           behave as if the network were unreachable
           --demo              show the platform demo scene
+          --no-vsync          draw as fast as the machine allows (for measuring)
+          --exit-after-first-frame
+                              print "first frame presented" as soon as the first frame
+                              is on screen, then quit (for measuring start-up)
           --help              show this text
         """;
 
@@ -34,6 +38,11 @@ public sealed record GameOptions
     public int? Runs { get; init; }
     public bool Offline { get; init; }
     public bool Demo { get; init; }
+    public bool NoVSync { get; init; }
+    public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>Hidden diagnostic for the crash-safety tests: saves in a loop from this generation on (see <see cref="Core.SaveLoop"/>).</summary>
+    public long? SaveLoopFrom { get; init; }
     public bool Help { get; init; }
 
     /// <summary>True when the run ends with the JSON summary line on standard output.</summary>
@@ -59,10 +68,16 @@ public sealed record GameOptions
                 case "--autoplay": options = options with { Autoplay = true }; break;
                 case "--offline": options = options with { Offline = true }; break;
                 case "--demo": options = options with { Demo = true }; break;
+                case "--no-vsync": options = options with { NoVSync = true }; break;
+                case "--exit-after-first-frame": options = options with { ExitAfterFirstFrame = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--frames":
                     if (!TryPositiveLong(Next(), out long frames)) { error = "--frames needs a positive whole number"; return null; }
                     options = options with { Frames = frames };
+                    break;
+                case "--save-loop":
+                    if (!TryPositiveLong(Next(), out long generation)) { error = "--save-loop needs a positive whole number"; return null; }
+                    options = options with { SaveLoopFrom = generation };
                     break;
                 case "--runs":
                     if (!TryPositiveLong(Next(), out long runs) || runs > int.MaxValue) { error = "--runs needs a positive whole number"; return null; }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
@@ -30,6 +31,8 @@ public static class Program
         var storage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         using var fileLog = OpenLogFile(storage);
 
+        if (options.SaveLoopFrom is long firstGeneration) return Core.SaveLoop.Run(storage, firstGeneration, Console.Out);
+
         using var termination = new TerminationSignal();
         var engine = new Engine(new EngineOptions { Storage = storage, Seed = options.Seed, Version = AppVersion() });
         VortellaGame.Install(engine, options);
@@ -45,8 +48,9 @@ public static class Program
         }
         else
         {
-            var settings = new WindowSettings { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
+            var settings = new WindowSettings { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, VSync = !options.NoVSync };
             var host = new WindowHost(engine, settings);
+            if (options.ExitAfterFirstFrame) host.FramePresented += frame => ReportFirstFrame(engine, frame);
             host.Run(options.Frames, onOpened: () =>
             {
                 PresentationModules.InstallWindowModules(engine);
@@ -56,11 +60,29 @@ public static class Program
 
         if (options.PrintsSummary)
         {
+            engine.Summary.Set("peak_rss_mb", PeakResidentMegabytes());
             Console.Out.Flush();
             Console.WriteLine(engine.Summary.ToJson());
         }
         Log.RemoveSink(console);
         return 0;
+    }
+
+    // Start-up is measured from outside: the line goes out the moment the first frame is on screen.
+    private static void ReportFirstFrame(Engine engine, long frame)
+    {
+        if (frame != 1) return;
+        Console.Out.WriteLine("first frame presented");
+        Console.Out.Flush();
+        using var self = Process.GetCurrentProcess();
+        Log.Info($"first frame presented, {(DateTime.Now - self.StartTime).TotalMilliseconds:0} ms after the process started");
+        engine.Quit();
+    }
+
+    private static double PeakResidentMegabytes()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     private static FileLogSink? OpenLogFile(AppStorage storage)
@@ -73,7 +95,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not open the log file {storage.LogPath}: {e.Message}. Logging to the console only.");
+            Log.Error($"Could not open the log file {storage.LogPath}: {e.Message.TrimEnd('.')}. Logging to the console only.");
             return null;
         }
     }

@@ -9,14 +9,14 @@ public class GameOptionsTests
     {
         var options = GameOptions.Parse(
             ["--headless", "--frames", "600", "--size", "1920x1080", "--fullscreen", "--seed", "-4", "--data-dir", "/tmp/x",
-             "--log-level", "debug", "--autoplay", "--runs", "3", "--offline", "--demo"], out string? error);
+             "--log-level", "debug", "--autoplay", "--runs", "3", "--offline", "--demo", "--no-vsync", "--exit-after-first-frame"], out string? error);
 
         Assert.Null(error);
         Assert.NotNull(options);
         Assert.Equal(
-            (true, 600L, 1920, 1080, true, -4, "/tmp/x", LogLevel.Debug, true, 3, true, true),
+            (true, 600L, 1920, 1080, true, -4, "/tmp/x", LogLevel.Debug, true, 3, true, true, true, true),
             (options.Headless, options.Frames, options.Width, options.Height, options.Fullscreen, options.Seed, options.DataDir,
-             options.LogLevel, options.Autoplay, options.Runs, options.Offline, options.Demo));
+             options.LogLevel, options.Autoplay, options.Runs, options.Offline, options.Demo, options.NoVSync, options.ExitAfterFirstFrame));
         Assert.True(options.PrintsSummary);
     }
 

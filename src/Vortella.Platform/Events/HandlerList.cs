@@ -4,7 +4,7 @@ namespace Vortella.Platform.Events;
 /// The ordered handlers of a game event. Adding and removing replace the array, so a raise that
 /// is running keeps calling the handlers it started with, whatever its handlers add or remove.
 /// </summary>
-public abstract class HandlerList<THandler> where THandler : Delegate
+public abstract class HandlerList<THandler> : IGameEvent where THandler : Delegate
 {
     private THandler[] handlers = [];
 

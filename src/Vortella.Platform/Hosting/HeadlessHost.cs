@@ -26,6 +26,7 @@ public sealed class HeadlessHost
     public long Run(long? frames, CancellationToken stop = default)
     {
         long run = 0;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while ((frames is null || run < frames) && !engine.IsQuitRequested && !stop.IsCancellationRequested)
         {
             engine.RunFrame(FrameSeconds);
@@ -33,6 +34,7 @@ public sealed class HeadlessHost
         }
         engine.Summary.Set("frames", run);
         engine.Summary.Set("exceptions", engine.ExceptionCount);
+        engine.Summary.Set("wall_seconds", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
         if (stop.IsCancellationRequested) Log.Info("headless run stopped on request");
         return run;
     }

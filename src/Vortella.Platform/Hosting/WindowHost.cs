@@ -41,6 +41,12 @@ public sealed class WindowHost
         engine.Summary.Set("exceptions", 0L);
     }
 
+    /// <summary>
+    /// Raised after each frame has been shown, with the number of frames run so far (1 for the
+    /// first). Handlers run on the frame loop's thread, between two frames.
+    /// </summary>
+    public event Action<long>? FramePresented;
+
     /// <summary>Colour the frame is cleared to before anything is drawn (the sky normally covers it).</summary>
     public Color ClearColor
     {
@@ -97,6 +103,7 @@ public sealed class WindowHost
             InstallWindowModules();
             onOpened?.Invoke();
             long previous = Stopwatch.GetTimestamp();
+            long loopStart = previous;
             float frameSeconds = HeadlessHost.FrameSeconds;
             while ((frames is null || run < frames) && !Raylib.WindowShouldClose() && !engine.IsQuitRequested && !stop.IsCancellationRequested)
             {
@@ -104,10 +111,12 @@ public sealed class WindowHost
                 if (Raylib.IsWindowResized()) Log.Debug($"window resized to {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
                 engine.RunFrame(frameSeconds);
                 run++;
+                FramePresented?.Invoke(run);
                 long now = Stopwatch.GetTimestamp();
                 frameSeconds = (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
                 previous = now;
             }
+            engine.Summary.Set("wall_seconds", Stopwatch.GetElapsedTime(loopStart).TotalSeconds);
         }
         finally
         {

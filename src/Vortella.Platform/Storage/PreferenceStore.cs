@@ -67,7 +67,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!lastWriteFailed) Log.Error($"Could not save preferences to {FilePath}: {e.Message}. Changes are kept for this session only.");
+            if (!lastWriteFailed) Log.Error($"Could not save preferences to {FilePath}: {e.Message.TrimEnd('.')}. Changes are kept for this session only.");
             lastWriteFailed = true;
         }
     }

@@ -101,7 +101,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
 
     private unsafe void DrawText(Text text)
     {
-        if (text.LineCount == 0 || text.Content.Length == 0) return;
+        if (text.LineCount == 0 || text.ContentLength == 0) return;
         var color = ToRaylib(text.Color * text.Tint);
         if (color.A == 0) return;
         UiGeometry.Decompose(text.LocalToScreen, out var origin, out var scale, out float degrees);

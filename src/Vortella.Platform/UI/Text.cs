@@ -12,10 +12,15 @@ namespace Vortella.Platform.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string content = string.Empty;
+    // The content is either a string or, after SetContent, characters in a buffer the text keeps
+    // (content is then null until someone asks for the string).
+    private string? content = string.Empty;
+    private char[] characters = [];
+    private int characterCount;
+    private int contentVersion;
     private List<TextLine> lines = [];
     private byte[] utf8 = [];
-    private string? laidOutContent;
+    private int laidOutVersion = -1;
     private float laidOutSize;
     private bool laidOutBold;
     private bool laidOutWrap;
@@ -27,9 +32,35 @@ public sealed class Text : Graphic
     /// <summary>The string shown; null reads as empty.</summary>
     public string Content
     {
-        get => content;
-        set => content = value ?? string.Empty;
+        get => content ??= new string(characters, 0, characterCount);
+        set
+        {
+            value ??= string.Empty;
+            if (ReferenceEquals(content, value)) return;
+            content = value;
+            contentVersion++;
+        }
     }
+
+    /// <summary>
+    /// Shows <paramref name="text"/>, copied into a buffer the text keeps, so that a display that
+    /// changes every frame (a counter) allocates nothing; <see cref="Content"/> makes the string
+    /// only when it is read. Setting what is already shown changes nothing.
+    /// </summary>
+    public void SetContent(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(ContentSpan)) return;
+        if (characters.Length < text.Length) characters = new char[Math.Max(text.Length, Math.Max(16, characters.Length * 2))];
+        text.CopyTo(characters);
+        characterCount = text.Length;
+        content = null;
+        contentVersion++;
+    }
+
+    /// <summary>The number of characters shown, without making the string.</summary>
+    public int ContentLength => ContentSpan.Length;
+
+    private ReadOnlySpan<char> ContentSpan => content is not null ? content.AsSpan() : characters.AsSpan(0, characterCount);
 
     /// <summary>Height of the letters in canvas units.</summary>
     public float FontSize { get; set; } = 32f;
@@ -62,10 +93,10 @@ public sealed class Text : Graphic
     internal void EnsureLines(ITextMeasurer measurer, float width)
     {
         bool widthMatters = Wrap;
-        if (ReferenceEquals(laidOutContent, content) && laidOutSize == FontSize && laidOutBold == Bold && laidOutWrap == Wrap
+        if (laidOutVersion == contentVersion && laidOutSize == FontSize && laidOutBold == Bold && laidOutWrap == Wrap
             && ReferenceEquals(laidOutMeasurer, measurer) && (!widthMatters || MathF.Abs(laidOutWidth - width) < 0.01f))
             return;
-        laidOutContent = content;
+        laidOutVersion = contentVersion;
         laidOutSize = FontSize;
         laidOutBold = Bold;
         laidOutWrap = Wrap;
@@ -98,9 +129,13 @@ public sealed class Text : Graphic
     protected internal override void OnCloned(Component source, CloneMap map)
     {
         base.OnCloned(source, map);
+        // The copy must not share the original's buffers.
+        content = Content;
+        characters = [];
+        characterCount = 0;
         lines = [];
         utf8 = [];
-        laidOutContent = null;
+        laidOutVersion = -1;
         laidOutMeasurer = null;
         MeasureCount = 0;
     }
@@ -109,7 +144,7 @@ public sealed class Text : Graphic
     {
         lines.Clear();
         LaidOutLineHeight = measurer.LineHeight(FontSize, Bold) * LineSpacing;
-        var text = content.AsSpan();
+        var text = ContentSpan;
         int paragraphStart = 0;
         while (paragraphStart <= text.Length)
         {
@@ -127,7 +162,8 @@ public sealed class Text : Graphic
             widest = MathF.Max(widest, line.Width);
             bytes += Encoding.UTF8.GetByteCount(text.Slice(line.Start, line.Length)) + 1;
         }
-        utf8 = new byte[bytes];
+        // Lines are found by their offsets, so a buffer longer than needed serves; it only grows.
+        if (utf8.Length < bytes) utf8 = new byte[Math.Max(bytes, Math.Max(16, utf8.Length * 2))];
         int offset = 0;
         for (int i = 0; i < lines.Count; i++)
         {

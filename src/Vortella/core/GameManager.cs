@@ -29,4 +29,13 @@ public sealed class GameManager : Component
 
     /// <summary>Whole units the ball has moved along the path since the run began.</summary>
     public static long curentDistanceValue;
+
+    // The manager is the first object of a run's scene. The run lists still hold the last run's
+    // blocks and obstacles, destroyed with its scene; a new run must not put the ball on them.
+    protected override void OnCreated()
+    {
+        generatedBlocks.Clear();
+        generatedDifficulties.Clear();
+        ballKillers.Clear();
+    }
 }

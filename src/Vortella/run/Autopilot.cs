@@ -38,6 +38,7 @@ public sealed class Autopilot : IInputSource
 
     private readonly Engine engine;
     private readonly Random judgement;
+    private readonly bool neverImpatient;
     private readonly List<DifficultyBehaviour> dangerParts = [];
     private const int MaxParts = 16;
     private readonly Vector3[] lastPartPositions = new Vector3[MaxParts];
@@ -65,11 +66,16 @@ public sealed class Autopilot : IInputSource
     /// <param name="engine">The engine whose game it watches.</param>
     /// <param name="seed">Seeds its own judgement; the game's shared random sequence is never touched.</param>
     /// <param name="runs">Runs to play before quitting through the menu; null plays on (restarting after every run).</param>
-    public Autopilot(Engine engine, int seed, int? runs = null)
+    /// <param name="neverImpatient">
+    /// Always waits for a clear gap. Obstacles and deaths stay as they are; only the autopilot's
+    /// own lapses go, so long benchmark and soak runs reach thousands of landings in one run.
+    /// </param>
+    public Autopilot(Engine engine, int seed, int? runs = null, bool neverImpatient = false)
     {
         this.engine = engine;
         judgement = new Random(seed);
         runsWanted = runs;
+        this.neverImpatient = neverImpatient;
     }
 
     /// <summary>Frames it has held back a jump because an obstacle guarded the gap.</summary>
@@ -178,7 +184,7 @@ public sealed class Autopilot : IInputSource
             if (!decidedThisWait)
             {
                 decidedThisWait = true;
-                impatient = judgement.NextDouble() < ImpatienceChance;
+                impatient = !neverImpatient && judgement.NextDouble() < ImpatienceChance;
             }
             if (!impatient) WaitedFrames++;
         }

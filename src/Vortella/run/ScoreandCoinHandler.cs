@@ -38,7 +38,7 @@ public sealed class ScoreandCoinHandler : Component
     {
         currentCoins += coinToAdd;
         GameManager.playerCurrentCoins = currentCoins;
-        if (coinsText is not null) coinsText.Content = currentCoins.ToString(CultureInfo.InvariantCulture);
+        if (coinsText is not null) ShowNumber(coinsText, currentCoins, "");
         RunStatistics.Of(Engine)?.RecordCoins(coinToAdd);
     }
 
@@ -47,8 +47,17 @@ public sealed class ScoreandCoinHandler : Component
         if (distanceText is not null && shownDistance != finalDistanceValue)
         {
             shownDistance = finalDistanceValue;
-            distanceText.Content = finalDistanceValue.ToString(CultureInfo.InvariantCulture) + "m";
+            ShowNumber(distanceText, finalDistanceValue, "m");
         }
         if (finalDistanceValue != actualDistanceValue) finalDistanceValue += growthRateOfValueIncrease;
+    }
+
+    // The distance changes on most frames of a run: the digits are written into the text's own buffer, not a new string.
+    private static void ShowNumber(Text text, int value, string unit)
+    {
+        Span<char> digits = stackalloc char[16];
+        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        unit.AsSpan().CopyTo(digits[length..]);
+        text.SetContent(digits[..(length + unit.Length)]);
     }
 }

@@ -175,6 +175,7 @@ public sealed class StoreManager : Component
         try
         {
             var records = LoadList<SerializedBallData>(saveNameBall);
+            if (records is null) return;
             for (int i = 0; i < gameBalls.Count; i++)
             {
                 var record = RecordAt(records, i, gameBalls.Count, saveNameBall);
@@ -196,6 +197,7 @@ public sealed class StoreManager : Component
         try
         {
             var records = LoadList<ThemesSerializedClass>(saveNameTheme);
+            if (records is null) return;
             for (int i = 0; i < gameThemes.Count; i++)
             {
                 var record = RecordAt(records, i, gameThemes.Count, saveNameTheme);
@@ -276,13 +278,15 @@ public sealed class StoreManager : Component
         return caption.Transform.ChildCount > 0 ? caption.GetChild(0) : null;
     }
 
-    private static List<T?> LoadList<T>(string saveName) where T : class
+    // The loader has already said why a file could not be read, so that is only noted here.
+    private static List<T?>? LoadList<T>(string saveName) where T : class
     {
         var loaded = SaveGameStateOfPlayer.LOADGAMEDATA(saveName);
+        if (loaded is null) Log.Warning($"Error::The save file '{saveName}' could not be read; the catalogue keeps its state.");
         return loaded switch
         {
             List<T?> list => list,
-            null => throw new InvalidDataException($"The save file '{saveName}' could not be read; the catalogue keeps its state."),
+            null => null,
             _ => throw new InvalidDataException($"The save file '{saveName}' holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}."),
         };
     }

@@ -30,6 +30,51 @@ public class TextAndSpriteTests
     }
 
     [Fact]
+    public void Text_SetFromCharacters_ShowsThem_AndACounterClimbingEveryFrameAllocatesNothing()
+    {
+        using var ui = new UiWorld();
+        var distance = ui.Element("Distance", new Vector2(0f, 0f), Vector2.Zero, new Vector2(300f, 60f)).AddComponent<Text>();
+        var buffer = new char[16];
+        void Show(int value)
+        {
+            value.TryFormat(buffer, out int length, default, System.Globalization.CultureInfo.InvariantCulture);
+            buffer[length] = 'm';
+            distance.SetContent(buffer.AsSpan(0, length + 1));
+        }
+
+        Show(1000);
+        ui.World.Step();
+        Assert.Equal("1000m", distance.Content);
+        Assert.Equal(1, distance.LineCount);
+        int measured = distance.MeasureCount;
+        Show(1000);
+        ui.World.Step();
+        Assert.Equal(measured, distance.MeasureCount);
+
+        // The first climb warms the frame's paths up; the second is the steady one.
+        for (int value = 1001; value < 1300; value++)
+        {
+            Show(value);
+            ui.World.Step();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int value = 1300; value < 1600; value++)
+        {
+            Show(value);
+            ui.World.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(measured + 599, distance.MeasureCount);
+        Assert.Equal("1599m", distance.Content);
+        distance.Content = "done";
+        ui.World.Step();
+        Assert.Equal("done", distance.Content);
+        Assert.Equal(4, distance.GetLine(0).Length);
+    }
+
+    [Fact]
     public void Text_WrapsAtSpacesToItsWidth_AndBreaksAtNewLines()
     {
         using var ui = new UiWorld();

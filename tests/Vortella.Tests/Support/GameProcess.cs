@@ -56,6 +56,14 @@ public sealed class GameProcess : IDisposable
         return true;
     }
 
+    /// <summary>Ends the process at once (SIGKILL), as a crash or a power cut would, and collects what it printed.</summary>
+    public void Kill()
+    {
+        try { process.Kill(); }
+        catch (InvalidOperationException) { /* ended meanwhile */ }
+        process.WaitForExit();
+    }
+
     /// <summary>Asks the process to end as a desktop session would (SIGTERM).</summary>
     public void Terminate() => Signal(process.Id, "TERM");
 

@@ -71,7 +71,9 @@ public sealed class StoreSaveTests
         Assert.Same(world.Ball(1).ballMaterial, world.BallTemplateMaterial);
         // Only two records for the whole catalogue: the rest keep their scene state, with one line saying so.
         Assert.Equal("BUY 400", world.Ball(2).ballButtonString);
-        Assert.Single(log.At(LogLevel.Error), line => line.StartsWith("Error::", StringComparison.Ordinal));
+        // One error, from whoever found the fault: the loader for an unreadable file, the store for a wrong list.
+        Assert.Single(log.At(LogLevel.Error));
+        Assert.Contains(log.Lines, line => line.Message.StartsWith("Error::", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -119,7 +121,9 @@ public sealed class StoreSaveTests
 
         Assert.Equal("USED", world.Ball(0).ballButtonString);
         Assert.Equal("BUY 250", world.Ball(1).ballButtonString);
-        Assert.Single(log.At(LogLevel.Error), line => line.StartsWith("Error::", StringComparison.Ordinal));
+        // One error, from whoever found the fault: the loader for an unreadable file, the store for a wrong list.
+        Assert.Single(log.At(LogLevel.Error));
+        Assert.Contains(log.Lines, line => line.Message.StartsWith("Error::", StringComparison.Ordinal));
     }
 
     [Fact]

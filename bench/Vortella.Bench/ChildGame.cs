@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Vortella.Bench;
+
+/// <summary>The built game started as a process of its own, with a fresh data folder, its output read line by line.</summary>
+public sealed class ChildGame : IDisposable
+{
+    private readonly Process process;
+    private readonly string dataDirectory;
+    private readonly StringBuilder errors = new();
+    private readonly List<string> lines = [];
+    private readonly SemaphoreSlim lineArrived = new(0);
+
+    private ChildGame(IEnumerable<string> arguments)
+    {
+        dataDirectory = Path.Combine(Path.GetTempPath(), "vortella-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDirectory);
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vortella.dll"));
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDirectory);
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+            lineArrived.Release();
+        };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        StartedAt = Stopwatch.GetTimestamp();
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    /// <summary>The moment just before the process was started.</summary>
+    public long StartedAt { get; }
+
+    public string StandardError { get { lock (errors) return errors.ToString(); } }
+
+    public static ChildGame Start(params string[] arguments) => new(arguments);
+
+    /// <summary>Waits for a line of standard output equal to <paramref name="expected"/>; returns the moment it arrived, or null on timeout or exit.</summary>
+    public long? WaitForLine(string expected, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        int seen = 0;
+        while (clock.Elapsed < timeout)
+        {
+            if (!lineArrived.Wait(TimeSpan.FromMilliseconds(100)))
+            {
+                if (process.HasExited && LineCount == seen) return null;
+                continue;
+            }
+            long now = Stopwatch.GetTimestamp();
+            lock (lines)
+            {
+                for (; seen < lines.Count; seen++)
+                    if (lines[seen] == expected) return now;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Waits for the process to end and returns its last line of standard output (the run summary), or null on timeout.</summary>
+    public string? WaitForSummary(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) return null;
+        process.WaitForExit();
+        lock (lines) return lines.Count == 0 ? "" : lines[^1];
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    private int LineCount { get { lock (lines) return lines.Count; } }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            try { process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { /* it ended meanwhile */ }
+            process.WaitForExit();
+        }
+        process.Dispose();
+        lineArrived.Dispose();
+        try { Directory.Delete(dataDirectory, recursive: true); }
+        catch (IOException e) { Console.Error.WriteLine($"bench: could not remove {dataDirectory}: {e.Message}"); }
+    }
+}

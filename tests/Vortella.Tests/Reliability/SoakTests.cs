@@ -1,0 +1,26 @@
+using Vortella.Scenes;
+
+namespace Vortella.Tests.Reliability;
+
+public class SoakTests
+{
+    public const int Runs = 200;
+
+    [Fact]
+    public void RunsBackToBack_EveryReloadComesBackToTheFirstLoadsCounts()
+    {
+        using var soak = new SoakHarness(GameScene.Name, seed: 11);
+        var baseline = soak.Baseline;
+        Assert.True(baseline.PathBlocks > 0 && baseline.LiveObjects > 0, $"the first load built nothing: {baseline}");
+
+        for (int run = 1; run <= Runs; run++)
+        {
+            var counts = soak.PlayOneRunAndReload();
+            Assert.True(counts == baseline,
+                $"after run {run} the reload counted {counts}, the first load {baseline}; handlers now: {soak.HandlersByEvent()}");
+        }
+        // The runs were real: the ball landed and died in most of them.
+        Assert.True(soak.Statistics.Deaths >= Runs / 2, $"only {soak.Statistics.Deaths} of {Runs} runs ended in a death");
+        Assert.True(soak.Statistics.Landings >= Runs * 5, $"only {soak.Statistics.Landings} landings over {Runs} runs");
+    }
+}

@@ -43,14 +43,20 @@ public static class MenuDecorBuilder
     /// <summary>The ring's tilt, so it reads as a ring rather than a line.</summary>
     public static readonly Vector3 RingTilt = new(72f, 0f, 12f);
 
+    /// <summary>The ring standing up, turned a little towards the camera.</summary>
+    public static readonly Vector3 GateTilt = new(90f, 20f, 0f);
+
     /// <summary>Degrees per frame about the ring's own axis.</summary>
     public static readonly Vector3 RingSpin = new(0f, 0f, 0.6f);
 
     /// <summary>The swell the ring starts with, so the menu opens with one slow pulse.</summary>
     public const float RingStartSwell = 2f;
 
-    /// <summary>The ring's size around a display ball the scene already has (of the run's ball size).</summary>
-    public const float ExistingBallRingScale = 0.55f;
+    /// <summary>The ring's size beside a display ball the scene already has (of the run's ball size).</summary>
+    public const float ExistingBallRingScale = 0.6f;
+
+    /// <summary>Where the ring floats, from a display ball the scene already has.</summary>
+    public static readonly Vector3 BesideExistingBall = new(3.4f, 1.6f, 5f);
 
     private static readonly Lazy<Mesh> DisplayBallMesh = new(() => Meshes.CreateSphere(0.5f, 48, 32));
     private static readonly Lazy<Mesh> RingMesh = new(() => Meshes.CreateTorus(1.7f, 0.16f, 64, 20));
@@ -83,8 +89,9 @@ public static class MenuDecorBuilder
         MeshRenderer ballRenderer;
         if (existingBall is not null)
         {
+            // Beside the scene's display ball, floating over the path like a gate to pass through.
             root = scene.CreateObject("Menu Decor");
-            root.Transform.Position = existingBall.Transform.Position;
+            root.Transform.Position = existingBall.Transform.Position + BesideExistingBall;
             ballRenderer = existingBall;
             if (ballSkin is not null) ballRenderer.SharedMaterial = ballSkin;
         }
@@ -107,8 +114,8 @@ public static class MenuDecorBuilder
         ballRenderer.GameObject.AddComponent<FurForceCSharp>();
 
         var ring = root.CreateChild("Swell Ring");
-        ring.Transform.LocalEulerAngles = RingTilt;
-        // Around a ball of the run's size, the ring is drawn smaller.
+        ring.Transform.LocalEulerAngles = existingBall is null ? RingTilt : GateTilt;
+        // Beside a ball of the run's size, the ring is drawn smaller and stands up like a gate.
         if (existingBall is not null) ring.Transform.LocalScale = new Vector3(ExistingBallRingScale);
         var ringRenderer = ring.AddComponent<MeshRenderer>();
         ringRenderer.Mesh = RingMesh.Value;

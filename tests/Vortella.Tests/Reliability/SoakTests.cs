@@ -23,4 +23,24 @@ public class SoakTests
         Assert.True(soak.Statistics.Deaths >= Runs / 2, $"only {soak.Statistics.Deaths} of {Runs} runs ended in a death");
         Assert.True(soak.Statistics.Landings >= Runs * 5, $"only {soak.Statistics.Landings} landings over {Runs} runs");
     }
+
+    [Fact]
+    public void RunsThroughTheMenu_TwoHundredOfThem_ComeBackToTheMenusFirstCountsEveryTime()
+    {
+        using var soak = new MenuSoakHarness(seed: 5);
+        var baseline = soak.Baseline;
+        int returns = 0;
+        while (soak.Statistics.Runs < Runs)
+        {
+            var counts = soak.PlayUntilBackInTheMenu();
+            returns++;
+            // Tweens and routines of the menu's own animations run on their own clocks; the lasting ones must not grow.
+            Assert.True(counts.LiveObjects == baseline.LiveObjects && counts.EventHandlers == baseline.EventHandlers
+                && counts.Tweens == baseline.Tweens && counts.Routines == baseline.Routines,
+                $"back in the menu after {soak.Statistics.Runs} runs it counted {counts}, the first time {baseline}; handlers now: {soak.HandlersByEvent()}");
+        }
+        Assert.Equal(0, soak.Exceptions);
+        Assert.True(returns >= Runs / 3, $"only {returns} returns to the menu in {soak.Statistics.Runs} runs");
+        Assert.True(soak.Statistics.Deaths >= Runs, $"only {soak.Statistics.Deaths} deaths in {soak.Statistics.Runs} runs");
+    }
 }

@@ -102,7 +102,7 @@ public sealed class HeadlessRunBenchmark
             }
             report.WriteLine($"warm-up: {warmUp.Engine.Time.FrameCount} frames, {warmUp.Statistics.Landings} landings, {warmUp.Statistics.Deaths} deaths");
         }
-        GameStatics.Reset();
+        VortellaGame.ResetSharedState();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

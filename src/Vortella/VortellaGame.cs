@@ -69,4 +69,28 @@ public static class VortellaGame
         engine.GetModule<InputSystem>().AddSource(autopilot);
         return autopilot;
     }
+
+    /// <summary>
+    /// Puts the game's statics back as a fresh launch has them, for another game in the same process
+    /// (tests and benchmarks run many). The game itself never calls it: its statics live for the whole process.
+    /// </summary>
+    public static void ResetSharedState()
+    {
+        GameManager.generatedBlocks.Clear();
+        GameManager.generatedDifficulties.Clear();
+        GameManager.ballKillers.Clear();
+        GameManager.playerCurrentCoins = 0;
+        GameManager.totalGameCoins = 0;
+        GameManager.playerDistance = 0;
+        GameManager.curentDistanceValue = 0;
+        GameManager.currentAppliedTheme = "";
+        PlayerManager.isScreenTap = false;
+        UIManager.instance = null;
+        UIManager_Game.isPauseButtonClick = false;
+        UIManager_Game.isQuitButtonClick = false;
+        LoadingScreenScript.instance = null;
+        AudioManager.instance = null;
+        ToastMessage.instance = null;
+        ScoreandCoinHandler.instance = null;
+    }
 }

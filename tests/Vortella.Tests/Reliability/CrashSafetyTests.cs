@@ -54,9 +54,11 @@ public class CrashSafetyTests
                 long reported = lastWritten.GetValueOrDefault(file);
                 Assert.True(found is not null || reported == 0, $"kill {kill}: {file} is missing or unreadable after generation {reported} was written");
                 if (found is null) continue;
-                // The old content is the last one reported; the new one is the write under way, which may be whole but not yet reported.
+                // The old content is the last one reported; the new one is the write under way, which may be
+                // whole but not yet reported. A report the kill cut off (its line never reached us) can leave a
+                // whole generation between the two; what matters is that it is whole and not from the future.
                 long underWay = reportedNow.Contains(file) ? reported + 1 : next;
-                Assert.True(found == reported || found == underWay,
+                Assert.True(found >= reported && found <= underWay,
                     $"kill {kill}: {file} holds generation {found}; the last reported was {reported}, the one under way {underWay}");
                 newest = Math.Max(newest, found.Value);
             }

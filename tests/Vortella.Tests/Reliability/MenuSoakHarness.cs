@@ -1,7 +1,5 @@
 using Vortella.Core;
-using Vortella.Platform.Events;
 using Vortella.Platform.Input;
-using Vortella.Platform.Tweening;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
@@ -21,7 +19,7 @@ public sealed class MenuSoakHarness : IDisposable
     public const int MaxFramesPerReturn = 60_000;
 
     private readonly GameWorld world;
-    private readonly GameEventCensus census = new(typeof(VortellaGame).Assembly);
+    private readonly SoakCounter counter = new();
 
     public MenuSoakHarness(int seed)
     {
@@ -55,16 +53,9 @@ public sealed class MenuSoakHarness : IDisposable
         return Take();
     }
 
-    private SoakCounts Take() => new(
-        world.Engine.LiveObjectCount,
-        world.Engine.Routines.Count,
-        world.Engine.GetModule<TweenService>().ActiveCount,
-        census.HandlerCount,
-        GameManager.generatedBlocks.Count,
-        GameManager.generatedDifficulties.Count + GameManager.ballKillers.Count);
+    private SoakCounts Take() => counter.Take(world);
 
-    public string HandlersByEvent() =>
-        string.Join(", ", census.CountsByEvent().Where(p => p.Value > 0).Select(p => $"{p.Key}={p.Value}"));
+    public string HandlersByEvent() => counter.HandlersByEvent();
 
     public void Dispose() => world.Dispose();
 }

@@ -1,6 +1,4 @@
 using Vortella.Core;
-using Vortella.Platform.Events;
-using Vortella.Platform.Tweening;
 using Vortella.Run;
 using Vortella.Tests.Support;
 
@@ -24,7 +22,7 @@ public sealed class SoakHarness : IDisposable
 
     private readonly GameWorld world;
     private readonly string scene;
-    private readonly GameEventCensus census = new(typeof(VortellaGame).Assembly);
+    private readonly SoakCounter counter = new();
 
     public SoakHarness(string scene, int seed)
     {
@@ -59,17 +57,9 @@ public sealed class SoakHarness : IDisposable
         return Take();
     }
 
-    private SoakCounts Take() => new(
-        world.Engine.LiveObjectCount,
-        world.Engine.Routines.Count,
-        world.Engine.GetModule<TweenService>().ActiveCount,
-        census.HandlerCount,
-        GameManager.generatedBlocks.Count,
-        GameManager.generatedDifficulties.Count + GameManager.ballKillers.Count);
+    private SoakCounts Take() => counter.Take(world);
 
-    /// <summary>The handler count of each static game event, for a failure message that names the one that grew.</summary>
-    public string HandlersByEvent() =>
-        string.Join(", ", census.CountsByEvent().Where(p => p.Value > 0).Select(p => $"{p.Key}={p.Value}"));
+    public string HandlersByEvent() => counter.HandlersByEvent();
 
     public void Dispose() => world.Dispose();
 }

@@ -102,27 +102,12 @@ public sealed class GameWorld : IDisposable
         data.Dispose();
     }
 
-    /// <summary>The game's statics as a fresh launch leaves them.</summary>
+    /// <summary>The game's statics as a fresh launch leaves them, and the test seams at their stand-ins.</summary>
     public static void ResetSharedState()
     {
-        GameManager.generatedBlocks.Clear();
-        GameManager.generatedDifficulties.Clear();
-        GameManager.ballKillers.Clear();
-        GameManager.playerCurrentCoins = 0;
-        GameManager.totalGameCoins = 0;
-        GameManager.playerDistance = 0;
-        GameManager.curentDistanceValue = 0;
-        GameManager.currentAppliedTheme = "";
-        PlayerManager.isScreenTap = false;
-        UIManager.instance = null;
+        VortellaGame.ResetSharedState();
         UIManager.OpenStoreListing = null;
-        UIManager_Game.isPauseButtonClick = false;
-        UIManager_Game.isQuitButtonClick = false;
         UIManager_Game.RewardedVideoAvailable = static () => false;
         UIManager_Game.NetworkReachable = static () => true;
-        LoadingScreenScript.instance = null;
-        AudioManager.instance = null;
-        ToastMessage.instance = null;
-        ScoreandCoinHandler.instance = null;
     }
 }

@@ -54,12 +54,10 @@ public static class StorePanelsBuilder
             var image = preview.GameObject.AddComponent<Image>();
             image.PreserveAspect = true;
             image.RaycastTarget = false;
-            var (frames, framesPerSecond) = StorePreviewPainter.BallFrames(skin);
-            image.Sprite = frames[0];
+            image.Sprite = StorePreviewPainter.StillBall(skin);
             var spin = preview.GameObject.AddComponent<StorePreviewSpin>();
             spin.image = image;
-            spin.frames = frames;
-            spin.framesPerSecond = framesPerSecond;
+            spin.pending = StorePreviewPainter.BallFramesInBackground(skin);
 
             NameLabel(entry, skin.Name);
             var button = EntryButton(entry, out var diamond, out var buttonImage);
@@ -94,7 +92,7 @@ public static class StorePanelsBuilder
 
             var preview = UiFactory.Rect(entry, "Preview").Stretch(12f, 12f, 12f, PreviewBottomInset + 4f);
             var image = preview.GameObject.AddComponent<Image>();
-            image.Sprite = StorePreviewPainter.ThemeCard(theme);
+            image.Sprite = StorePreviewPainter.CachedThemeCard(theme);
             image.PreserveAspect = true;
             image.RaycastTarget = false;
 

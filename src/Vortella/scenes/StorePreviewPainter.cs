@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vortella.Platform.Mathematics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.UI;
@@ -23,6 +24,22 @@ public static class StorePreviewPainter
     private static readonly Vector3 ToLight = Vector3.Normalize(new Vector3(-0.55f, 0.7f, 0.6f));
     private static readonly Vector3 HalfWay = Vector3.Normalize(ToLight + Vector3.UnitZ);
     private static readonly Vector3 Ambient = new(0.4f, 0.42f, 0.5f);
+
+    // Painting every skin's turn takes a good part of a second, so it is done once per skin, off the
+    // main thread: the store shows each ball still until its turn is ready.
+    private static readonly ConditionalWeakTable<BallSkin, Task<(Sprite[] Frames, float FramesPerSecond)>> TurnsBySkin = new();
+    private static readonly ConditionalWeakTable<BallSkin, Sprite> StillBySkin = new();
+    private static readonly ConditionalWeakTable<ThemeLook, Sprite> CardsByTheme = new();
+
+    /// <summary>The frames of <paramref name="skin"/>'s turn, painted once in the background; later calls share the same task.</summary>
+    public static Task<(Sprite[] Frames, float FramesPerSecond)> BallFramesInBackground(BallSkin skin) =>
+        TurnsBySkin.GetValue(skin, static s => Task.Run(() => BallFrames(s)));
+
+    /// <summary>The first frame of <paramref name="skin"/>'s turn, to show until the turn is ready.</summary>
+    public static Sprite StillBall(BallSkin skin) => StillBySkin.GetValue(skin, static s => PaintBall(s, 0f, $"{s.Name}-still"));
+
+    /// <summary>The card of <paramref name="theme"/>, painted once.</summary>
+    public static Sprite CachedThemeCard(ThemeLook theme) => CardsByTheme.GetValue(theme, static t => ThemeCard(t));
 
     /// <summary>The frames of <paramref name="skin"/>'s turning ball and how many of them to show per second.</summary>
     public static (Sprite[] Frames, float FramesPerSecond) BallFrames(BallSkin skin)

@@ -1,3 +1,4 @@
+using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 
@@ -9,11 +10,15 @@ public sealed class StorePreviewSpin : Component
     public Image? image;
     public Sprite[] frames = [];
     public float framesPerSecond;
+
+    /// <summary>The frames being painted in the background; taken in once ready.</summary>
+    public Task<(Sprite[] Frames, float FramesPerSecond)>? pending;
     private float clock;
     private int shown = -1;
 
     protected override void OnFrame()
     {
+        if (pending is { IsCompleted: true } painted) TakeIn(painted);
         if (image is null || frames.Length == 0) return;
         // Real time: the store turns its balls whatever the game's time scale.
         clock += Time.UnscaledDeltaTime;
@@ -21,5 +26,16 @@ public sealed class StorePreviewSpin : Component
         if (index == shown) return;
         shown = index;
         image.Sprite = frames[index];
+    }
+
+    private void TakeIn(Task<(Sprite[] Frames, float FramesPerSecond)> painted)
+    {
+        pending = null;
+        if (painted.IsCompletedSuccessfully)
+        {
+            (frames, framesPerSecond) = painted.Result;
+            return;
+        }
+        Log.Error($"The store could not paint the turning preview of '{GameObject.Name}': {painted.Exception?.GetBaseException().Message}; it stays still.");
     }
 }

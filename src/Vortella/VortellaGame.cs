@@ -55,7 +55,8 @@ public static class VortellaGame
     /// </summary>
     public static void Start(Engine engine, GameOptions options)
     {
-        ServicesBuilder.Install(engine, options);
+        var services = ServicesBuilder.Install(engine, options);
+        UIManager.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
         InstallAutopilot(engine, options);
         engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
         engine.Scenes.LoadNow(FirstSceneFor(options));

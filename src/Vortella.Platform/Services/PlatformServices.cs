@@ -27,6 +27,7 @@ public sealed class PlatformServices : EngineModule
     private readonly INetworkReachability? givenReachability;
     private readonly IClipboard? givenClipboard;
     private readonly IProcessLauncher? givenLauncher;
+    private IProcessLauncher? launcher;
     private readonly List<ModalOverlay> modals = [];
     private InputSystem input = null!;
     private bool modalOpenAtLastFrameEnd;
@@ -94,7 +95,34 @@ public sealed class PlatformServices : EngineModule
         DesktopAds = new DesktopAdClient(this, settings.Ads, Reachability, seed);
         DesktopStore = new DesktopStore(this, settings.Store, Reachability, seed is int s ? unchecked(s * 31 + 7) : null,
             Path.Combine(Engine.Storage.PersistentDataPath, settings.Store.PendingPurchasesFileName));
-        DesktopShareSheet = new DesktopShareSheet(this, givenClipboard ?? new WindowClipboard(), givenLauncher ?? new SystemProcessLauncher());
+        launcher = givenLauncher ?? new SystemProcessLauncher();
+        DesktopShareSheet = new DesktopShareSheet(this, givenClipboard ?? new WindowClipboard(), launcher);
+    }
+
+    /// <summary>
+    /// Opens <paramref name="link"/> in the desktop's browser (xdg-open, started with the link as its
+    /// one argument, never through a shell). Only http and https links are opened; anything else is
+    /// refused and logged. Returns whether the browser was started.
+    /// </summary>
+    public bool OpenLink(string link)
+    {
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Error($"Refused to open '{link}': only http and https links are opened.");
+            return false;
+        }
+        if (launcher is null)
+        {
+            Log.Error($"Could not open {uri.AbsoluteUri}: the platform services are not running yet.");
+            return false;
+        }
+        if (!launcher.TryStart("xdg-open", [uri.AbsoluteUri], out string? error))
+        {
+            Log.Error($"Could not open {uri.AbsoluteUri} in the browser: {error}");
+            return false;
+        }
+        Log.Info($"opened {uri.AbsoluteUri} in the browser");
+        return true;
     }
 
     protected internal override void OnReadInput()

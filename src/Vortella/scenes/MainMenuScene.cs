@@ -171,8 +171,9 @@ public static class MainMenuScene
         UiFactory.ShadowLabel(root, "Title", "VORTELLA", 120f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
         UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
             color: UiFactory.MutedTextColor);
-        menu.recordsText = UiFactory.Label(root, ControlNames.RecordsText, "", 26f, new Vector2(0.5f, 0f), new Vector2(0f, 316f), new Vector2(800f, 38f),
-            bold: true, color: UiFactory.GoldColor);
+        // Under the coin total, clear of the display ball in the middle.
+        menu.recordsText = UiFactory.Label(root, ControlNames.RecordsText, "", 24f, Vector2.Zero, new Vector2(40f, BannerHeight + 94f), new Vector2(520f, 34f),
+            bold: true, alignment: TextAlignment.Left, color: UiFactory.GoldColor);
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
         var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.22f), radius: 52f);

@@ -10,8 +10,8 @@ public sealed record GameOptions
         Usage: Vortella [options]
           --headless          run without a window, at a fixed 60 frames per second of game time
           --frames N          stop after N frames
-          --size WxH          window size (default 1280x720)
-          --fullscreen        start in borderless fullscreen (F11 toggles)
+          --size WxH          window size for this launch (default: the last one, else 1280x720)
+          --fullscreen        start in borderless fullscreen for this launch (F11 toggles)
           --seed N            seed the random generator (the same seed plays the same path)
           --data-dir DIR      keep saves, preferences and the log in DIR
           --log-level LEVEL   debug, info, warning, error or none (default info)
@@ -31,6 +31,9 @@ public sealed record GameOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+
+    /// <summary>True when <c>--size</c> chose the window's size for this launch (over the remembered one).</summary>
+    public bool SizeGiven { get; init; }
     public int? Seed { get; init; }
     public string? DataDir { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
@@ -89,7 +92,7 @@ public sealed record GameOptions
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out int width, out int height)) { error = "--size needs WIDTHxHEIGHT, at least 800x450"; return null; }
-                    options = options with { Width = width, Height = height };
+                    options = options with { Width = width, Height = height, SizeGiven = true };
                     break;
                 case "--data-dir":
                     string? dir = Next();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
@@ -48,7 +49,9 @@ public static class Program
         }
         else
         {
-            var settings = new WindowSettings { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen, VSync = !options.NoVSync };
+            var player = PlayerSettings.Of(engine)!;
+            player.KeepRememberedSize = options.SizeGiven;
+            var settings = player.WindowSettingsFor(options, options.NoVSync);
             var host = new WindowHost(engine, settings);
             if (options.ExitAfterFirstFrame) host.FramePresented += frame => ReportFirstFrame(engine, frame);
             host.Run(options.Frames, onOpened: () =>

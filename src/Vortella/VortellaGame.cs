@@ -33,6 +33,7 @@ public static class VortellaGame
         engine.AddModule(new PhysicsWorld());
         engine.AddModule(new TweenService());
         engine.AddModule(new RunStatistics());
+        engine.AddModule(new PlayerSettings());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         AdsManager.showToast = ToastMessage.ShowToastMessage;
         GameSounds.WarmUp();
@@ -41,10 +42,11 @@ public static class VortellaGame
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
     }
 
-    /// <summary>The headless host's devices: scripted input (returned, for tests and the autopilot), silent audio, the interface laid out at 1280x720, and the scene renderer's bookkeeping without drawing.</summary>
+    /// <summary>The headless host's devices: scripted input (returned, for tests and the autopilot), silent audio, the interface laid out at 1280x720, a window service that only remembers, and the scene renderer's bookkeeping without drawing.</summary>
     public static ScriptedInputSource InstallHeadlessDevices(Engine engine)
     {
         var script = PresentationModules.InstallHeadlessModules(engine);
+        engine.AddModule(new HeadlessWindowService());
         SceneRenderer.Of(engine);
         return script;
     }

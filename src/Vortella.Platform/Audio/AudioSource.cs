@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
 {
     private AudioClip? clip;
     private float volume = 1f;
+    private float gain = 1f;
     private bool loop;
     private AudioSystem? system;
     private IAudioVoice? voice;
@@ -38,6 +39,17 @@ public sealed class AudioSource : Component
     {
         get => volume;
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// A second loudness from 0 to 1 that multiplies <see cref="Volume"/>, for a player's setting
+    /// (music or effects) that must not overwrite the volume each play asks for. Applies at once,
+    /// also to a clip already playing.
+    /// </summary>
+    public float Gain
+    {
+        get => gain;
+        set => gain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Silences the source without stopping it: playback goes on, and unmuting lets it be heard where it has got to.</summary>
@@ -84,7 +96,7 @@ public sealed class AudioSource : Component
         PlaybackTime = 0f;
     }
 
-    private float EffectiveVolume => Mute || system is null ? 0f : volume * system.OutputGain;
+    private float EffectiveVolume => Mute || system is null ? 0f : volume * gain * system.OutputGain;
 
     protected internal override void OnEnabled()
     {

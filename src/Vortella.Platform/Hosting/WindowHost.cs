@@ -8,7 +8,9 @@ namespace Vortella.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine in a real window: resizable, vsync and 4x MSAA by default; F11 toggles
-/// borderless fullscreen. Escape does not close the window (the game decides what it means).
+/// borderless fullscreen. The window opens at the settings' size and position, kept on a monitor;
+/// the game changes fullscreen and vsync through the <see cref="IWindowService"/> module the host
+/// adds before the window modules. Escape does not close the window (the game decides what it means).
 /// Closing the window, the game quitting, or SIGTERM/SIGINT end the loop between two frames, so
 /// any file being written has been written.
 ///
@@ -86,13 +88,10 @@ public sealed class WindowHost
             throw new InvalidOperationException("The window could not be opened; is a display available (DISPLAY, or run under xvfb-run)?");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
-        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        if (settings.VSync)
-        {
-            // Where vsync cannot hold the pace (virtual displays, some drivers), pace in software.
-            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : 60);
-        }
+        PlaceWindow();
+        var window = new RaylibWindowService(settings.VSync);
+        if (settings.Fullscreen) window.SetFullscreen(true);
+        window.ApplyPacing();
         Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, MSAA {(settings.Msaa ? "4x" : "off")})");
 
         running = true;
@@ -100,6 +99,7 @@ public sealed class WindowHost
         long run = 0;
         try
         {
+            engine.AddModule(window);
             InstallWindowModules();
             onOpened?.Invoke();
             long previous = Stopwatch.GetTimestamp();
@@ -107,7 +107,7 @@ public sealed class WindowHost
             float frameSeconds = HeadlessHost.FrameSeconds;
             while ((frames is null || run < frames) && !Raylib.WindowShouldClose() && !engine.IsQuitRequested && !stop.IsCancellationRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.SetFullscreen(!window.IsFullscreen);
                 if (Raylib.IsWindowResized()) Log.Debug($"window resized to {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
                 engine.RunFrame(frameSeconds);
                 run++;
@@ -128,6 +128,19 @@ public sealed class WindowHost
             running = false;
         }
         return run;
+    }
+
+    // A remembered size and position may belong to a monitor that has gone or shrunk since: the
+    // window opens wholly on the monitor it overlaps most.
+    private void PlaceWindow()
+    {
+        var monitors = RaylibWindowService.Monitors();
+        var current = RaylibWindowService.ReadPlacement();
+        var wanted = new WindowPlacement(settings.X ?? current.X, settings.Y ?? current.Y, settings.Width, settings.Height);
+        var placement = wanted.FitInto(monitors, settings.MinWidth, settings.MinHeight);
+        if (placement.Width != current.Width || placement.Height != current.Height) Raylib.SetWindowSize(placement.Width, placement.Height);
+        if (settings.X is not null || settings.Y is not null || placement != wanted) Raylib.SetWindowPosition(placement.X, placement.Y);
+        if (placement != wanted) Log.Info($"window moved onto a monitor: asked for {wanted}, placed at {placement}");
     }
 
     // The drawing library saves a picture of its own into the working folder when F12 is pressed; the

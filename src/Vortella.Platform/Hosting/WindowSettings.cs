@@ -11,4 +11,8 @@ public sealed record WindowSettings
     public bool VSync { get; init; } = true;
     public bool Msaa { get; init; } = true;
     public bool Fullscreen { get; init; }
+
+    /// <summary>Where the window's drawing area opens, in desktop pixels; null for where the desktop puts it. Kept on a monitor either way.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
 }

@@ -3,11 +3,17 @@ using Vortella.Platform.Diagnostics;
 
 namespace Vortella.Platform.UI;
 
-/// <summary>One weight of the UI's typeface (a fontconfig pattern), loaded at every size of <see cref="RaylibFonts.Sizes"/>, or raylib's built-in font when that fails.</summary>
+/// <summary>
+/// One weight of the UI's typeface (a fontconfig pattern), loaded at the small sizes of
+/// <see cref="RaylibFonts.Sizes"/> at once and at the large ones when first asked for, or raylib's
+/// built-in font when that fails.
+/// </summary>
 internal sealed class RaylibFontFace(string pattern) : IDisposable
 {
     private readonly Dictionary<char, float> advances = [];
     private bool loaded;
+    private string? path;
+    private int loadedCount;
 
     public Font[] Fonts { get; private set; } = [];
     public bool IsBuiltIn { get; private set; }
@@ -19,22 +25,23 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
     {
         if (loaded) return;
         loaded = true;
-        string? path = FontLocator.Find(pattern);
+        path = FontLocator.Find(pattern);
         if (path is not null)
         {
             var fonts = new Font[RaylibFonts.Sizes.Length];
             int ok = 0;
-            for (int i = 0; i < RaylibFonts.Sizes.Length; i++)
+            for (int i = 0; i < RaylibFonts.EagerSizes; i++)
             {
                 fonts[i] = Raylib.LoadFontEx(path, RaylibFonts.Sizes[i], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
                 if (!Raylib.IsFontValid(fonts[i]) || fonts[i].GlyphCount == 0) break;
                 Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
                 ok++;
             }
-            if (ok == RaylibFonts.Sizes.Length)
+            if (ok == RaylibFonts.EagerSizes)
             {
                 Fonts = fonts;
-                ReadAdvances(fonts[^1]);
+                loadedCount = ok;
+                ReadAdvances(fonts[ok - 1]);
                 return;
             }
             for (int i = 0; i < ok; i++) Raylib.UnloadFont(fonts[i]);
@@ -43,6 +50,25 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         IsBuiltIn = true;
         Fonts = [Raylib.GetFontDefault()];
         ReadAdvances(Fonts[0]);
+    }
+
+    /// <summary>The font at <see cref="RaylibFonts.Sizes"/>[<paramref name="index"/>], loading it (and the sizes below it) on first use; the largest that loaded when a big size cannot be.</summary>
+    public Font At(int index)
+    {
+        if (IsBuiltIn) return Fonts[0];
+        while (loadedCount <= index && path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, RaylibFonts.Sizes[loadedCount], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+            {
+                Log.Error($"The font {path} could not be loaded at {RaylibFonts.Sizes[loadedCount]} px; larger text is drawn from the {RaylibFonts.Sizes[loadedCount - 1]} px atlas.");
+                path = null;
+                break;
+            }
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Fonts[loadedCount++] = font;
+        }
+        return Fonts[Math.Min(index, loadedCount - 1)];
     }
 
     public float Advance(char c) =>
@@ -62,7 +88,8 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
     public void Dispose()
     {
         // The built-in font belongs to raylib.
-        if (!IsBuiltIn) foreach (var font in Fonts) Raylib.UnloadFont(font);
+        if (!IsBuiltIn) for (int i = 0; i < loadedCount; i++) Raylib.UnloadFont(Fonts[i]);
         Fonts = [];
+        loadedCount = 0;
     }
 }

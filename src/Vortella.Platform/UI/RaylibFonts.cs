@@ -11,7 +11,14 @@ namespace Vortella.Platform.UI;
 internal sealed class RaylibFonts : ITextMeasurer, IDisposable
 {
     /// <summary>The sizes in pixels each face is rasterised at, smallest first.</summary>
-    internal static readonly int[] Sizes = [18, 28, 40, 56, 80, 112];
+    internal static readonly int[] Sizes = [18, 28, 40, 56, 80, 112, 160, 224, 320];
+
+    /// <summary>
+    /// Sizes up to this index are loaded with the face; the larger ones, for titles on big or
+    /// high-density screens, only once a text asks for them, so that they are drawn from an atlas
+    /// of their own size rather than stretched.
+    /// </summary>
+    internal const int EagerSizes = 6;
 
     /// <summary>The characters loaded: ASCII, Latin-1 and the dashes, quotes, bullet, ellipsis, euro and arrows of game texts.</summary>
     internal static readonly int[] Codepoints = BuildCodepoints();
@@ -27,8 +34,8 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         spacing = face.IsBuiltIn ? pixelSize / 10f : 0f;
         if (face.IsBuiltIn) return face.Fonts[0];
         for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize * 0.95f) return face.Fonts[i];
-        return face.Fonts[^1];
+            if (Sizes[i] >= pixelSize * 0.95f) return face.At(i);
+        return face.At(Sizes.Length - 1);
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold)

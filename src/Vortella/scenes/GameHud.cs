@@ -32,8 +32,11 @@ public sealed class GameHud
             bold: true, alignment: TextAlignment.Left);
         var distance = UiFactory.Label(canvas, "DistanceText", "0m", 56f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(400f, 70f), bold: true);
 
-        var (tapHint, tapIcon) = Hint(canvas, "TapTutorial", "Click or press Space to jump", TapGlyph);
-        var (tiltHint, tiltIcon) = Hint(canvas, "TiltTutorial", "Steer with A / D, the arrows or the stick", TiltGlyph);
+        var (tapHint, tapIcon, tapMessage) = Hint(canvas, "TapTutorial", DeviceHints.TapWithKeys, TapGlyph);
+        var (tiltHint, tiltIcon, tiltMessage) = Hint(canvas, "TiltTutorial", DeviceHints.TiltWithKeys, TiltGlyph);
+        var hints = canvas.AddComponent<DeviceHints>();
+        hints.tapMessage = tapMessage;
+        hints.tiltMessage = tiltMessage;
         var tutorial = canvas.AddComponent<TutorialScript>();
         tutorial.tapIcon = tapIcon;
         tutorial.tiltIcon = tiltIcon;
@@ -49,16 +52,16 @@ public sealed class GameHud
     private const float TiltRockDegrees = 16f;
 
     /// <summary>A hint: a pill near the top with an animated glyph on its left and the message; hidden until the player manager shows it.</summary>
-    private static (GameObject Hint, GameObject Icon) Hint(GameObject canvas, string name, string message, Func<GameObject, GameObject> glyph)
+    private static (GameObject Hint, GameObject Icon, Text Message) Hint(GameObject canvas, string name, string message, Func<GameObject, GameObject> glyph)
     {
         var panel = UiFactory.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(680f, 110f),
             new Platform.Rendering.Color(0.05f, 0.07f, 0.16f, 0.82f), radius: 44f);
         panel.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         var icon = glyph(panel.GameObject);
-        UiFactory.Label(panel.GameObject, "Message", message, 30f, new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(530f, 70f),
+        var text = UiFactory.Label(panel.GameObject, "Message", message, 30f, new Vector2(0f, 0.5f), new Vector2(124f, 0f), new Vector2(530f, 70f),
             bold: true, alignment: TextAlignment.Left);
         panel.GameObject.SetActive(false);
-        return (panel.GameObject, icon);
+        return (panel.GameObject, icon, text);
     }
 
     // A finger's tap: a dot inside a ring, pulsing.

@@ -52,7 +52,14 @@ public static class GameScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = CameraFieldOfView;
         camera.FarClip = 400f;
-        cameraObject.AddComponent<CameraShake>().Enabled = false;
+        var shake = cameraObject.AddComponent<CameraShake>();
+        shake.Enabled = false;
+        // With the player's screen shake off the shake still comes and goes as the run asks, unseen.
+        if (PlayerSettings.Of(engine)?.Settings.ScreenShake == false)
+        {
+            shake.PositionInfluence = Vector3.Zero;
+            shake.RotationInfluence = Vector3.Zero;
+        }
 
         var path = scene.CreateObject("PathGenerator").AddComponent<PathGenerator>();
         path.blockPrefab = assets.Block;

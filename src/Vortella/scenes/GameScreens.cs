@@ -48,9 +48,10 @@ public sealed class GameScreens
 
         var distances = new List<Text>();
         var coins = new List<Text>();
+        var records = new RecordTexts();
         var share = new List<Button>();
-        var (normal, normalShare) = GameOverPopup(canvas, manager, "GameOverNormalPopup", offer: false, distances, coins, out _);
-        var (video, videoShare) = GameOverPopup(canvas, manager, "GameOverVideoPopup", offer: true, distances, coins, out var watch);
+        var (normal, normalShare) = GameOverPopup(canvas, manager, "GameOverNormalPopup", offer: false, distances, coins, records, out _);
+        var (video, videoShare) = GameOverPopup(canvas, manager, "GameOverVideoPopup", offer: true, distances, coins, records, out var watch);
         manager.gameOverNormalPopup = normal;
         manager.gameOverVideoPopup = video;
         share.Add(normalShare);
@@ -63,6 +64,9 @@ public sealed class GameScreens
 
         manager.runDistanceTexts = distances.ToArray();
         manager.runCoinTexts = coins.ToArray();
+        manager.recordTexts = records.Lines.ToArray();
+        manager.newDistanceBadges = records.DistanceBadges.ToArray();
+        manager.newCoinsBadges = records.CoinsBadges.ToArray();
         return new GameScreens(manager, pause, share.ToArray(), watch!);
     }
 
@@ -98,7 +102,7 @@ public sealed class GameScreens
 
     /// <summary>A game-over popup: the run's distance and coins, then restart, menu and share; with the offer, the video button above them.</summary>
     private static (GameObject Root, Button Share) GameOverPopup(GameObject canvas, UIManager_Game manager, string name, bool offer,
-        List<Text> distances, List<Text> coins, out Button? watch)
+        List<Text> distances, List<Text> coins, RecordTexts records, out Button? watch)
     {
         float height = offer ? 520f : 430f;
         var (root, panel, screen) = UiFactory.Dialog(canvas, name, new Vector2(640f, height), "GAME OVER", titleSize: 54f);
@@ -106,6 +110,10 @@ public sealed class GameScreens
 
         distances.Add(Stat(frame, "Distance", "DISTANCE", -130f, null));
         coins.Add(Stat(frame, "Coins", "COINS", 130f, Icon.Coin));
+        records.DistanceBadges.Add(NewBestBadge(frame, "NewBestDistance", -130f));
+        records.CoinsBadges.Add(NewBestBadge(frame, "NewBestCoins", 130f));
+        records.Lines.Add(UiFactory.Label(frame, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 256f), new Vector2(580f, 36f),
+            color: UiFactory.MutedTextColor));
 
         watch = null;
         float buttonsY = -40f;
@@ -135,6 +143,16 @@ public sealed class GameScreens
         menu.OnClick.AddPersistentListener(manager.onGoToMenu);
         var share = UiFactory.TextButton(frame, ControlNames.GameOverShareButton, "SHARE", bottom, new Vector2(182f, y), new Vector2(150f, 76f), Color.FromHex("#8a5cf0"));
         return (restart, share);
+    }
+
+    // A gold tab over the top edge of a stat's box, shown when the run beat that record.
+    private static GameObject NewBestBadge(GameObject frame, string name, float x)
+    {
+        var badge = UiFactory.Panel(frame, name, new Vector2(0.5f, 0f), new Vector2(x, 98f), new Vector2(132f, 30f), UiFactory.GoldColor, radius: 15f);
+        badge.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        UiFactory.FillLabel(badge.GameObject, "Caption", "NEW BEST", 19f, color: UiFactory.DialogColor);
+        badge.GameObject.SetActive(false);
+        return badge.GameObject;
     }
 
     private static Text Stat(GameObject frame, string name, string caption, float x, Icon? icon)

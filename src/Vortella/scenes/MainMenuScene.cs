@@ -101,6 +101,7 @@ public static class MainMenuScene
         MenuDecorBuilder.Build(scene, backgroundRect.GameObject, existingBall: displayBall.GetComponent<MeshRenderer>(), backgroundColors: BackgroundDrift);
 
         var store = MainMenuStore.Build(canvas, menu);
+        SettingsPanelBuilder.Build(canvas, menu);
         BuildQuitDialog(canvas, menu);
         ToastBuilder.Build(scene);
 
@@ -145,13 +146,16 @@ public static class MainMenuScene
         gearRect.AnchoredPosition = new Vector2(-28f - 32f, BannerHeight + 20f + 32f);
         menu.settingsButton = gear;
 
-        var list = UiFactory.Panel(root, "SettingsItems", new Vector2(1f, 0f), new Vector2(-20f, BannerHeight + 96f), new Vector2(240f, 152f),
+        var list = UiFactory.Panel(root, "SettingsItems", new Vector2(1f, 0f), new Vector2(-20f, BannerHeight + 96f), new Vector2(240f, 220f),
             new Color(0.06f, 0.08f, 0.18f, 0.82f), radius: 26f);
         var sound = UiFactory.IconTextButton(list.GameObject, "SoundButton", Icon.SoundOn, "SOUND", new Vector2(0.5f, 0f), new Vector2(0f, 14f),
             new Vector2(212f, 56f), UiFactory.SecondaryColor);
         var rate = UiFactory.IconTextButton(list.GameObject, "RateButton", Icon.Star, "RATE US", new Vector2(0.5f, 0f), new Vector2(0f, 82f),
             new Vector2(212f, 56f), UiFactory.SecondaryColor);
         rate.OnClick.AddPersistentListener(menu.OpenPlayStoreForRateUs);
+        var more = UiFactory.IconTextButton(list.GameObject, ControlNames.SettingsPanelButton, Icon.Gear, "SETTINGS", new Vector2(0.5f, 0f), new Vector2(0f, 150f),
+            new Vector2(212f, 56f), UiFactory.SecondaryColor);
+        more.OnClick.AddPersistentListener(menu.OnSettingsPanelButtonClick);
         list.GameObject.Transform.LocalPosition = new Vector3(SettingsClosedX, 0f, 0f);
 
         menu.itemsList = list.GameObject;
@@ -159,7 +163,7 @@ public static class MainMenuScene
         menu.soundButtonImage = sound.GameObject.Transform.GetChild(1).GameObject.GetComponent<Image>();
         menu.soundOnSprite = Sprites.Icon(Icon.SoundOn);
         menu.soundOffSprite = Sprites.Icon(Icon.SoundOff);
-        menu.settingsItems = [sound, rate];
+        menu.settingsItems = [sound, rate, more];
     }
 
     private static void BuildTitle(GameObject root, TweenService tweens, UIManager menu, UiScreen screen)
@@ -167,6 +171,9 @@ public static class MainMenuScene
         UiFactory.ShadowLabel(root, "Title", "VORTELLA", 120f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
         UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
             color: UiFactory.MutedTextColor);
+        // Under the coin total, clear of the display ball in the middle.
+        menu.recordsText = UiFactory.Label(root, ControlNames.RecordsText, "", 24f, Vector2.Zero, new Vector2(40f, BannerHeight + 94f), new Vector2(520f, 34f),
+            bold: true, alignment: TextAlignment.Left, color: UiFactory.GoldColor);
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
         var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.22f), radius: 52f);

@@ -83,6 +83,7 @@ public sealed class StoreManager : Component
             for (int i = 0; i < gameBalls.Count; i++)
                 if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].BallResetMethod();
             AddingBallDataIntoList();
+            Log.Info($"skin equipped: {ballName}");
             return;
         }
 
@@ -111,7 +112,11 @@ public sealed class StoreManager : Component
         for (int i = 0; i < gameBalls.Count; i++)
             if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].CurrentBallStatsOnBuy();
 
-        if (TrySave(AddingBallDataIntoList, ballName)) return;
+        if (TrySave(AddingBallDataIntoList, ballName))
+        {
+            Log.Info($"skin bought: {ballName} for {ballPrice} coins, {newTotal} left");
+            return;
+        }
         for (int i = 0; i < gameBalls.Count; i++) gameBalls[i].Restore(undo[i]);
         priceTag?.SetActive(priceTagWasShown);
         GiveCoinsBack(coinsBefore, storedBefore);
@@ -138,6 +143,7 @@ public sealed class StoreManager : Component
             for (int i = 0; i < gameThemes.Count; i++)
                 if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].ThemeResetMethod();
             AddingThemeDataIntoList();
+            Log.Info($"theme applied: {themeName}");
             return;
         }
 
@@ -163,7 +169,11 @@ public sealed class StoreManager : Component
         for (int i = 0; i < gameThemes.Count; i++)
             if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].CurrentThemeStatsOnBuy();
 
-        if (TrySave(AddingThemeDataIntoList, themeName)) return;
+        if (TrySave(AddingThemeDataIntoList, themeName))
+        {
+            Log.Info($"theme bought: {themeName} for {themePrice} coins, {newTotal} left");
+            return;
+        }
         for (int i = 0; i < gameThemes.Count; i++) gameThemes[i].Restore(undo[i]);
         GiveCoinsBack(coinsBefore, storedBefore);
     }

@@ -13,4 +13,7 @@ public static class ControlNames
     public const string GameOverRestartButton = "GameOverRestartButton";
     public const string GameOverMenuButton = "GameOverMenuButton";
     public const string GameOverShareButton = "GameOverShareButton";
+    public const string RecordsText = "RecordsText";
+    public const string SettingsPanelButton = "SettingsPanelButton";
+    public const string SettingsPanel = "SettingsPanel";
 }

@@ -55,6 +55,12 @@ public sealed class UIManager : Component
     public GameObject? playButtonAnim;
     public Text? versionText;
 
+    /// <summary>The player's settings (volumes, window, shake), opened from the settings list.</summary>
+    public GameObject? settingsPanel;
+
+    /// <summary>The best distance and most coins in one run; hidden until there is a record.</summary>
+    public Text? recordsText;
+
     /// <summary>The image of the sound switch that shows one of the two sprites; by default the switch's icon.</summary>
     public Image? soundButtonImage;
 
@@ -89,6 +95,8 @@ public sealed class UIManager : Component
         IAPManager.updatedCoinsFromIAP.Add(UpdateCoinOnStore);
         storePanel?.SetActive(false);
         quitPanel?.SetActive(false);
+        settingsPanel?.SetActive(false);
+        ShowRecords();
         coinsPanel?.SetActive(false);
         onCoinButtonClick?.OnClick.AddListener(OnClickCoinButtonClick);
         settingsButton?.OnClick.AddListener(OnSettingsButtonClick);
@@ -119,7 +127,19 @@ public sealed class UIManager : Component
 
     protected override void OnFrame()
     {
-        if (input is not null && input.BackPressed) OnMainQuitButtonClick();
+        if (input is null || !input.BackPressed) return;
+        // Back leaves the settings panel first; from the menu itself it asks to quit.
+        if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
+        else OnMainQuitButtonClick();
+    }
+
+    private void ShowRecords()
+    {
+        if (recordsText is null || PlayerSettings.Of(Engine) is not { } player) return;
+        var records = player.Records;
+        bool any = records.BestDistance > 0 || records.MostCoins > 0;
+        recordsText.GameObject.SetActive(any);
+        if (any) recordsText.Content = UIManager_Game.RecordsLine(records);
     }
 
     // ----------------------------------------------------------------------------------------
@@ -186,6 +206,19 @@ public sealed class UIManager : Component
         if (itemsList is not null) Tweens.MoveLocalX(itemsList.Transform, open ? 0f : animationMoveValue, animationTime);
         if (settingsButton is not null) Tweens.Rotate(settingsButton.Transform, new Vector3(0f, 0f, open ? SettingsOpenAngle : 0f), animationTime);
         SetSettingsItemsClickable(open);
+    }
+
+    public void OnSettingsPanelButtonClick()
+    {
+        settingsPanel?.SetActive(true);
+        Log.Info("settings opened");
+    }
+
+    public void OnSettingsPanelClose()
+    {
+        if (settingsPanel is not { ActiveSelf: true }) return;
+        settingsPanel.SetActive(false);
+        CloseSettings();
     }
 
     private void SetSettingsItemsClickable(bool clickable)

@@ -42,6 +42,13 @@ public sealed class UIManager_Game : Component
     public Text[] runDistanceTexts = [];
     public Text[] runCoinTexts = [];
 
+    /// <summary>The records line of each game-over popup, and the badges that say which record the run beat.</summary>
+    public Text[] recordTexts = [];
+    public GameObject[] newDistanceBadges = [];
+    public GameObject[] newCoinsBadges = [];
+
+    private bool runSubmitted;
+
     private InputSystem? input;
     private UiSystem? ui;
     private Vector2 lastPointer;
@@ -153,6 +160,7 @@ public sealed class UIManager_Game : Component
     public void GameOverPopupShow(int earnedCoins)
     {
         FillRunTexts(earnedCoins);
+        SubmitRecords();
         bool offer = NetworkIsReachable() && earnedCoins >= 1 && RewardedVideoAvailable();
         var popup = offer ? gameOverVideoPopup : gameOverNormalPopup;
         popup?.SetActive(true);
@@ -203,6 +211,22 @@ public sealed class UIManager_Game : Component
         GameManager.generatedDifficulties.Clear();
         GameManager.ballKillers.Clear();
     }
+
+    // Once per run, with the coins as collected: a doubling by video comes later and does not count.
+    private void SubmitRecords()
+    {
+        if (runSubmitted || PlayerSettings.Of(Engine) is not { } player) return;
+        runSubmitted = true;
+        var beaten = player.SubmitRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins);
+        string line = RecordsLine(player.Records);
+        for (int i = 0; i < recordTexts.Length; i++) recordTexts[i].Content = line;
+        for (int i = 0; i < newDistanceBadges.Length; i++) newDistanceBadges[i].SetActive(beaten.Distance);
+        for (int i = 0; i < newCoinsBadges.Length; i++) newCoinsBadges[i].SetActive(beaten.Coins);
+    }
+
+    /// <summary>The records as the popups and the menu show them.</summary>
+    public static string RecordsLine(RunRecords records) =>
+        "BEST " + records.BestDistance.ToString(CultureInfo.InvariantCulture) + "m   ·   MOST COINS " + records.MostCoins.ToString(CultureInfo.InvariantCulture);
 
     private void FillRunTexts(int earnedCoins)
     {

@@ -1,0 +1,150 @@
+using Vortella.Audio;
+using Vortella.Platform.Audio;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
+
+namespace Vortella.Core;
+
+/// <summary>
+/// The player's settings and records for this launch: loaded once, applied to the sound and the
+/// window, and saved on every change. The window's size and position are saved when the game ends.
+/// </summary>
+public sealed class PlayerSettings : EngineModule
+{
+    private AudioSystem? audio;
+    private IWindowService? window;
+    private bool? lastSeenFullscreen;
+
+    public GameSettings Settings { get; private set; } = new();
+    public RunRecords Records { get; private set; } = new();
+
+    /// <summary>
+    /// When the command line chose the window's size, that size is for this launch only and the
+    /// remembered one stays.
+    /// </summary>
+    public bool KeepRememberedSize { get; set; }
+
+    public static PlayerSettings? Of(Engine engine) => engine.FindModule<PlayerSettings>();
+
+    protected override void OnAttached()
+    {
+        Settings = GameSettings.Load(Engine.Storage);
+        Records = RunRecords.Load(Engine.Storage);
+    }
+
+    /// <summary>The window a launch opens, from the remembered settings unless the command line chose.</summary>
+    public WindowSettings WindowSettingsFor(GameOptions options, bool noVSync)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        bool remembered = !options.SizeGiven && Settings.WindowWidth >= 800 && Settings.WindowHeight >= 450;
+        bool placed = remembered || Settings.WindowX != 0 || Settings.WindowY != 0;
+        return new WindowSettings
+        {
+            Width = remembered ? Settings.WindowWidth : options.Width,
+            Height = remembered ? Settings.WindowHeight : options.Height,
+            X = placed ? Settings.WindowX : null,
+            Y = placed ? Settings.WindowY : null,
+            Fullscreen = options.Fullscreen || Settings.Fullscreen,
+            VSync = !noVSync && Settings.VSync,
+        };
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        Settings.MasterVolume = Clamp01(volume);
+        Changed();
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        Settings.MusicVolume = Clamp01(volume);
+        Changed();
+    }
+
+    public void SetEffectsVolume(float volume)
+    {
+        Settings.EffectsVolume = Clamp01(volume);
+        Changed();
+    }
+
+    public void SetScreenShake(bool shake)
+    {
+        Settings.ScreenShake = shake;
+        Changed();
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        Settings.Fullscreen = fullscreen;
+        Changed();
+        FindWindow()?.SetFullscreen(fullscreen);
+        lastSeenFullscreen = fullscreen;
+    }
+
+    public void SetVSync(bool vsync)
+    {
+        Settings.VSync = vsync;
+        Changed();
+        FindWindow()?.SetVSync(vsync);
+    }
+
+    /// <summary>Counts a finished run against the records; what it beat is returned (and logged).</summary>
+    public RecordsBeaten SubmitRun(long distance, int coins)
+    {
+        var beaten = Records.Submit(distance, coins, Engine.Storage);
+        Log.Info($"run ended at {distance} m with {coins} coins; records: {Records.BestDistance} m, {Records.MostCoins} coins{(beaten.Any ? " (new best)" : "")}");
+        return beaten;
+    }
+
+    protected override void OnLateFrame()
+    {
+        ApplyVolumes();
+        // F11 toggles fullscreen without asking the game; the setting follows it.
+        if (FindWindow() is { } current)
+        {
+            bool fullscreen = current.IsFullscreen;
+            if (lastSeenFullscreen is bool seen && seen != fullscreen)
+            {
+                Settings.Fullscreen = fullscreen;
+                Changed();
+            }
+            lastSeenFullscreen = fullscreen;
+        }
+    }
+
+    protected override void OnShutdown()
+    {
+        if (FindWindow()?.WindowedPlacement is not WindowPlacement placement) return;
+        if (placement.X == Settings.WindowX && placement.Y == Settings.WindowY
+            && (KeepRememberedSize || (placement.Width == Settings.WindowWidth && placement.Height == Settings.WindowHeight))) return;
+        Settings.WindowX = placement.X;
+        Settings.WindowY = placement.Y;
+        if (!KeepRememberedSize)
+        {
+            Settings.WindowWidth = placement.Width;
+            Settings.WindowHeight = placement.Height;
+        }
+        Settings.Save(Engine.Storage);
+    }
+
+    // The design's own volumes (menu music at a tenth, each effect at its own) stay as they are; the
+    // player's music and effects volumes scale the two sources on top.
+    private void ApplyVolumes()
+    {
+        audio ??= Engine.FindModule<AudioSystem>();
+        if (audio is not null) audio.MasterVolume = Settings.MasterVolume;
+        if (AudioManager.instance is not { IsAlive: true } manager) return;
+        if (manager.sfxBGAudio is { } music) music.Gain = Settings.MusicVolume;
+        if (manager.sfxGameSounds is { } effects) effects.Gain = Settings.EffectsVolume;
+    }
+
+    private IWindowService? FindWindow() => window ??= Engine.FindModule<IWindowService>();
+
+    private void Changed()
+    {
+        ApplyVolumes();
+        Settings.Save(Engine.Storage);
+    }
+
+    private static float Clamp01(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+}

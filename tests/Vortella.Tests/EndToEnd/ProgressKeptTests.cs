@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Vortella.Core;
+using Vortella.Platform.Storage;
+using Vortella.Store;
+using Vortella.Tests.Support;
+
+namespace Vortella.Tests.EndToEnd;
+
+/// <summary>
+/// A player's progress through the real window: a skin bought and equipped with the keys, a run
+/// played and lost, and on the next launch the coins, the skin and the records still there.
+/// </summary>
+public class ProgressKeptTests
+{
+    private const int SeededCoins = 5000;
+    private const int CheckersPrice = 400;
+
+    [WindowFact]
+    public void Window_BuyEquipPlayQuit_KeepsCoinsSkinAndRecords()
+    {
+        using var data = new TempFolder();
+        using var shots = new ScreenshotFolder(nameof(Window_BuyEquipPlayQuit_KeepsCoinsSkinAndRecords));
+        File.WriteAllText(Path.Combine(data.Path, "preferences.json"), $$"""{ "TotalGameCoins": {{SeededCoins}} }""");
+        var environment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
+
+        // First launch: the store by keys; the third skin is bought, then equipped, then the game quits.
+        using (var game = GameProcess.Start(data.Path, ["--seed", "5"], environment))
+        {
+            var window = new Desktop(game, data.Path, shots);
+            window.WaitForLog("scene loaded: MainMenu");
+            Thread.Sleep(1200);
+            window.Press("Down", "Return");
+            Thread.Sleep(1000);
+            window.Press("Down", "Return");
+            window.WaitForLog("skin bought: Checkers");
+            shots.Take("bought");
+            // Buying shows an advertisement; Escape closes it and the focus is back on the skin.
+            Thread.Sleep(1800);
+            window.Press("Escape");
+            Thread.Sleep(600);
+            window.Press("Return");
+            window.WaitForLog("skin equipped: Checkers");
+            shots.Take("equipped");
+            // Escape asks to leave; the dialog's second button quits.
+            window.Press("Escape");
+            Thread.Sleep(600);
+            window.Press("Right", "Return");
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the quit dialog did not end the game");
+            Assert.Equal(0, game.ExitCode);
+        }
+        int afterPurchase = StoredCoins(data.Path);
+        Assert.Equal(SeededCoins - CheckersPrice, afterPurchase);
+
+        // Second launch: the autopilot starts a run, jumps until it loses, leaves to the menu and quits.
+        long distance;
+        int runCoins;
+        using (var game = GameProcess.Start(data.Path, ["--autoplay", "--runs", "1", "--seed", "5"], environment))
+        {
+            var window = new Desktop(game, data.Path, shots);
+            window.WaitForLog("scene loaded: GameScene");
+            Thread.Sleep(1500);
+            shots.Take("run");
+            window.WaitForLog("run ended at", TimeSpan.FromSeconds(100));
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)), "the autopilot did not quit through the menu");
+            Assert.Equal(0, game.ExitCode);
+            using var summary = JsonDocument.Parse(game.LastOutputLine());
+            Assert.Equal(1, summary.RootElement.GetProperty("deaths").GetInt64());
+            distance = summary.RootElement.GetProperty("distance_best").GetInt64();
+            runCoins = (int)summary.RootElement.GetProperty("coins_banked").GetInt64();
+        }
+
+        // What the next launch reads: the coins, the equipped skin and the run's records.
+        Assert.Equal(afterPurchase + runCoins, StoredCoins(data.Path));
+        var storage = AppStorage.InDirectory(data.Path);
+        var records = RunRecords.Load(storage);
+        Assert.True(distance > 0, "the run went nowhere, so it proves nothing about the records");
+        Assert.Equal((distance, runCoins), (records.BestDistance, records.MostCoins));
+        SaveGameStateOfPlayer.UseStorage(storage);
+        var balls = Assert.IsType<List<SerializedBallData>>(SaveGameStateOfPlayer.LOADGAMEDATA(SaveGameStateOfPlayer.BallSaveName));
+        var equipped = Assert.Single(balls, ball => ball.isBallEquip);
+        Assert.Equal("Checkers", equipped.ballName);
+        Assert.True(equipped.isBallBuy);
+
+        // Third launch, in the window: the menu comes up with the skin and shows the records.
+        using (var game = GameProcess.Start(data.Path, [], environment))
+        {
+            var window = new Desktop(game, data.Path, shots);
+            window.WaitForLog("scene loaded: MainMenu");
+            Thread.Sleep(1500);
+            shots.Take("menu-again");
+            game.Terminate();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)));
+        }
+        Assert.Equal(afterPurchase + runCoins, StoredCoins(data.Path));
+        shots.Passed();
+    }
+
+    private static int StoredCoins(string dataDir)
+    {
+        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "preferences.json")));
+        return preferences.RootElement.GetProperty("TotalGameCoins").GetInt32();
+    }
+}

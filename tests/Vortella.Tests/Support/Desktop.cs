@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Vortella.Tests.Support;
+
+/// <summary>Drives a game's window under Xvfb with xdotool and watches its log file.</summary>
+public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder shots)
+{
+    private string? window;
+
+    /// <summary>Presses and releases each key in turn, with the pauses the window needs to see a press.</summary>
+    public void Press(params string[] keys)
+    {
+        string target = Window();
+        foreach (string key in keys)
+        {
+            Run("xdotool", "keydown", "--window", target, key);
+            Thread.Sleep(80);
+            Run("xdotool", "keyup", "--window", target, key);
+            Thread.Sleep(300);
+        }
+    }
+
+    /// <summary>Waits until the game's log file holds <paramref name="line"/>.</summary>
+    public void WaitForLog(string line, TimeSpan? timeout = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < (timeout ?? TimeSpan.FromSeconds(30)))
+        {
+            if (LogText().Contains(line, StringComparison.Ordinal)) return;
+            if (game.HasExited) break;
+            Thread.Sleep(150);
+        }
+        shots.Take("waiting");
+        throw new Xunit.Sdk.XunitException($"waited in vain for '{line}'; log:\n{LogText()}\nstderr:\n{game.StandardError}");
+    }
+
+    private string LogText()
+    {
+        string path = Path.Combine(dataDir, "vortella.log");
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (FileNotFoundException) { return ""; }
+    }
+
+    private string Window()
+    {
+        if (window is not null) return window;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
+        {
+            string found = Run("xdotool", "search", "--name", "Vortella").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
+            if (found.Length > 0 && char.IsDigit(found[0]))
+            {
+                window = found;
+                Run("xdotool", "windowfocus", window);
+                return window;
+            }
+            Thread.Sleep(200);
+        }
+        throw new Xunit.Sdk.XunitException($"no window titled Vortella appeared; stderr:\n{game.StandardError}");
+    }
+
+    public static string AlsaNullConfig()
+    {
+        string path = Path.Combine(RepositoryRoot(), "TestResults", "alsa-null.conf");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (!File.Exists(path)) File.WriteAllText(path, "pcm.!default { type null }\n");
+        return path;
+    }
+
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vortella.slnx"))) return dir.FullName;
+        return Path.GetTempPath();
+    }
+
+    public static string Run(string program, params string[] arguments)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        using var process = Process.Start(info)!;
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+}

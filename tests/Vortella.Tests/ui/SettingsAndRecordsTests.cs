@@ -1,0 +1,115 @@
+using Vortella.Audio;
+using Vortella.Core;
+using Vortella.Platform.Audio;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Rendering;
+using Vortella.Platform.UI;
+using Vortella.Scenes;
+using Vortella.Ui;
+using Vortella.Tests.Support;
+
+namespace Vortella.Tests.Ui;
+
+public class SettingsAndRecordsTests
+{
+    private static Button ButtonNamed(GameWorld world, string name)
+    {
+        foreach (var button in world.Ui.Buttons)
+            if (button.GameObject.Name == name) return button;
+        throw new InvalidOperationException($"no running button named {name}");
+    }
+
+    [Fact]
+    public void SettingsPanel_ChangesApplyAtOnce_AndAreSavedForTheNextLaunch()
+    {
+        using var world = new GameWorld(scene: null);
+        world.Load(MainMenuScene.Name);
+        world.Step(2);
+        var menu = world.Find<UIManager>();
+        menu.OnSettingsButtonClick();
+        world.Step(40);
+        world.Click(ButtonNamed(world, ControlNames.SettingsPanelButton));
+        world.Step(2);
+        Assert.True(menu.settingsPanel!.ActiveSelf);
+        Assert.Same(menu.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
+
+        world.Click(ButtonNamed(world, "MasterDownButton"));
+        world.Click(ButtonNamed(world, "MasterDownButton"));
+        world.Click(ButtonNamed(world, "MusicDownButton"));
+        for (int i = 0; i < 3; i++) world.Click(ButtonNamed(world, "EffectsUpButton"));
+        world.Click(ButtonNamed(world, "FullscreenSwitch"));
+        world.Click(ButtonNamed(world, "VSyncSwitch"));
+        world.Click(ButtonNamed(world, "ShakeSwitch"));
+        world.Step(2);
+
+        Assert.Equal(0.8f, world.Engine.GetModule<AudioSystem>().MasterVolume, 3);
+        var music = AudioManager.instance!.sfxBGAudio!;
+        // The menu music keeps the volume the design gives it; the player's setting scales it.
+        Assert.Equal((UIManager.MenuMusicVolume, 0.9f), (music.Volume, music.Gain));
+        Assert.Equal(1f, AudioManager.instance.sfxGameSounds!.Gain);
+        var window = world.Engine.GetModule<IWindowService>();
+        Assert.Equal((true, false), (window.IsFullscreen, window.VSync));
+        Assert.Equal("80%", world.Find<SettingsPanel>().masterText!.Content);
+
+        var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
+        Assert.Equal((0.8f, 0.9f, 1f, true, false, false),
+            (saved.MasterVolume, saved.MusicVolume, saved.EffectsVolume, saved.Fullscreen, saved.VSync, saved.ScreenShake));
+
+        // Back leaves the panel, not the game.
+        world.PressKey(Platform.Input.Key.Escape);
+        world.Step(2);
+        Assert.False(menu.settingsPanel.ActiveSelf);
+        Assert.False(menu.quitPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.5f, -1, 0.4f)]
+    [InlineData(0.05f, -1, 0f)]
+    [InlineData(0f, -1, 0f)]
+    [InlineData(0.97f, 1, 1f)]
+    [InlineData(1f, 1, 1f)]
+    [InlineData(0.3f, 1, 0.4f)]
+    public void VolumeStep_LandsOnWholeTenths_WithinTheRange(float from, int direction, float expected) =>
+        Assert.Equal(expected, SettingsPanel.Stepped(from, direction), 4);
+
+    [Fact]
+    public void ScreenShakeOff_LeavesTheShakeRunning_WithNoVisibleOffset()
+    {
+        using var world = new GameWorld(scene: null);
+        PlayerSettings.Of(world.Engine)!.SetScreenShake(false);
+        world.Load(GameScene.Name);
+        var shake = world.Find<CameraShake>();
+        shake.Enabled = true;
+        shake.ShakeOnce(10f, 10f, 0.1f, 1f);
+        world.Step(10);
+        Assert.Equal(1, shake.ActiveShakeCount);
+        Assert.Equal(System.Numerics.Vector3.Zero, shake.ShakePositionOffset);
+        Assert.Equal(System.Numerics.Vector3.Zero, shake.ShakeRotationOffset);
+    }
+
+    [Fact]
+    public void GameOver_SubmitsTheRunOnce_WithTheCoinsBeforeDoubling_AndShowsNewBest()
+    {
+        using var world = new GameWorld(scene: null);
+        world.Load(MainMenuScene.Name);
+        world.Step(2);
+        var player = PlayerSettings.Of(world.Engine)!;
+        player.SubmitRun(100, 50);
+        world.Load(GameScene.Name);
+        world.Step(2);
+        var screens = world.Find<UIManager_Game>();
+
+        GameManager.curentDistanceValue = 240;
+        GameManager.playerCurrentCoins = 20;
+        screens.GameOverPopupShow(20);
+        screens.DoubleCoinsEvent(2, isPopupShow: true);
+        screens.GameOverPopupShow(40);
+        world.Step(2);
+
+        var records = RunRecords.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
+        Assert.Equal((240L, 50), (records.BestDistance, records.MostCoins));
+        Assert.True(screens.newDistanceBadges[0].ActiveSelf);
+        Assert.False(screens.newCoinsBadges[0].ActiveSelf);
+        Assert.Equal("BEST 240m   ·   MOST COINS 50", screens.recordTexts[0].Content);
+    }
+}

@@ -1,4 +1,3 @@
-using Vortella.Audio;
 using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Physics;

@@ -1,4 +1,4 @@
-using Vortella.Audio;
+using Vortella.Ui;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;

@@ -1,4 +1,4 @@
-using Vortella.Audio;
+using Vortella.Ui;
 using Vortella.Platform.Events;
 using Vortella.Platform.Scenes;
 

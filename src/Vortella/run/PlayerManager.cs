@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vortella.Audio;
+using Vortella.Ui;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;

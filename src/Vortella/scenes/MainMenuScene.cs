@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vortella.Audio;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;

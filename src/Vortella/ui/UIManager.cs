@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Vortella.Audio;
 using Vortella.Core;
 using Vortella.Services;
 using Vortella.Store;

@@ -1,4 +1,4 @@
-using Vortella.Audio;
+using Vortella.Ui;
 using Vortella.Platform.Audio;
 
 namespace Vortella.Tests.Support;

@@ -1,4 +1,4 @@
-using Vortella.Audio;
+using Vortella.Ui;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
 

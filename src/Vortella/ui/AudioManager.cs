@@ -1,7 +1,7 @@
 using Vortella.Platform.Audio;
 using Vortella.Platform.Scenes;
 
-namespace Vortella.Audio;
+namespace Vortella.Ui;
 
 /// <summary>Plays one background track and one effect at a time, by key; lives for the whole app.</summary>
 public sealed class AudioManager : Component

@@ -1,6 +1,6 @@
 using Vortella.Platform.Scenes;
 
-namespace Vortella.Audio;
+namespace Vortella.Ui;
 
 /// <summary>On a button: plays the click when it is tapped.</summary>
 public sealed class ButtonClick : Component

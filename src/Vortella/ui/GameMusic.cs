@@ -1,6 +1,6 @@
 using Vortella.Platform.Audio;
 
-namespace Vortella.Audio;
+namespace Vortella.Ui;
 
 /// <summary>
 /// The game's music, written as eight-bar loops: a chord progression played twice (pad, bass and

@@ -1,6 +1,6 @@
 using Vortella.Platform.Audio;
 
-namespace Vortella.Audio;
+namespace Vortella.Ui;
 
 /// <summary>One entry of a sound list: the key it is found by and its clip.</summary>
 public sealed class AudioClass

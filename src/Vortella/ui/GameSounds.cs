@@ -1,7 +1,7 @@
 using Vortella.Platform.Audio;
 using Vortella.Platform.Diagnostics;
 
-namespace Vortella.Audio;
+namespace Vortella.Ui;
 
 /// <summary>
 /// The game's music and sound effects, synthesised in code. Each clip is rendered once per process,

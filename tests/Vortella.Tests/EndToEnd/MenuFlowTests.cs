@@ -110,30 +110,11 @@ public class MenuFlowTests
             ? pixels / (1280.0 * 720.0) : 1.0;
     }
 
-    private static string AlsaNullConfig()
-    {
-        string path = Path.Combine(RepositoryRoot(), "TestResults", "alsa-null.conf");
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (!File.Exists(path)) File.WriteAllText(path, "pcm.!default { type null }\n");
-        return path;
-    }
+    private static string AlsaNullConfig() => Desktop.AlsaNullConfig();
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Vortella.slnx"))) return dir.FullName;
-        return Path.GetTempPath();
-    }
+    private static string RepositoryRoot() => Desktop.RepositoryRoot();
 
-    private static string Xdotool(params string[] arguments) => Run("xdotool", arguments);
+    private static string Xdotool(params string[] arguments) => Desktop.Run("xdotool", arguments);
 
-    private static string Run(string program, params string[] arguments)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in arguments) info.ArgumentList.Add(argument);
-        using var process = Process.Start(info)!;
-        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return output;
-    }
+    private static string Run(string program, params string[] arguments) => Desktop.Run(program, arguments);
 }

@@ -68,7 +68,7 @@ public sealed class StoreCatalogue : EngineModule
             Color.FromHex("#04021a"), Color.FromHex("#2d0f63"), Color.FromHex("#2a0e5a"), 30f, 130f,
             new Vector3(-0.2f, -1f, 0.6f), new Color(0.72f, 0.66f, 1f), new Color(0.32f, 0.2f, 0.52f),
             [ThemeEffect.Stars, ThemeEffect.NeonShapes]),
-        new("Ember", 1500, ThemeMaterial("Ember", "#d2452a", 0.25f),
+        new("Ember", 1500, ThemeMaterial("Ember", "#b23a22", 0.12f),
             Color.FromHex("#16050a"), Color.FromHex("#8c2b12"), Color.FromHex("#6a2210"), 20f, 95f,
             new Vector3(0.5f, -1f, 0.3f), new Color(1f, 0.7f, 0.45f), new Color(0.42f, 0.2f, 0.17f),
             [ThemeEffect.Embers]),

@@ -45,17 +45,7 @@ public sealed class StoreSaveTests
     {
         using var data = new TempFolder();
         // A list class and library of another program, members in another order, names in a namespace.
-        byte[] bytes = new HandAssembledStream()
-            .Byte(0).Int32(1).Int32(-1).Int32(1).Int32(0)
-            .Byte(12).Int32(2).Text("Assembly-CSharp, Version=3.1.0.0, Culture=neutral, PublicKeyToken=null")
-            .Byte(5).Int32(1).Text("Legacy.Storage.BallList").Int32(3).Text("_items").Text("_size").Text("_version")
-            .Byte(4, 0, 0).Text("Legacy.SerializedBallData[]").Int32(2).Byte(8, 8).Int32(2)
-            .Reference(3).Int32(2).Int32(17)
-            .Byte(7).Int32(3).Byte(0).Int32(1).Int32(2).Byte(4).Text("Legacy.SerializedBallData").Int32(2)
-            .Reference(4).Reference(5)
-            .Byte(5).Int32(4).Text("Legacy.SerializedBallData").Int32(5)
-            .Text("isBallEquip").Text("ballPrice").Text("ballName").Text("ballButtonString").Text("isBallBuy")
-            .Byte(0, 0, 1, 1, 0).Byte(1, 8, 1).Int32(2)
+        byte[] bytes = HandAssembledStream.ForeignBallList()
             .Byte(0).Int32(0).String(6, "Pearl").String(7, "USE").Byte(1)
             .Byte(1).Int32(5).Int32(4).Byte(1).Int32(250).String(8, "Candy").Reference(7).Byte(1)
             .Byte(11)

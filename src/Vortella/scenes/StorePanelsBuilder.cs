@@ -71,7 +71,7 @@ public static class StorePanelsBuilder
             bool free = skin.Price == 0 && i == 0;
             info.isBallBuy = free;
             info.isBallEquip = free;
-            info.ballButtonString = free ? BallInfo.UsedCaption : BallInfo.BuyCaption(skin.Price);
+            info.ballButtonString = free ? BallInfo.UsedCaption : StoreCaptions.Buy(skin.Price);
             button.Interactable = !free;
             Look(entry, card, frame, buttonImage).ball = info;
             items.Add(info);
@@ -108,7 +108,7 @@ public static class StorePanelsBuilder
             bool free = string.Equals(theme.Name, StoreCatalogue.FreeThemeName, StringComparison.Ordinal);
             info.isThemeBuy = free;
             info.isThemeApply = free;
-            info.themeButtonString = free ? ThemeInfo.AppliedCaption : BallInfo.BuyCaption(theme.Price);
+            info.themeButtonString = free ? ThemeInfo.AppliedCaption : StoreCaptions.Buy(theme.Price);
             button.Interactable = !free;
             Look(entry, card, frame, buttonImage).theme = info;
             items.Add(info);

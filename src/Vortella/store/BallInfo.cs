@@ -11,7 +11,6 @@ public sealed class BallInfo : Component
 {
     public const string UseCaption = "USE";
     public const string UsedCaption = "USED";
-    public const string BuyCaptionPrefix = "BUY ";
 
     public static readonly GameEvent<string, string, bool, bool, int, Material, Button> ballInfoEvent = new();
 
@@ -57,12 +56,9 @@ public sealed class BallInfo : Component
         {
             ballButtonString_ = value;
             StoreCaptions.Show(BuyorUseButton, value);
-            diamondIcon?.SetActive(string.Equals(value, BuyCaption(ballPrice_), StringComparison.Ordinal));
+            diamondIcon?.SetActive(string.Equals(value, StoreCaptions.Buy(ballPrice_), StringComparison.Ordinal));
         }
     }
-
-    /// <summary>"BUY " followed by <paramref name="price"/> in plain digits.</summary>
-    public static string BuyCaption(int price) => BuyCaptionPrefix + price.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnEnabled()
     {
@@ -103,7 +99,7 @@ public sealed class BallInfo : Component
     /// <summary>Another skin was equipped: this one goes back to owned (or stays for sale).</summary>
     public void BallResetMethod()
     {
-        ballButtonString = isBallBuy_ ? UseCaption : BuyCaption(ballPrice_);
+        ballButtonString = isBallBuy_ ? UseCaption : StoreCaptions.Buy(ballPrice_);
         isBallEquip_ = false;
         if (BuyorUseButton is not null) BuyorUseButton.Interactable = true;
         CopyIntoRecord();
@@ -120,7 +116,7 @@ public sealed class BallInfo : Component
         ballPrice_ = data.ballPrice;
         isBallBuy_ = data.isBallBuy;
         isBallEquip_ = data.isBallEquip;
-        ballButtonString = isBallBuy_ ? UseCaption : BuyCaption(ballPrice_);
+        ballButtonString = isBallBuy_ ? UseCaption : StoreCaptions.Buy(ballPrice_);
         if (!isBallEquip_) return;
         ballButtonString = UsedCaption;
         if (BuyorUseButton is not null) BuyorUseButton.Interactable = false;

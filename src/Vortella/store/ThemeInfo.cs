@@ -56,7 +56,7 @@ public sealed class ThemeInfo : Component
         {
             themeButtonString_ = value;
             StoreCaptions.Show(BuyorApplyButton, value);
-            diamondIcon?.SetActive(string.Equals(value, BallInfo.BuyCaption(themePrice_), StringComparison.Ordinal));
+            diamondIcon?.SetActive(string.Equals(value, StoreCaptions.Buy(themePrice_), StringComparison.Ordinal));
         }
     }
 
@@ -103,7 +103,7 @@ public sealed class ThemeInfo : Component
     /// <summary>Another theme was applied: this one goes back to owned (or stays for sale).</summary>
     public void ThemeResetMethod()
     {
-        themeButtonString = isThemeBuy_ ? ApplyCaption : BallInfo.BuyCaption(themePrice_);
+        themeButtonString = isThemeBuy_ ? ApplyCaption : StoreCaptions.Buy(themePrice_);
         isThemeApply_ = false;
         if (BuyorApplyButton is not null) BuyorApplyButton.Interactable = true;
         CopyIntoRecord();
@@ -120,7 +120,7 @@ public sealed class ThemeInfo : Component
         themePrice_ = themeData.themePrice;
         isThemeBuy_ = themeData.isThemeBuy;
         isThemeApply_ = themeData.isThemeApply;
-        themeButtonString = isThemeBuy_ ? ApplyCaption : BallInfo.BuyCaption(themePrice_);
+        themeButtonString = isThemeBuy_ ? ApplyCaption : StoreCaptions.Buy(themePrice_);
         if (!isThemeApply_) return;
         themeButtonString = AppliedCaption;
         if (BuyorApplyButton is not null) BuyorApplyButton.Interactable = false;

@@ -23,7 +23,7 @@ public sealed class StorePurchaseTests
         Assert.Equal("Sunset", world.Theme(0).themeName);
         for (int i = 1; i < world.Store.gameBalls.Count; i++)
         {
-            Assert.Equal(BallInfo.BuyCaption(world.Ball(i).ballPrice), world.Ball(i).ballButtonString);
+            Assert.Equal(StoreCaptions.Buy(world.Ball(i).ballPrice), world.Ball(i).ballButtonString);
             Assert.True(world.Ball(i).diamondIcon!.ActiveSelf, $"skin {i} shows its diamond");
         }
         Assert.False(world.Ball(0).diamondIcon!.ActiveSelf);

@@ -1,3 +1,5 @@
+using Vortella.Platform.Scenes;
+
 namespace Vortella.Platform.Audio;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vortella.Platform.Audio;
 /// may be shared by any number of <see cref="AudioSource"/>s; an audio device uploads a clip the
 /// first time it is played there, not when it is made.
 /// </summary>
+[SharedBetweenCopies]
 public sealed class AudioClip
 {
     private readonly short[] samples;

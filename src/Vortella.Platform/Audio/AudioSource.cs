@@ -17,6 +17,7 @@ public sealed class AudioSource : Component
     private float gain = 1f;
     private bool loop;
     private AudioSystem? system;
+    [CopiedInOnCloned]
     private IAudioVoice? voice;
     private AudioClip? voiceClip;
     private bool voiceLoops;

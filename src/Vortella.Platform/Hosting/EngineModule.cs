@@ -1,3 +1,5 @@
+using Vortella.Platform.Scenes;
+
 namespace Vortella.Platform.Hosting;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vortella.Platform.Hosting;
 /// drawing, audio). Modules are registered once with <see cref="Engine.AddModule"/>; each hook is
 /// called for every module in registration order, except drawing, which follows <see cref="DrawOrder"/>.
 /// </summary>
+[SharedBetweenCopies]
 public abstract class EngineModule
 {
     /// <summary>The engine this module was added to; set before <see cref="OnAttached"/>.</summary>

@@ -78,9 +78,11 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
 
     /// <summary>The body this collider is part of while it takes part in physics.</summary>
+    [CopiedInOnCloned]
     internal PhysicsBody? Body { get; set; }
 
     /// <summary>The library shape built for the scale the body saw last; null while detached.</summary>
+    [CopiedInOnCloned]
     internal RigidBodyShape? Shape { get; set; }
 
     /// <summary>Builds the library shape for the object's absolute world scale, centred on the origin.</summary>

@@ -101,6 +101,7 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body is in the physics world (enabled, on an active object, with a <see cref="PhysicsWorld"/>).</summary>
     public bool IsSimulated => Body is not null;
 
+    [CopiedInOnCloned]
     internal PhysicsBody? Body { get; set; }
 
     /// <summary>

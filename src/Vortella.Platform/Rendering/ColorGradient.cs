@@ -1,9 +1,12 @@
+using Vortella.Platform.Scenes;
+
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
 /// Colours along 0 to 1 (a particle's life), blended linearly between keys; before the first key
 /// and after the last the end colours hold. Immutable, so one gradient can serve many systems.
 /// </summary>
+[SharedBetweenCopies]
 public sealed class ColorGradient
 {
     private readonly float[] times;

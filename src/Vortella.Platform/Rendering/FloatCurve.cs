@@ -1,9 +1,12 @@
+using Vortella.Platform.Scenes;
+
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
 /// Values along 0 to 1 (a particle's life), blended linearly between keys; before the first key
 /// and after the last the end values hold. Immutable, so one curve can serve many systems.
 /// </summary>
+[SharedBetweenCopies]
 public sealed class FloatCurve
 {
     private readonly float[] times;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.Rendering;
 
@@ -12,6 +13,7 @@ namespace Vortella.Platform.Rendering;
 /// block template); changing it changes them all. A renderer's own copy comes from
 /// <see cref="MeshRenderer.Material"/>. Main thread only.</para>
 /// </summary>
+[SharedBetweenCopies]
 public sealed class Material
 {
     /// <summary>The most shells one material may ask for (see <see cref="ShellCount"/>).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.Rendering;
 
@@ -13,6 +14,7 @@ namespace Vortella.Platform.Rendering;
 /// the screen. In numbers, <c>Cross(c - a, b - a)</c> points out of the front, along the normal.
 /// Back faces are not drawn.</para>
 /// </summary>
+[SharedBetweenCopies]
 public sealed class Mesh
 {
     /// <summary>The most vertices one mesh can hold (indices are 16-bit).</summary>

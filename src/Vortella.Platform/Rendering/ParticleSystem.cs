@@ -31,6 +31,7 @@ public sealed class ParticleSystem : Component
     private float emissionDebt;
     private Vector3 lastEmitterPosition;
     private bool hasLastEmitterPosition;
+    [CopiedInOnCloned]
     private GameRandom? random;
 
     /// <summary>Plays when the component is enabled (also after being disabled). Default true.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.Rendering;
 
@@ -17,6 +18,7 @@ namespace Vortella.Platform.Rendering;
 /// k / N for shell k of a material with N shells (see <see cref="Material.ShellCount"/>). Each of
 /// <see cref="Properties"/> is set from the material, or to its default, before each draw.</para>
 /// </summary>
+[SharedBetweenCopies]
 public sealed class Shader
 {
     private static readonly Lazy<Shader> LitShader = new(() => new Shader("Lit", BuiltInShaderSource.LitVertex, BuiltInShaderSource.LitFragment,

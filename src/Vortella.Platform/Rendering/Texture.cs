@@ -1,3 +1,5 @@
+using Vortella.Platform.Scenes;
+
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Vortella.Platform.Rendering;
 /// changes once made; the scene renderer uploads it the first time a window draws with it and owns
 /// that copy until shutdown.
 /// </summary>
+[SharedBetweenCopies]
 public sealed class Texture
 {
     private static readonly Lazy<Texture> SoftDotTexture = new(() => CreateSoftDot(64));

@@ -116,7 +116,10 @@ public abstract class Component
     /// Called on a fresh copy made by <see cref="Engine.Instantiate(GameObject)"/>, before it comes
     /// alive. The copy already holds every field of <paramref name="source"/>, with references into
     /// the copied tree remapped and arrays and lists copied; override to copy state that must not be
-    /// shared, such as an owned native resource.
+    /// shared, such as an owned native resource, and mark each field set here
+    /// <see cref="CopiedInOnClonedAttribute"/>. A field holding any other mutable object (a
+    /// dictionary, a set, a random generator, a class with settable state) makes the copy throw
+    /// unless it is marked so, or <see cref="SharedBetweenCopiesAttribute"/>.
     /// </summary>
     protected internal virtual void OnCloned(Component source, CloneMap map) { }
 

@@ -1,6 +1,5 @@
 using Vortella.Platform.Hosting;
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Vortella.Platform.Scenes;
@@ -8,14 +7,14 @@ namespace Vortella.Platform.Scenes;
 /// <summary>
 /// Deep-copies template trees. Every field of every component is copied; references to objects,
 /// transforms and components inside the copied tree are pointed at their copies; arrays and lists
-/// are copied (element references remapped) so copies never share a collection. Other references
-/// (materials, meshes, strings, records) are shared, as assets are. The per-type field plan is
-/// computed once per type.
+/// are copied (element references remapped) so copies never share a collection. Values nobody can
+/// change (strings, numbers, read-only records, delegates) and assets marked
+/// <see cref="SharedBetweenCopiesAttribute"/> are shared. A field holding any other mutable object
+/// is refused (see <see cref="ClonePlanner"/>) unless the component copies it itself in
+/// <see cref="Component.OnCloned"/>. The per-type field plan is computed once per type.
 /// </summary>
 internal static class ComponentCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> PlanCache = new();
-
     /// <summary>Copies the objects and components of <paramref name="template"/> into <paramref name="target"/>; fills <paramref name="pairs"/> parents first.</summary>
     public static GameObject CloneTree(GameObject template, Scene target, CloneMap map, List<(GameObject Original, GameObject Copy)> pairs)
     {
@@ -25,6 +24,8 @@ internal static class ComponentCloner
             for (int c = 0; c < original.Components.Count; c++)
             {
                 var source = original.Components[c];
+                // A refused type throws here, before any copy has run OnCloned or joined a scene.
+                ClonePlanner.PlanFor(source.GetType());
                 var clone = source.CloneShallow();
                 map.Add(source, clone);
                 copy.AttachClonedComponent(clone);
@@ -36,8 +37,10 @@ internal static class ComponentCloner
             {
                 var source = original.Components[c];
                 var clone = map.Resolve(source);
-                RemapFields(clone, map);
+                var plan = ClonePlanner.PlanFor(clone.GetType());
+                RemapFields(clone, plan, map);
                 clone.OnCloned(source, map);
+                CheckCopiedByComponent(source, clone, plan);
             }
         }
         return root;
@@ -58,10 +61,11 @@ internal static class ComponentCloner
         return copy;
     }
 
-    private static void RemapFields(Component clone, CloneMap map)
+    private static void RemapFields(Component clone, FieldCopyPlan[] plan, CloneMap map)
     {
-        foreach (var field in PlanFor(clone.GetType()))
+        foreach (var (field, kind) in plan)
         {
+            if (kind == FieldCopyKind.CopiedByComponent) continue;
             object? value = field.GetValue(clone);
             if (value is null) continue;
             object remapped = Remap(value, map);
@@ -98,22 +102,19 @@ internal static class ComponentCloner
         }
     }
 
-    private static FieldInfo[] PlanFor(Type type) => PlanCache.GetOrAdd(type, static t =>
+    // The component promised to give the copy its own value; an object still shared with the original breaks that promise.
+    private static void CheckCopiedByComponent(Component source, Component clone, FieldCopyPlan[] plan)
     {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
-            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (IsRemappable(field.FieldType)) fields.Add(field);
-        return [.. fields];
-    });
-
-    private static bool IsRemappable(Type fieldType) =>
-        typeof(GameObject).IsAssignableFrom(fieldType)
-        || typeof(Transform).IsAssignableFrom(fieldType)
-        || typeof(Component).IsAssignableFrom(fieldType)
-        || fieldType.IsArray
-        || IsList(fieldType)
-        || fieldType == typeof(object);
+        foreach (var (field, kind) in plan)
+        {
+            if (kind != FieldCopyKind.CopiedByComponent || field.FieldType.IsValueType) continue;
+            object? original = field.GetValue(source);
+            if (original is not null && ReferenceEquals(original, field.GetValue(clone)))
+                throw new InvalidOperationException(
+                    $"{clone.GetType().FullName}.OnCloned left its {ClonePlanner.Describe(field)} sharing the original's object, " +
+                    "though it is marked [CopiedInOnCloned]; give the copy its own value there (a copy, a fresh one or null).");
+        }
+    }
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 }

@@ -19,6 +19,7 @@ public sealed class Button : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>What runs when the button is clicked.</summary>
+    [CopiedInOnCloned]
     public UiEvent OnClick { get; private set; } = new();
 
     /// <summary>The graphic that shows the button's looks; by default the first graphic on the button's object.</summary>

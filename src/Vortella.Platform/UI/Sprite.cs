@@ -1,3 +1,5 @@
+using Vortella.Platform.Scenes;
+
 namespace Vortella.Platform.UI;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Vortella.Platform.UI;
 /// nine-slice corners, drawn <see cref="Border"/> / <see cref="PixelsPerUnit"/> canvas units wide
 /// however large the image. The window uploads a sprite as a texture the first time it is drawn.
 /// </summary>
+[SharedBetweenCopies]
 public sealed class Sprite
 {
     private readonly byte[] pixels;

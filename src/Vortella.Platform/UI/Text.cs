@@ -25,6 +25,7 @@ public sealed class Text : Graphic
     private bool laidOutBold;
     private bool laidOutWrap;
     private float laidOutWidth;
+    [CopiedInOnCloned]
     private ITextMeasurer? laidOutMeasurer;
 
     public Text() => RaycastTarget = false;

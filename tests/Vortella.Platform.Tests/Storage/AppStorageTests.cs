@@ -1,0 +1,72 @@
+using Vortella.Platform.Storage;
+
+namespace Vortella.Platform.Tests.Storage;
+
+public class AppStorageTests
+{
+    // Paths only: Resolve never touches the disk, so these folders need not exist.
+    private const string Home = "/decoy/home";
+
+    public static TheoryData<string, string?, string, string, string> Precedence => new()
+    {
+        // case, --data-dir, environment ("NAME=value;..."), data folder, preferences file
+        { "nothing set: the XDG defaults under HOME", null, "",
+            "/decoy/home/.local/share/vortella", "/decoy/home/.config/vortella/preferences.json" },
+        { "absolute XDG folders", null, "XDG_DATA_HOME=/decoy/xdg-data;XDG_CONFIG_HOME=/decoy/xdg-config",
+            "/decoy/xdg-data/vortella", "/decoy/xdg-config/vortella/preferences.json" },
+        { "relative XDG folders are ignored", null, "XDG_DATA_HOME=rel/data;XDG_CONFIG_HOME=./config",
+            "/decoy/home/.local/share/vortella", "/decoy/home/.config/vortella/preferences.json" },
+        { "blank XDG folders are ignored", null, "XDG_DATA_HOME=  ;XDG_CONFIG_HOME=",
+            "/decoy/home/.local/share/vortella", "/decoy/home/.config/vortella/preferences.json" },
+        { "one XDG folder set, the other defaulted", null, "XDG_CONFIG_HOME=/decoy/xdg-config",
+            "/decoy/home/.local/share/vortella", "/decoy/xdg-config/vortella/preferences.json" },
+        { "the variable beats XDG and keeps preferences inside", null, "VORTELLA_DATA_DIR=/decoy/env;XDG_DATA_HOME=/decoy/xdg-data;XDG_CONFIG_HOME=/decoy/xdg-config",
+            "/decoy/env", "/decoy/env/preferences.json" },
+        { "a blank variable falls through to XDG", null, "VORTELLA_DATA_DIR= ;XDG_DATA_HOME=/decoy/xdg-data",
+            "/decoy/xdg-data/vortella", "/decoy/home/.config/vortella/preferences.json" },
+        { "--data-dir beats the variable and XDG", "/decoy/option", "VORTELLA_DATA_DIR=/decoy/env;XDG_DATA_HOME=/decoy/xdg-data",
+            "/decoy/option", "/decoy/option/preferences.json" },
+        { "a blank --data-dir falls through to the variable", "   ", "VORTELLA_DATA_DIR=/decoy/env",
+            "/decoy/env", "/decoy/env/preferences.json" },
+        { "a trailing separator is dropped", "/decoy/option/", "",
+            "/decoy/option", "/decoy/option/preferences.json" },
+        { "a relative --data-dir is taken from the current folder", "saves", "",
+            Path.Combine(Environment.CurrentDirectory, "saves"), Path.Combine(Environment.CurrentDirectory, "saves", "preferences.json") },
+    };
+
+    [Theory]
+    [MemberData(nameof(Precedence))]
+    public void Resolve_FollowsTheOptionThenTheVariableThenXdg(string @case, string? dataDir, string variables, string dataPath, string preferencesPath)
+    {
+        var environment = FakeEnvironment(("HOME=" + Home + ";" + variables).Split(';', StringSplitOptions.RemoveEmptyEntries));
+
+        var storage = AppStorage.Resolve(dataDir, environment);
+
+        Assert.True((dataPath, preferencesPath) == (storage.PersistentDataPath, storage.PreferencesPath),
+            $"{@case}: expected {dataPath} and {preferencesPath}, got {storage.PersistentDataPath} and {storage.PreferencesPath}");
+        Assert.Equal(Path.GetDirectoryName(preferencesPath), storage.ConfigDirectory);
+        Assert.Equal(Path.Combine(dataPath, AppStorage.LogFileName), storage.LogPath);
+    }
+
+    [Fact]
+    public void Resolve_WithoutHome_UsesTheUsersProfileFolder()
+    {
+        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+        var storage = AppStorage.Resolve(null, FakeEnvironment(["HOME="]));
+
+        Assert.Equal(Path.Combine(profile, ".local", "share", "vortella"), storage.PersistentDataPath);
+        Assert.Equal(Path.Combine(profile, ".config", "vortella", "preferences.json"), storage.PreferencesPath);
+    }
+
+    private static Func<string, string?> FakeEnvironment(string[] assignments)
+    {
+        var values = new Dictionary<string, string>();
+        foreach (string assignment in assignments)
+        {
+            int equals = assignment.IndexOf('=');
+            values[assignment[..equals]] = assignment[(equals + 1)..];
+        }
+        return name => values.GetValueOrDefault(name);
+    }
+}

@@ -3,6 +3,7 @@ using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Storage;
 using Vortella.Platform.Storage.Nrbf;
 using Vortella.Store;
+using Vortella.Testing;
 
 namespace Vortella.Tests.Store;
 
@@ -142,10 +143,10 @@ public sealed class SaveGameStateOfPlayerTests : IDisposable
     [Fact]
     public void Load_ReadsAnotherWritersStream_WithOtherNamesAndTheArrayAtTheListsLength()
     {
-        byte[] bytes = HandAssembledStream.ForeignBallList()
+        byte[] bytes = ForeignStreams.BallList()
             .Byte(1).Int32(250).String(6, "Red").String(7, "USED").Byte(1)
-            .Byte(1).Int32(5).Int32(4).Byte(0).Int32(900).String(8, "Blue").Byte(10).Byte(0)
-            .Byte(11)
+            .Byte(1).Int32(5).Int32(4).Byte(0).Int32(900).String(8, "Blue").Null().Byte(0)
+            .End()
             .ToArray();
         Directory.CreateDirectory(Path.GetDirectoryName(BallFile)!);
         File.WriteAllBytes(BallFile, bytes);
@@ -173,18 +174,18 @@ public sealed class SaveGameStateOfPlayerTests : IDisposable
     }
 
     // One ball record as a minimal writer would put it: its price member's type and value vary.
-    private static byte[] ListOfOneBall(string className, byte priceBinaryType, byte[] primitiveCodes, Func<HandAssembledStream, HandAssembledStream> price) =>
-        price(new HandAssembledStream()
-            .Byte(0).Int32(1).Int32(-1).Int32(1).Int32(0)
-            .Byte(12).Int32(2).Text("Lib")
+    private static byte[] ListOfOneBall(string className, byte priceBinaryType, byte[] primitiveCodes, Func<NrbfBytes, NrbfBytes> price) =>
+        price(new NrbfBytes()
+            .Header(1)
+            .Library(2, "Lib")
             .Byte(4).Int32(1).Text("List").Int32(2).Text("_items").Text("_size").Byte(4, 0).Text(className + "[]").Int32(2).Byte(8)
             .Reference(3).Int32(1)
             .Byte(7).Int32(3).Byte(0).Int32(1).Int32(1).Byte(4).Text(className).Int32(2).Reference(4)
             .Byte(5).Int32(4).Text(className).Int32(5)
             .Text("ballName").Text("ballButtonString").Text("ballPrice").Text("isBallBuy").Text("isBallEquip")
             .Byte(1, 1, priceBinaryType, 0, 0).Byte(primitiveCodes).Int32(2)
-            .Byte(10).Byte(10))
-            .Byte(0, 0).Byte(11)
+            .Null().Null())
+            .Byte(0, 0).End()
             .ToArray();
 
     private static byte[] ValidOneBall => ListOfOneBall("SerializedBallData", 0, [8, 1, 1], s => s.Int32(100));
@@ -201,9 +202,9 @@ public sealed class SaveGameStateOfPlayerTests : IDisposable
             { "truncated", ValidOneBall[..^3] },
             { "price written as a string", ListOfOneBall("SerializedBallData", 1, [1, 1], s => s.String(5, "100")) },
             { "a list of some other class", ListOfOneBall("Coupon", 0, [8, 1, 1], s => s.Int32(100)) },
-            { "a root that is no list", new HandAssembledStream()
-                .Byte(0).Int32(1).Int32(-1).Int32(1).Int32(0).Byte(12).Int32(2).Text("Lib")
-                .Byte(5).Int32(1).Text("Thing").Int32(1).Text("x").Byte(0, 8).Int32(2).Int32(5).Byte(11).ToArray() },
+            { "a root that is no list", new NrbfBytes()
+                .Header(1).Library(2, "Lib")
+                .Byte(5).Int32(1).Text("Thing").Int32(1).Text("x").Byte(0, 8).Int32(2).Int32(5).End().ToArray() },
         };
     }
 

@@ -1,6 +1,7 @@
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Store;
+using Vortella.Testing;
 using Vortella.Tests.Support;
 
 namespace Vortella.Tests.Store;
@@ -45,10 +46,10 @@ public sealed class StoreSaveTests
     {
         using var data = new TempFolder();
         // A list class and library of another program, members in another order, names in a namespace.
-        byte[] bytes = HandAssembledStream.ForeignBallList()
+        byte[] bytes = ForeignStreams.BallList()
             .Byte(0).Int32(0).String(6, "Pearl").String(7, "USE").Byte(1)
             .Byte(1).Int32(5).Int32(4).Byte(1).Int32(250).String(8, "Candy").Reference(7).Byte(1)
-            .Byte(11)
+            .End()
             .ToArray();
         Directory.CreateDirectory(Path.Combine(data.Path, "files", "data"));
         File.WriteAllBytes(Path.Combine(data.Path, "files", "data", "balldata.data"), bytes);

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using Vortella.Platform.Storage.Nrbf;
+using Vortella.Testing;
 
 namespace Vortella.Platform.Tests.Storage.Nrbf;
 

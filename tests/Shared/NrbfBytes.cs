@@ -1,8 +1,11 @@
 using System.Text;
 
-namespace Vortella.Platform.Tests.Storage.Nrbf;
+namespace Vortella.Testing;
 
-/// <summary>Assembles a stream by hand, byte by byte, the way another writer of the format might.</summary>
+/// <summary>
+/// Assembles a saved stream by hand, byte by byte, the way another writer of the format might.
+/// Shared by the engine's and the game's tests (each project compiles this file in as its own).
+/// </summary>
 internal sealed class NrbfBytes
 {
     private readonly List<byte> bytes = [];
@@ -30,6 +33,7 @@ internal sealed class NrbfBytes
         return this;
     }
 
+    /// <summary>The stream header: the root object's id, then the fixed header id and version 1.0.</summary>
     public NrbfBytes Header(int rootId) => Byte(0).Int32(rootId).Int32(-1).Int32(1).Int32(0);
 
     public NrbfBytes Library(int id, string name) => Byte(12).Int32(id).Text(name);

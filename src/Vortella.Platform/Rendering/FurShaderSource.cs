@@ -7,23 +7,12 @@ namespace Vortella.Platform.Rendering;
 /// </summary>
 internal static class FurShaderSource
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
+    public const string Vertex = $$"""
+        {{SurfaceShaderChunks.Vertex}}
 
-        uniform mat4 matModel;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
-        uniform mat4 matNormal;
         uniform float shellHeight;
         uniform float _FurLength;
         uniform vec4 _ForceGlobal;
-
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
 
         void main()
         {
@@ -33,34 +22,18 @@ internal static class FurShaderSource
             // far as short fur on a small one; the square keeps the roots in place and swings the tips.
             float furWorldLength = _FurLength * length(mat3(matModel) * vertexNormal);
             world.xyz += _ForceGlobal.xyz * (furWorldLength * shellHeight * shellHeight);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = matProjection * (matView * world);
+            emitSurface(world);
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
+    public const string Fragment = $$"""
+        {{SurfaceShaderChunks.Fragment}}
 
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float shellHeight;
         uniform vec4 _FurTiling;
         uniform float _FurThickness;
         uniform float _FurShadow;
         uniform vec4 _FurTipColor;
-
-        out vec4 finalColor;
 
         vec2 hash2(vec2 p)
         {
@@ -92,14 +65,10 @@ internal static class FurShaderSource
             float occlusion = mix(1.0 - clamp(_FurShadow, 0.0, 1.0), 1.0, shellHeight);
 
             vec3 n = normalize(fragNormal);
-            vec3 toLight = -normalize(lightDirection);
-            float wrapped = clamp((dot(n, toLight) + 0.4) / 1.4, 0.0, 1.0);
-            vec3 toEye = normalize(cameraPosition - fragPosition);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0) * 0.25 * shellHeight;
+            float wrapped = wrappedDiffuse(n, 0.4);
+            float rim = pow(1.0 - max(dot(n, toEye()), 0.0), 2.0) * 0.25 * shellHeight;
             vec3 lit = fur * occlusion * (ambientColor + lightColor * wrapped) + lightColor * rim * fur;
-            float distanceToEye = length(cameraPosition - fragPosition);
-            float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), 1.0);
+            finalColor = vec4(applyFog(lit), 1.0);
         }
         """;
 }

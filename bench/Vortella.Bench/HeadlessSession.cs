@@ -64,7 +64,7 @@ public sealed class HeadlessSession : IDisposable
         {
             restartAtFrame = -1;
             Restarts++;
-            Engine.Scenes.LoadAsync(GameScene.Name);
+            Engine.Scenes.RequestLoad(GameScene.Name);
         }
     }
 

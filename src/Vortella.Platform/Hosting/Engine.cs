@@ -282,7 +282,7 @@ public sealed partial class Engine : IDisposable
             afterFrameCallbacks.RemoveAll(static c => !c.IsAlive);
             removedComponentsThisFrame = false;
         }
-        Scenes.ProcessPendingLoad();
+        Scenes.AdvanceOldestLoad();
     }
 
     // ----------------------------------------------------------------------------------------

@@ -1,8 +1,11 @@
 namespace Vortella.Platform.Scenes;
 
 /// <summary>
-/// A scene load in progress. <see cref="Progress"/> climbs from 0 while the scene is prepared and
-/// reaches 1 when it has replaced the loaded scene; <see cref="IsDone"/> turns true at that moment
+/// A scene load requested with <see cref="SceneManager.RequestLoad"/>. The load waits
+/// <see cref="SceneManager.FramesBeforeBuild"/> whole frames and then builds the scene on the main
+/// thread within one frame, so <see cref="Progress"/> moves in steps rather than measuring work:
+/// 0 when requested, <see cref="SceneManager.ProgressBeforeBuild"/> once the frames are waited, and
+/// 1 when the new scene has replaced the loaded one. <see cref="IsDone"/> turns true at that moment
 /// (at the end of a frame), so code that polls once per frame sees it in the next frame.
 /// </summary>
 public sealed class SceneLoadOperation
@@ -11,7 +14,7 @@ public sealed class SceneLoadOperation
 
     public string SceneName { get; }
 
-    /// <summary>0 to 1; 0.9 once prepared and waiting to be switched in, 1 when done.</summary>
+    /// <summary>0 while waiting its first frame, <see cref="SceneManager.ProgressBeforeBuild"/> once it is about to be built, 1 when done.</summary>
     public float Progress { get; internal set; }
 
     public bool IsDone { get; internal set; }

@@ -5,14 +5,24 @@ namespace Vortella.Platform.Scenes;
 
 /// <summary>
 /// Scenes by name. Each scene is built by a builder registered here; loading by name replaces
-/// the loaded scene with a freshly built one (objects marked to survive stay). Loads are
-/// asynchronous: a requested load is prepared over the following frame and switched in at the end
-/// of a frame, never in the middle of one. Several requests are served in the order made.
+/// the loaded scene with a freshly built one (objects marked to survive stay). Every scene is
+/// built on the main thread, by its builder, in one go: <see cref="RequestLoad"/> returns at once,
+/// lets the current scene run and draw one more whole frame (so a loading screen shown by the
+/// caller reaches the screen), and at the end of the frame after that unloads it and builds the
+/// new one, never in the middle of a frame. Several requests are served in the order made.
 /// </summary>
 public sealed class SceneManager
 {
-    /// <summary>Frames a load spends preparing before it is switched in; gives a loading screen time to show.</summary>
-    public const int PreparationFrames = 1;
+    /// <summary>Whole frames a requested load waits, with the old scene still drawn, before its scene is built.</summary>
+    public const int FramesBeforeBuild = 1;
+
+    /// <summary>
+    /// The progress a load reports once it has waited its frames and its scene is about to be built.
+    /// The build happens within one frame, so there is nothing in it to measure: a load reports 0
+    /// when requested, this once it has waited, and 1 when built, which a loading screen shows as
+    /// 0, 90 and 100 percent.
+    /// </summary>
+    public const float ProgressBeforeBuild = 0.9f;
 
     private readonly Engine engine;
     private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
@@ -49,9 +59,15 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
-    /// <summary>Starts loading <paramref name="name"/> in place of the loaded scene; returns at once.</summary>
+    /// <summary>
+    /// Asks for <paramref name="name"/> to replace the loaded scene; returns at once. The returned
+    /// operation reports 0 now, <see cref="ProgressBeforeBuild"/> after <see cref="FramesBeforeBuild"/>
+    /// frames, and is done (progress 1) at the end of the frame after that, when the old scene has
+    /// been unloaded and the new one built and woken, on the main thread, within that one frame.
+    /// A request made while another waits is served after it.
+    /// </summary>
     /// <exception cref="ArgumentException">No builder is registered under that name.</exception>
-    public SceneLoadOperation LoadAsync(string name)
+    public SceneLoadOperation RequestLoad(string name)
     {
         if (!builders.ContainsKey(name))
             throw new ArgumentException($"No scene called '{name}' is registered; register its builder with SceneManager.Register.", nameof(name));
@@ -68,15 +84,15 @@ public sealed class SceneManager
         SwitchTo(name);
     }
 
-    /// <summary>End of frame: prepares the oldest request, or switches it in once prepared.</summary>
-    internal void ProcessPendingLoad()
+    /// <summary>End of frame: counts a frame waited by the oldest request, or builds its scene once it has waited them all.</summary>
+    internal void AdvanceOldestLoad()
     {
         if (pending.Count == 0) return;
         var operation = pending.Peek();
-        if (operation.FramesWaited < PreparationFrames)
+        if (operation.FramesWaited < FramesBeforeBuild)
         {
             operation.FramesWaited++;
-            operation.Progress = 0.9f * operation.FramesWaited / PreparationFrames;
+            operation.Progress = ProgressBeforeBuild * operation.FramesWaited / FramesBeforeBuild;
             return;
         }
         pending.Dequeue();

@@ -52,7 +52,9 @@ public sealed class LoadingScreenScript : Component
 
     public IEnumerator<Wait> BeginLoadScene(string sceneName, string themeName, string msgText)
     {
-        operation = Engine.Scenes.LoadAsync(sceneName);
+        // The engine builds the scene on the main thread in one go, after a frame drawn with this
+        // screen up; the percentage steps through its stages (0, 90, 100) rather than measuring.
+        operation = Engine.Scenes.RequestLoad(sceneName);
         SetText(msgText);
         shownPercent = -1;
         while (true)

@@ -106,7 +106,7 @@ public class InstantiateTests
         var journal = new List<string>();
         var doomed = world.Spawn("doomed", journal);
 
-        var load = engine.Scenes.LoadAsync("Next");
+        var load = engine.Scenes.RequestLoad("Next");
         Assert.False(load.IsDone);
         world.Step();
         Assert.InRange(load.Progress, 0.01f, 0.99f);
@@ -125,10 +125,31 @@ public class InstantiateTests
     }
 
     [Fact]
-    public void LoadAsync_UnknownScene_ThrowsAndNamesTheFix()
+    public void RequestLoad_WaitsOneWholeFrame_ThenBuildsTheSceneWithinTheNext()
     {
         using var world = new TestWorld();
-        var error = Assert.Throws<ArgumentException>(() => world.Engine.Scenes.LoadAsync("Nowhere"));
+        var engine = world.Engine;
+        int builds = 0;
+        engine.Scenes.Register("Next", _ => builds++);
+        var old = engine.Scenes.ActiveScene;
+
+        var load = engine.Scenes.RequestLoad("Next");
+        (float, bool, int, bool) requested = (load.Progress, load.IsDone, builds, ReferenceEquals(old, engine.Scenes.ActiveScene));
+        world.Step();
+        (float, bool, int, bool) waited = (load.Progress, load.IsDone, builds, ReferenceEquals(old, engine.Scenes.ActiveScene));
+        world.Step();
+
+        Assert.Equal((0f, false, 0, true), requested);
+        Assert.Equal((SceneManager.ProgressBeforeBuild, false, 0, true), waited);
+        Assert.Equal((1f, true, 1), (load.Progress, load.IsDone, builds));
+        Assert.Equal("Next", engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void RequestLoad_UnknownScene_ThrowsAndNamesTheFix()
+    {
+        using var world = new TestWorld();
+        var error = Assert.Throws<ArgumentException>(() => world.Engine.Scenes.RequestLoad("Nowhere"));
         Assert.Contains("Register", error.Message);
     }
 

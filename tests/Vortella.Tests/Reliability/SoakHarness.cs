@@ -50,7 +50,7 @@ public sealed class SoakHarness : IDisposable
         }
         if (Statistics.Deaths != deaths) world.Step(FramesAfterDeath);
         var finished = world.Engine.Scenes.ActiveScene;
-        world.Engine.Scenes.LoadAsync(scene);
+        world.Engine.Scenes.RequestLoad(scene);
         if (!world.StepUntil(() => !ReferenceEquals(world.Engine.Scenes.ActiveScene, finished), maxFrames: 10))
             throw new InvalidOperationException($"the reload of {scene} never switched in");
         world.Step(SettleFrames);

@@ -48,7 +48,7 @@ public static class StoreFixtureScene
         themePanel.SetActive(false);
         skinsTab.OnClick.AddPersistentListener(() => { ballPanel.SetActive(true); themePanel.SetActive(false); });
         themesTab.OnClick.AddPersistentListener(() => { ballPanel.SetActive(false); themePanel.SetActive(true); });
-        play.OnClick.AddPersistentListener(() => scene.Engine.Scenes.LoadAsync(GameScene.Name));
+        play.OnClick.AddPersistentListener(() => scene.Engine.Scenes.RequestLoad(GameScene.Name));
 
         Last = new StoreFixtureParts(manager, ballPanel, themePanel, skinsTab, themesTab, play, coins, display);
     }

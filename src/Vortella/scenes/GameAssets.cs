@@ -21,6 +21,9 @@ public sealed class GameAssets : EngineModule
     public const float BlockCentreHeight = 5f;
     public const float BallRadius = 0.5f;
 
+    /// <summary>The height of a block's top, where the ball rests and its shadow falls.</summary>
+    public const float PathTop = BlockCentreHeight + 0.5f;
+
     // Far enough below the path that a ball standing on a block never meets it, near enough that a
     // missed jump meets it in well under a second, and wide enough that no steering gets past it.
     public static readonly Vector3 KillerSize = new(60f, 1f, PathGenerator.BlockSpacing);

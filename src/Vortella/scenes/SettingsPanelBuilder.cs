@@ -28,7 +28,7 @@ public static class SettingsPanelBuilder
         (_, settings.effectsText) = VolumeRow(frame, "Effects", "EFFECTS", 2, settings.EffectsDown, settings.EffectsUp);
         settings.fullscreenText = SwitchRow(frame, "Fullscreen", "FULLSCREEN (F11)", 3, settings.ToggleFullscreen);
         settings.vsyncText = SwitchRow(frame, "VSync", "VSYNC", 4, settings.ToggleVSync);
-        settings.shakeText = SwitchRow(frame, "Shake", "SCREEN SHAKE", 5, settings.ToggleScreenShake);
+        settings.reducedMotionText = SwitchRow(frame, "ReducedMotion", "REDUCED MOTION", 5, settings.ToggleReducedMotion);
 
         var done = UiFactory.TextButton(frame, "SettingsDoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(240f, 68f), UiFactory.PrimaryColor);
         done.OnClick.AddPersistentListener(menu.OnSettingsPanelClose);

@@ -28,14 +28,15 @@ public class RecordsAndSettingsTests
         using var folder = new TempFolder();
         var storage = AppStorage.InDirectory(folder.Path);
         var settings = GameSettings.Load(storage);
-        Assert.True(settings.VSync && settings.ScreenShake && settings.MasterVolume == 1f);
+        Assert.True(settings.VSync && !settings.ReducedMotion && settings.MasterVolume == 1f);
         settings.MusicVolume = 0.25f;
-        settings.ScreenShake = false;
+        settings.ReducedMotion = true;
         settings.WindowWidth = 1600;
         Assert.True(settings.Save(storage));
 
         var reloaded = GameSettings.Load(storage);
-        Assert.Equal((0.25f, false, 1600), (reloaded.MusicVolume, reloaded.ScreenShake, reloaded.WindowWidth));
+        Assert.Equal((0.25f, true, 1600), (reloaded.MusicVolume, reloaded.ReducedMotion, reloaded.WindowWidth));
+        Assert.DoesNotContain("ScreenShake", File.ReadAllText(GameSettings.PathIn(storage)));
 
         File.WriteAllText(GameSettings.PathIn(storage), """{ "MasterVolume": 7, "EffectsVolume": -1 }""");
         var clamped = GameSettings.Load(storage);

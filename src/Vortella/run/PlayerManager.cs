@@ -76,6 +76,9 @@ public sealed class PlayerManager : Component
     /// <summary>The ball while it exists (also while it is hidden at game over).</summary>
     public GameObject? Ball => playerGameObjectAfterInstantiate is { IsAlive: true } ball ? ball : null;
 
+    /// <summary>The point distances are measured from (along z), once the ball has been placed.</summary>
+    public GameObject? DistanceMarker => playerDistanceGameObject;
+
     protected override void OnEnabled()
     {
         PathBlock.currentBlockNotificationToPlayer.Add(ManagePlayerCurrentBlock);

@@ -70,7 +70,7 @@ public sealed class StoreCatalogue : EngineModule
         new("Neon Night", 1000, ThemeMaterial("Neon Night", "#7a3cff", 0.45f),
             Color.FromHex("#04021a"), Color.FromHex("#2d0f63"), Color.FromHex("#2a0e5a"), 30f, 130f,
             new Vector3(-0.2f, -1f, 0.6f), new Color(0.72f, 0.66f, 1f), new Color(0.32f, 0.2f, 0.52f),
-            [ThemeEffect.Stars, ThemeEffect.NeonShapes]) { Hazard = HazardMaterial("Neon Night", "#fff04d", 0.35f) },
+            [ThemeEffect.Stars, ThemeEffect.NeonShapes]) { Hazard = HazardMaterial("Neon Night", "#fff04d", 0.4f) },
         new("Ember", 1500, ThemeMaterial("Ember", "#b23a22", 0.12f),
             Color.FromHex("#16050a"), Color.FromHex("#8c2b12"), Color.FromHex("#6a2210"), 20f, 95f,
             new Vector3(0.5f, -1f, 0.3f), new Color(1f, 0.7f, 0.45f), new Color(0.42f, 0.2f, 0.17f),
@@ -78,7 +78,7 @@ public sealed class StoreCatalogue : EngineModule
         new("Deep Sea", 2500, ThemeMaterial("Deep Sea", "#1f9bb3", 0.12f),
             Color.FromHex("#011022"), Color.FromHex("#0b4d69"), Color.FromHex("#083b54"), 12f, 78f,
             new Vector3(0f, -1f, 0.2f), new Color(0.6f, 0.86f, 1f), new Color(0.14f, 0.34f, 0.45f),
-            [ThemeEffect.Bubbles]) { Hazard = HazardMaterial("Deep Sea", "#fffcf2", 0.3f) },
+            [ThemeEffect.Bubbles]) { Hazard = HazardMaterial("Deep Sea", "#fffcf2", 0.55f) },
     ];
 
     private static Material Patterned(string name, Texture texture) => new(Color.White, name) { MainTexture = texture };

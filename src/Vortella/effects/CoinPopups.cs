@@ -11,6 +11,8 @@ namespace Vortella.Effects;
 /// <summary>
 /// "+1" or "+20" rising from a coin or a chest as the ball collects it, fading as it goes. The
 /// labels are made once per run and reused; a pickup while all are in the air takes the oldest.
+/// An idle label stays in place, fully transparent: switching objects on and off costs more per
+/// frame than drawing nothing.
 /// </summary>
 public sealed class CoinPopups : Component
 {
@@ -52,7 +54,7 @@ public sealed class CoinPopups : Component
             texts[i] = found.ToArray();
             colors[i] = new Color[texts[i].Length];
             for (int t = 0; t < texts[i].Length; t++) colors[i][t] = texts[i][t].Color;
-            labels[i].GameObject.SetActive(false);
+            SetAlpha(i, 0f);
         }
     }
 
@@ -76,7 +78,15 @@ public sealed class CoinPopups : Component
         ages[slot] = 0f;
         string caption = Caption(value);
         for (int t = 0; t < texts[slot].Length; t++) texts[slot][t].Content = caption;
-        labels[slot].GameObject.SetActive(false);
+        SetAlpha(slot, 0f);
+    }
+
+    /// <summary>True when the label at <paramref name="index"/> can be seen now.</summary>
+    public bool IsShowing(int index) => index < ages.Length && ages[index] < LifeSeconds && texts[index].Length > 0 && texts[index][^1].Color.A > 0f;
+
+    private void SetAlpha(int index, float alpha)
+    {
+        for (int t = 0; t < texts[index].Length; t++) texts[index][t].Color = colors[index][t].WithAlpha(colors[index][t].A * alpha);
     }
 
     protected override void OnAfterFrame()
@@ -91,12 +101,7 @@ public sealed class CoinPopups : Component
             var label = labels[i];
             bool shown = progress < 1f && camera is not null && ui is not null
                 && WorldAnchoredUi.Place(label, camera, ui, origins[i] + new Vector3(0f, RiseUnits * (1f - (1f - progress) * (1f - progress)), 0f));
-            if (shown)
-            {
-                float alpha = progress < 0.5f ? 1f : 1f - (progress - 0.5f) * 2f;
-                for (int t = 0; t < texts[i].Length; t++) texts[i][t].Color = colors[i][t].WithAlpha(colors[i][t].A * alpha);
-            }
-            if (label.GameObject.ActiveSelf != shown) label.GameObject.SetActive(shown);
+            SetAlpha(i, shown ? (progress < 0.5f ? 1f : 1f - (progress - 0.5f) * 2f) : 0f);
         }
     }
 

@@ -22,6 +22,27 @@ public class RecordsAndSettingsTests
         Assert.Equal((120L, 9), (reloaded.BestDistance, reloaded.MostCoins));
     }
 
+    [Theory]
+    [InlineData("""{ "ScreenShake": false }""", true)]
+    [InlineData("""{ "ScreenShake": true }""", false)]
+    [InlineData("""{ "MusicVolume": 0.5 }""", false)]
+    [InlineData("""{ "ReducedMotion": true }""", true)]
+    [InlineData("""{ "ReducedMotion": true, "ScreenShake": true }""", true)]
+    public void ReducedMotion_CarriesOverTheScreenShakeChoiceOfAnOlderFile_AndIsSavedUnderItsOwnName(string file, bool reduced)
+    {
+        using var folder = new TempFolder();
+        var storage = AppStorage.InDirectory(folder.Path);
+        File.WriteAllText(GameSettings.PathIn(storage), file);
+
+        var settings = GameSettings.Load(storage);
+        Assert.Equal(reduced, settings.ReducedMotion);
+        Assert.True(settings.Save(storage));
+
+        string saved = File.ReadAllText(GameSettings.PathIn(storage));
+        Assert.DoesNotContain("ScreenShake", saved);
+        Assert.Equal(reduced, GameSettings.Load(storage).ReducedMotion);
+    }
+
     [Fact]
     public void Settings_RoundTrip_AndOutOfRangeVolumesAreClamped()
     {

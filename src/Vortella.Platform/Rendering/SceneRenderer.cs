@@ -94,7 +94,7 @@ public sealed class SceneRenderer : EngineModule
         }
         warnedNoCamera = false;
 
-        var eye = camera.Transform.Position;
+        var eye = camera.EyePosition;
         var view = camera.ViewMatrix;
         var projection = camera.GetProjectionMatrix(height > 0 ? width / (float)height : 1f);
         CollectVisible(eye);

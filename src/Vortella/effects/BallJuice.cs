@@ -9,8 +9,8 @@ namespace Vortella.Effects;
 
 /// <summary>
 /// The ball's weight on screen: it stretches as it takes off and squashes as it lands, a puff of
-/// dust rises where it lands, and the camera dips for a moment. Only the drawn mesh changes; the
-/// ball's body, its collider and the camera's follow are as they were. With reduced motion on,
+/// dust rises where it lands, and the view dips for a moment. Only the drawn mesh and the camera's
+/// eye change; the ball's body, its collider, and the camera object the follow moves are as they were. With reduced motion on,
 /// the squash, the dip and the camera shake stay still (the shake still comes and goes unseen).
 /// </summary>
 public sealed class BallJuice : Component
@@ -22,8 +22,9 @@ public sealed class BallJuice : Component
     public const float StretchAmount = 0.22f;
     public const float SquashAmount = 0.3f;
 
-    /// <summary>How far the camera dips on a landing; the follow brings it back within a few frames.</summary>
+    /// <summary>How far the view dips on a landing, and how long it takes to come back.</summary>
     public const float CameraKick = 0.32f;
+    public const float CameraKickSeconds = 0.25f;
 
     public const int DustParticles = 14;
 
@@ -38,7 +39,7 @@ public sealed class BallJuice : Component
     private GameObject? ballSeen;
     private float stretchAge = float.PositiveInfinity;
     private float squashAge = float.PositiveInfinity;
-    private bool kickPending;
+    private float kickAge = float.PositiveInfinity;
 
     /// <summary>True while the player asked for reduced motion.</summary>
     public bool ReducedMotion => settings?.Settings.ReducedMotion == true;
@@ -69,7 +70,7 @@ public sealed class BallJuice : Component
         }
         squashAge = 0f;
         stretchAge = float.PositiveInfinity;
-        kickPending = true;
+        kickAge = 0f;
         if (player?.Ball is { } ball && dustPuff is not null)
         {
             dustPuff.Transform.Position = ball.Transform.Position - new Vector3(0f, GameAssets.BallRadius * 0.8f, 0f);
@@ -102,12 +103,13 @@ public sealed class BallJuice : Component
         renderer.DrawOffset = new Vector3(0f, footLift, 0f);
     }
 
+    // The dip is the eye's alone: the follow keeps moving the camera object exactly as before.
     protected override void OnAfterFrame()
     {
-        if (!kickPending) return;
-        kickPending = false;
-        if (ReducedMotion || shake is { Enabled: true } || player?.myCamera is not { } camera || player.Ball is null) return;
-        camera.Transform.Position -= new Vector3(0f, CameraKick, 0f);
+        if (player?.myCamera is not { } camera) return;
+        bool dipping = kickAge < CameraKickSeconds && !ReducedMotion && player.Ball is not null;
+        camera.ViewOffset = dipping ? new Vector3(0f, -CameraKick * Ease(kickAge / CameraKickSeconds), 0f) : Vector3.Zero;
+        kickAge += Time.DeltaTime;
     }
 
     // Full at the start, back to nothing at the end, quickly at first.

@@ -30,7 +30,7 @@ public sealed class OccluderFader : Component
     protected override void OnAfterFrame()
     {
         var ball = player?.Ball;
-        var eye = player?.myCamera?.Transform.Position;
+        var eye = player?.myCamera?.EyePosition;
         if (ball is { ActiveInHierarchy: true } && eye is Vector3 from)
         {
             var state = new Pass(this, from, ball.Transform.Position);

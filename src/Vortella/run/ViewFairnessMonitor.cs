@@ -30,7 +30,7 @@ public sealed class ViewFairnessMonitor : Component
     {
         var camera = player?.myCamera;
         if (camera is null) return;
-        var eye = camera.Transform.Position;
+        var eye = camera.EyePosition;
         var statistics = RunStatistics.Of(Engine);
 
         CameraBelowPathLastFrame = eye.Y < pathTop;

@@ -177,14 +177,17 @@ public sealed class GameFeelTests
         if (reduced)
         {
             Assert.Equal((Vector3.One, Vector3.Zero), (renderer.DrawScale, renderer.DrawOffset));
-            Assert.Equal(settled.Y, camera.Position.Y, 3);
+            Assert.Equal(Vector3.Zero, player.myCamera.ViewOffset);
             Assert.Equal((Vector3.Zero, Vector3.Zero), (shake.PositionInfluence, shake.RotationInfluence));
             return;
         }
         Assert.True(renderer.DrawScale.Y < 1f && renderer.DrawScale.X > 1f, $"squashed: {renderer.DrawScale}");
         // The squash keeps the ball's foot on the block.
         Assert.Equal(-0.5f, -0.5f * renderer.DrawScale.Y + renderer.DrawOffset.Y, 4);
-        Assert.True(camera.Position.Y < settled.Y - BallJuice.CameraKick * 0.5f, "the camera dips");
+        // The view dips; the camera object stays where the follow put it.
+        Assert.True(player.myCamera.ViewOffset.Y < -BallJuice.CameraKick * 0.5f, $"the view dips: {player.myCamera.ViewOffset}");
+        Assert.Equal(player.myCamera.Transform.Position + player.myCamera.ViewOffset, player.myCamera.EyePosition);
+        Assert.Equal(settled.Y, camera.Position.Y, 3);
         Assert.NotEqual(Vector3.Zero, shake.PositionInfluence);
 
         juice.AirborneChanged(true);
@@ -192,6 +195,7 @@ public sealed class GameFeelTests
         Assert.True(renderer.DrawScale.Y > 1f, $"stretched: {renderer.DrawScale}");
         world.Step(30);
         Assert.Equal(Vector3.One, renderer.DrawScale);
+        Assert.Equal(Vector3.Zero, player.myCamera.ViewOffset);
     }
 
     [Fact]

@@ -16,11 +16,11 @@ namespace Vortella.Effects;
 public sealed class BlobShadow : Component
 {
     /// <summary>The shadow's width with the ball resting on the block, and at <see cref="FadeHeight"/> above it.</summary>
-    public const float RestingSize = 1.15f;
-    public const float HighSize = 0.6f;
+    public const float RestingSize = 1.8f;
+    public const float HighSize = 0.95f;
 
-    public const float RestingOpacity = 0.62f;
-    public const float HighOpacity = 0.18f;
+    public const float RestingOpacity = 0.8f;
+    public const float HighOpacity = 0.3f;
 
     /// <summary>Height of the ball's foot over the block at which the shadow is smallest and palest.</summary>
     public const float FadeHeight = 6f;

@@ -127,7 +127,7 @@ public sealed class GameFeelTests
     }
 
     [Fact]
-    public void Shadow_LiesOnTheBlockUnderTheBall_ShrinksAndPalesWithHeight_AndIsGoneOverTheGap()
+    public void Shadow_LiesOnTheBlockUnderTheBall_FollowsAFallingBlock_ShrinksAndPalesWithHeight_AndIsGoneOverTheGap()
     {
         var (world, player, ball) = Resting();
         using var _ = world;
@@ -145,6 +145,13 @@ public sealed class GameFeelTests
         world.Step();
         Assert.True(shadow.Transform.LocalScale.X < restingSize && renderer.Opacity < restingOpacity);
         Assert.Equal(GameAssets.PathTop + BlobShadow.Lift, shadow.Transform.Position.Y, 3);
+
+        // A block falling away under the ball takes the shadow down with it.
+        var block = GameManager.generatedBlocks[0];
+        block.Transform.Position -= new Vector3(0f, 1.5f, 0f);
+        world.Step();
+        Assert.Equal(GameAssets.PathTop - 1.5f, shadow.SurfaceHeight!.Value, 3);
+        Assert.Equal(GameAssets.PathTop - 1.5f + BlobShadow.Lift, shadow.Transform.Position.Y, 3);
 
         ball.Transform.Position += new Vector3(0f, 0f, PathGenerator.BlockSpacing / 2f);
         world.Step();

@@ -48,6 +48,9 @@ public sealed record GameOptions
     public long? SaveLoopFrom { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>Hidden diagnostic for the window tests: a picture of the run with an obstacle in view goes to this file, then the game ends (see <see cref="Services.LookShot"/>).</summary>
+    public string? LookShotPath { get; init; }
+
     /// <summary>True when the run ends with the JSON summary line on standard output.</summary>
     public bool PrintsSummary => Headless || Autoplay || Runs is not null;
 
@@ -81,6 +84,11 @@ public sealed record GameOptions
                 case "--save-loop":
                     if (!TryPositiveLong(Next(), out long generation)) { error = "--save-loop needs a positive whole number"; return null; }
                     options = options with { SaveLoopFrom = generation };
+                    break;
+                case "--look-shot":
+                    string? shot = Next();
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "--look-shot needs a file"; return null; }
+                    options = options with { LookShotPath = shot };
                     break;
                 case "--runs":
                     if (!TryPositiveLong(Next(), out long runs) || runs > int.MaxValue) { error = "--runs needs a positive whole number"; return null; }

@@ -60,6 +60,7 @@ public static class VortellaGame
         UIManager.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
         InstallAutopilot(engine, options);
         engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
+        if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().path = lookShot;
         engine.Scenes.LoadNow(FirstSceneFor(options));
     }
 

@@ -9,7 +9,7 @@ public class GameOptionsTests
     {
         var options = GameOptions.Parse(
             ["--headless", "--frames", "600", "--size", "1920x1080", "--fullscreen", "--seed", "-4", "--data-dir", "/tmp/x",
-             "--log-level", "debug", "--autoplay", "--runs", "3", "--offline", "--demo", "--no-vsync", "--exit-after-first-frame"], out string? error);
+             "--log-level", "debug", "--autoplay", "--runs", "3", "--offline", "--demo", "--no-vsync", "--exit-after-first-frame", "--look-shot", "/tmp/look.png"], out string? error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -18,6 +18,7 @@ public class GameOptionsTests
             (options.Headless, options.Frames, options.Width, options.Height, options.Fullscreen, options.Seed, options.DataDir,
              options.LogLevel, options.Autoplay, options.Runs, options.Offline, options.Demo, options.NoVSync, options.ExitAfterFirstFrame));
         Assert.True(options.PrintsSummary);
+        Assert.Equal("/tmp/look.png", options.LookShotPath);
     }
 
     [Fact]
@@ -36,6 +37,8 @@ public class GameOptionsTests
     [InlineData("--size", "+1280x720")]
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir")]
+    [InlineData("--look-shot")]
+    [InlineData("--look-shot", " ")]
     [InlineData("--log-level", "loud")]
     [InlineData("--runs", "0")]
     [InlineData("frames")]

@@ -40,8 +40,18 @@ public sealed class Camera : Component
     /// <summary>Which camera wins when several are live: the highest.</summary>
     public int Depth { get; set; }
 
+    /// <summary>
+    /// A move of the eye away from the object's position, world units; zero by default. For brief
+    /// effects (a dip on landing): the view and every projection here follow it at once, while the
+    /// object itself, and whatever moves it, never see it.
+    /// </summary>
+    public Vector3 ViewOffset { get; set; }
+
+    /// <summary>Where the eye is: the object's world position plus <see cref="ViewOffset"/>.</summary>
+    public Vector3 EyePosition => Transform.Position + ViewOffset;
+
     /// <summary>World to view space, where the camera looks along +z (see <see cref="ClipSpace"/>).</summary>
-    public Matrix4x4 ViewMatrix => ClipSpace.CreateView(Transform.Position, Transform.Rotation);
+    public Matrix4x4 ViewMatrix => ClipSpace.CreateView(EyePosition, Transform.Rotation);
 
     /// <summary>View space to clip space for a screen of the given width / height.</summary>
     public Matrix4x4 GetProjectionMatrix(float aspect) => ClipSpace.CreatePerspective(fieldOfView, aspect, nearClip, FarClip);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.Rendering;
@@ -18,6 +19,7 @@ public sealed class MeshRenderer : Component
 {
     private Material? material;
     private bool ownsMaterial;
+    private float opacity = 1f;
 
     /// <summary>The geometry; nothing is drawn while it is null.</summary>
     public Mesh? Mesh { get; set; }
@@ -51,6 +53,39 @@ public sealed class MeshRenderer : Component
             return material;
         }
         set => SharedMaterial = value;
+    }
+
+    /// <summary>
+    /// How opaque this renderer draws, 0 to 1 (values outside are clamped); 1 by default. Below 1 the
+    /// mesh is drawn with the transparent meshes, its colour's alpha multiplied by this, without
+    /// touching the material, so one renderer can fade while others of the same material do not.
+    /// Takes effect from the next drawn frame.
+    /// </summary>
+    public float Opacity
+    {
+        get => opacity;
+        set => opacity = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// A scale applied to the drawn mesh only, in the object's own axes, about the point
+    /// <see cref="DrawOffset"/> moves it to; (1, 1, 1) by default. Colliders and children are not
+    /// affected, so a body can squash on screen without changing how it collides.
+    /// </summary>
+    public Vector3 DrawScale { get; set; } = Vector3.One;
+
+    /// <summary>A move of the drawn mesh only, in the object's own axes and units, applied after <see cref="DrawScale"/>; zero by default.</summary>
+    public Vector3 DrawOffset { get; set; }
+
+    /// <summary>The matrix the mesh is drawn with: the object's placement with <see cref="DrawScale"/> and <see cref="DrawOffset"/> applied first.</summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            var world = Transform.LocalToWorldMatrix;
+            if (DrawScale == Vector3.One && DrawOffset == Vector3.Zero) return world;
+            return Matrix4x4.CreateScale(DrawScale) * Matrix4x4.CreateTranslation(DrawOffset) * world;
+        }
     }
 
     /// <summary>True once <see cref="Material"/> has made this renderer's own copy (and nothing has been assigned since).</summary>

@@ -19,6 +19,9 @@ namespace Vortella.Platform.Rendering;
 /// added to any engine; <see cref="Of"/> adds it on demand, and headless runs use it for
 /// <see cref="Settings"/> and <see cref="FindActiveCamera"/> alone.</para>
 ///
+/// <para>A renderer below full <see cref="MeshRenderer.Opacity"/> is drawn with the transparent
+/// meshes; one at opacity 0 is not drawn at all.</para>
+///
 /// <para><b>Ownership.</b> The graphics card's copies of meshes, textures and shaders are made
 /// here on first use and belong to this module; they are released in <see cref="OnShutdown"/>,
 /// which the window host runs before it closes the window. Game code never frees them.</para>
@@ -91,7 +94,7 @@ public sealed class SceneRenderer : EngineModule
         }
         warnedNoCamera = false;
 
-        var eye = camera.Transform.Position;
+        var eye = camera.EyePosition;
         var view = camera.ViewMatrix;
         var projection = camera.GetProjectionMatrix(height > 0 ? width / (float)height : 1f);
         CollectVisible(eye);
@@ -161,10 +164,13 @@ public sealed class SceneRenderer : EngineModule
             if (!component.IsActiveAndEnabled) continue;
             if (component is MeshRenderer renderer && renderer.Mesh is not null)
             {
-                var world = renderer.Transform.LocalToWorldMatrix;
+                var world = renderer.DrawMatrix;
                 var material = renderer.SharedMaterial ?? fallbackMaterial;
-                var item = new DrawItem(renderer, material, world, Vector3.DistanceSquared(world.Translation, eye));
-                if (material.RenderQueue == RenderQueue.Transparent) transparent.Add(item);
+                float opacity = renderer.Opacity;
+                if (opacity <= 0f) continue;
+                var color = opacity < 1f ? material.Color.WithAlpha(material.Color.A * opacity) : material.Color;
+                var item = new DrawItem(renderer, material, color, world, Vector3.DistanceSquared(world.Translation, eye));
+                if (material.RenderQueue == RenderQueue.Transparent || opacity < 1f) transparent.Add(item);
                 else opaque.Add(item);
             }
             else if (component is ParticleSystem system && system.ParticleCount > 0)
@@ -197,7 +203,7 @@ public sealed class SceneRenderer : EngineModule
     }
 
     private void DrawMesh(in DrawItem item, Vector3 eye) =>
-        DrawMesh(item.Renderer.Mesh!, item.Material, item.Material.Color, item.World, eye);
+        DrawMesh(item.Renderer.Mesh!, item.Material, item.Color, item.World, eye);
 
     private unsafe void DrawMesh(Mesh mesh, Material material, Color color, Matrix4x4 world, Vector3 eye)
     {
@@ -300,7 +306,7 @@ public sealed class SceneRenderer : EngineModule
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, Material Material, Matrix4x4 World, float DistanceSquared);
+    private readonly record struct DrawItem(MeshRenderer Renderer, Material Material, Color Color, Matrix4x4 World, float DistanceSquared);
 
     private readonly record struct ParticleItem(ParticleSystem System, float DistanceSquared);
 }

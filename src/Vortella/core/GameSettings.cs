@@ -1,10 +1,11 @@
+using System.Text.Json.Serialization;
 using Vortella.Platform.Storage;
 
 namespace Vortella.Core;
 
 /// <summary>
 /// The player's desktop settings, in their own file beside the preferences (the preference store's
-/// keys are the game's own): volumes, the window, and whether the screen shakes.
+/// keys are the game's own): volumes, the window, and whether motion is reduced.
 /// </summary>
 public sealed class GameSettings
 {
@@ -15,7 +16,17 @@ public sealed class GameSettings
     public float EffectsVolume { get; set; } = 1f;
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
-    public bool ScreenShake { get; set; } = true;
+
+    /// <summary>True: no screen shake, no camera kick on landing and no squash of the ball.</summary>
+    public bool ReducedMotion { get; set; }
+
+    /// <summary>
+    /// What earlier versions saved instead of <see cref="ReducedMotion"/>: "ScreenShake": false is a
+    /// player who asked for less motion. Read once on load, never written again.
+    /// </summary>
+    [JsonPropertyName("ScreenShake")]
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? LegacyScreenShake { get; set; }
 
     /// <summary>The window's last size and position; zero for "never placed".</summary>
     public int WindowWidth { get; set; }
@@ -35,6 +46,8 @@ public sealed class GameSettings
         MasterVolume = Clamp01(MasterVolume);
         MusicVolume = Clamp01(MusicVolume);
         EffectsVolume = Clamp01(EffectsVolume);
+        if (LegacyScreenShake == false) ReducedMotion = true;
+        LegacyScreenShake = null;
         return this;
     }
 

@@ -67,9 +67,9 @@ public sealed class PlayerSettings : EngineModule
         Changed();
     }
 
-    public void SetScreenShake(bool shake)
+    public void SetReducedMotion(bool reduced)
     {
-        Settings.ScreenShake = shake;
+        Settings.ReducedMotion = reduced;
         Changed();
     }
 

@@ -15,6 +15,12 @@ public sealed class RunStatistics : EngineModule
     public long ObstaclesCreated { get; private set; }
     public long DestroyableBlocks { get; private set; }
 
+    /// <summary>Frames in which a solid object that had not faded stood between the camera and the ball in play.</summary>
+    public long BallHiddenFrames { get; private set; }
+
+    /// <summary>Frames in which the run's camera was below the top of the path's blocks.</summary>
+    public long CameraBelowPathFrames { get; private set; }
+
     /// <summary>Runs started.</summary>
     public long Runs { get; private set; }
 
@@ -42,6 +48,10 @@ public sealed class RunStatistics : EngineModule
 
     public void RecordRun() => Runs++;
 
+    public void RecordBallHidden() => BallHiddenFrames++;
+
+    public void RecordCameraBelowPath() => CameraBelowPathFrames++;
+
     public void RecordCoinsBanked(int coins) => CoinsBanked += coins;
 
     protected override void OnAttached() => CoinsAtStart = Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins);
@@ -60,6 +70,8 @@ public sealed class RunStatistics : EngineModule
         summary.Set("destroyable_blocks", DestroyableBlocks);
         summary.Set("runs", Runs);
         summary.Set("coins_banked", CoinsBanked);
+        summary.Set("ball_hidden_frames", BallHiddenFrames);
+        summary.Set("camera_below_path_frames", CameraBelowPathFrames);
         // What the launch added to the stored total: equal to the banked coins unless something else spent or credited coins.
         summary.Set("coins_total", Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins) - CoinsAtStart);
     }

@@ -30,6 +30,9 @@ public sealed class PlayerManager : Component
     public const float DebrisScale = 0.3f;
     public const float DebrisMass = 0.2f;
 
+    /// <summary>The debris start on a small ball around the explosion's centre, so the blast throws each its own way.</summary>
+    public const float DebrisSpread = 0.35f;
+
     public GameObject? playerPrefab;
     public GameObject? destroyObjectParticle;
     public float jumpSpeed;
@@ -52,6 +55,16 @@ public sealed class PlayerManager : Component
     public Camera? myCamera;
     public float cameraSmoothing = 10f;
     public Vector3 cameraOffset;
+
+    /// <summary>
+    /// The camera never goes lower than this over the top of the path's blocks, even when the ball
+    /// falls below them, so the view never fills with the blocks' undersides. Above the path the
+    /// offset alone decides, as the ball rests higher than this.
+    /// </summary>
+    public float cameraFloorAbovePath = 3f;
+
+    /// <summary>The height of the path blocks' tops, world y.</summary>
+    public float pathTop = float.NegativeInfinity;
     public bool isCameraShakeOfPlayer;
     public GameObject? tapTutorial;
     public GameObject? tiltTutorial;
@@ -62,6 +75,9 @@ public sealed class PlayerManager : Component
 
     /// <summary>The ball while it exists (also while it is hidden at game over).</summary>
     public GameObject? Ball => playerGameObjectAfterInstantiate is { IsAlive: true } ball ? ball : null;
+
+    /// <summary>The point distances are measured from (along z), once the ball has been placed.</summary>
+    public GameObject? DistanceMarker => playerDistanceGameObject;
 
     protected override void OnEnabled()
     {
@@ -117,6 +133,7 @@ public sealed class PlayerManager : Component
         if (ball is null || myCamera is null) return;
         var camera = myCamera.Transform;
         var target = ball.Transform.Position + cameraOffset;
+        target.Y = MathF.Max(target.Y, pathTop + cameraFloorAbovePath);
         float step = Math.Clamp(cameraSmoothing * Time.DeltaTime, 0f, 1f);
         camera.Position = Vector3.Lerp(camera.Position, target, step);
         camera.LookAt(ball.Transform.Position, Vector3.UnitY);
@@ -192,7 +209,7 @@ public sealed class PlayerManager : Component
         for (int i = 0; i < debris.Length; i++)
         {
             var piece = Primitives.CreateSphere(Engine, "Debris");
-            piece.Transform.Position = centre;
+            piece.Transform.Position = centre + DebrisStart(i, debris.Length) * DebrisSpread;
             piece.Transform.LocalScale = new Vector3(DebrisScale);
             var body = piece.AddComponent<Rigidbody>();
             body.Mass = DebrisMass;
@@ -237,6 +254,16 @@ public sealed class PlayerManager : Component
         if (trail is null) return;
         if (isPlaying) trail.Play();
         else trail.Stop();
+    }
+
+    // Evenly over a sphere (a golden-angle spiral from the top down), so the blast sends the pieces
+    // out in every direction rather than in one line from a single point.
+    private static Vector3 DebrisStart(int index, int count)
+    {
+        float y = 1f - (index + 0.5f) * 2f / count;
+        float ring = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
+        float angle = index * 2.39996323f;
+        return new Vector3(MathF.Cos(angle) * ring, y, MathF.Sin(angle) * ring);
     }
 
     public void timeDelay(int duration, Action? successAction) => StartRoutine(TimedSteps.CountDown(duration, successAction));

@@ -23,6 +23,26 @@ public static class EffectPresets
         trail.MaxParticles = 200;
     }
 
+    /// <summary>A soft ring of dust kicked up where the ball lands; emitted in one go, it settles within half a second.</summary>
+    public static void ConfigureDustPuff(ParticleSystem dust)
+    {
+        dust.PlayOnEnable = false;
+        dust.Looping = false;
+        dust.EmissionRate = 0f;
+        dust.SimulationSpace = ParticleSpace.World;
+        dust.Shape = ParticleShape.Sphere;
+        dust.ShapeRadius = 0.35f;
+        dust.StartLifetime = new FloatRange(0.3f, 0.5f);
+        dust.StartSpeed = new FloatRange(1.6f, 3f);
+        dust.StartSize = new FloatRange(0.25f, 0.45f);
+        dust.StartColor = new ColorRange(Color.White.WithAlpha(0.7f), Color.FromHex("#e9e2d6b0"));
+        dust.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
+        dust.SizeOverLifetime = FloatCurve.Linear(0.7f, 1.5f);
+        dust.Gravity = new Vector3(0f, 1.5f, 0f);
+        dust.Drag = 5f;
+        dust.MaxParticles = 48;
+    }
+
     public static void ConfigureExplosion(ParticleSystem explosion)
     {
         explosion.PlayOnEnable = false;

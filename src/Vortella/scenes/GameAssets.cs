@@ -21,6 +21,9 @@ public sealed class GameAssets : EngineModule
     public const float BlockCentreHeight = 5f;
     public const float BallRadius = 0.5f;
 
+    /// <summary>The height of a block's top, where the ball rests and its shadow falls.</summary>
+    public const float PathTop = BlockCentreHeight + 0.5f;
+
     // Far enough below the path that a ball standing on a block never meets it, near enough that a
     // missed jump meets it in well under a second, and wide enough that no steering gets past it.
     public static readonly Vector3 KillerSize = new(60f, 1f, PathGenerator.BlockSpacing);
@@ -31,6 +34,7 @@ public sealed class GameAssets : EngineModule
     public const float BlockFriction = 2f;
 
     public static readonly Color DefaultBlockColor = Color.FromHex("#3fb8af");
+    public static readonly Color DefaultHazardColor = Color.FromHex("#58122e");
     public static readonly Color DefaultBallColor = Color.FromHex("#f4f6fb");
     public static readonly Color CoinColor = Color.FromHex("#ffc83d");
     public static readonly Color CoinBoxColor = Color.FromHex("#b56cff");
@@ -51,6 +55,9 @@ public sealed class GameAssets : EngineModule
 
     /// <summary>The material every block is drawn with unless a theme puts its own on the template.</summary>
     public Material DefaultBlockMaterial { get; } = new(DefaultBlockColor, "Block");
+
+    /// <summary>What the obstacles' deadly parts wear in a run of the free theme, dark against its teal blocks.</summary>
+    public Material DefaultHazardMaterial { get; } = new(DefaultHazardColor, "Hazard");
 
     /// <summary>The free skin's material.</summary>
     public Material DefaultBallMaterial { get; } = new(DefaultBallColor, "Ball");

@@ -54,12 +54,6 @@ public static class GameScene
         camera.FarClip = 400f;
         var shake = cameraObject.AddComponent<CameraShake>();
         shake.Enabled = false;
-        // With the player's screen shake off the shake still comes and goes as the run asks, unseen.
-        if (PlayerSettings.Of(engine)?.Settings.ScreenShake == false)
-        {
-            shake.PositionInfluence = Vector3.Zero;
-            shake.RotationInfluence = Vector3.Zero;
-        }
 
         var path = scene.CreateObject("PathGenerator").AddComponent<PathGenerator>();
         path.blockPrefab = assets.Block;
@@ -89,8 +83,10 @@ public static class GameScene
         player.numOfDestroyedObjectsGenerated = DebrisCount;
         player.myCamera = camera;
         player.cameraOffset = CameraOffset;
+        player.pathTop = GameAssets.PathTop;
         player.tapTutorial = hud.TapHint;
         player.tiltTutorial = hud.TiltHint;
+        GameFeelBuilder.Build(scene, player);
 
         GameThemeBuilder.Build(scene, cameraObject);
         var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();

@@ -45,6 +45,8 @@ public sealed class GameScreens
 
         manager.pausePanel = BuildPausePanel(canvas, manager);
         manager.quitPanel = BuildQuitPanel(canvas, manager);
+        // The player's settings, over the pause panel; the run stays paused while they are open.
+        manager.settingsPanel = SettingsPanelBuilder.Build(canvas, manager.OnSettingsPanelClose).GameObject;
 
         var distances = new List<Text>();
         var coins = new List<Text>();
@@ -72,13 +74,15 @@ public sealed class GameScreens
 
     private static GameObject BuildPausePanel(GameObject canvas, UIManager_Game manager)
     {
-        var (root, panel, screen) = UiFactory.Dialog(canvas, "PausePanel", new Vector2(480f, 410f), "PAUSED");
+        var (root, panel, screen) = UiFactory.Dialog(canvas, "PausePanel", new Vector2(480f, 502f), "PAUSED");
         var resume = UiFactory.IconTextButton(panel.GameObject, ControlNames.ResumeButton, Icon.Play, "RESUME", new Vector2(0.5f, 0f), new Vector2(0f, 120f), ButtonSize, UiFactory.PrimaryColor);
         resume.OnClick.AddPersistentListener(manager.OnResumeClick);
         var restart = UiFactory.IconTextButton(panel.GameObject, "PauseRestartButton", Icon.Restart, "RESTART", new Vector2(0.5f, 0f), new Vector2(0f, 212f), ButtonSize, UiFactory.SecondaryColor);
         restart.OnClick.AddPersistentListener(manager.onRestartGame);
         var menu = UiFactory.IconTextButton(panel.GameObject, "PauseMenuButton", Icon.Home, "MENU", new Vector2(0.5f, 0f), new Vector2(0f, 304f), ButtonSize, Color.FromHex("#39416a"));
         menu.OnClick.AddPersistentListener(manager.OnQuitButtonClick);
+        var settings = UiFactory.IconTextButton(panel.GameObject, ControlNames.PauseSettingsButton, Icon.Gear, "SETTINGS", new Vector2(0.5f, 0f), new Vector2(0f, 396f), ButtonSize, Color.FromHex("#39416a"));
+        settings.OnClick.AddPersistentListener(manager.OnSettingsButtonClick);
         screen.FirstFocused = resume;
         panel.GameObject.AddComponent<DialogPopIn>();
         root.SetActive(false);

@@ -44,11 +44,14 @@ public static class GameThemeBuilder
             // Until a theme is applied, the run looks as the free theme does, which a new player has.
             bool shownAtFirst = string.Equals(theme.Name, StoreCatalogue.FreeThemeName, StringComparison.Ordinal);
             foreach (var effect in effects) effect.SetActive(shownAtFirst);
-            entries.Add(new ThemeInGameChangeDetails { themeName = theme.Name, effects = [.. effects] });
+            entries.Add(new ThemeInGameChangeDetails { themeName = theme.Name, effects = [.. effects], blockMaterial = theme.Material, hazardMaterial = theme.Hazard });
         }
 
         var manager = scene.CreateObject("ThemeManager").AddComponent<ThemeManager>();
         manager.themes = entries;
+        var assets = GameAssets.Of(scene.Engine);
+        manager.blockTemplate = assets.Block;
+        manager.hazardParts = [.. assets.Obstacles.ThemedParts()];
         return manager;
     }
 

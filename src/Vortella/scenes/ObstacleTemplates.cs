@@ -55,6 +55,10 @@ public sealed class ObstacleTemplates
     /// <summary>"difficulty_3": a wall sliding from side to side.</summary>
     public GameObject Swapper { get; }
 
+    /// <summary>The parts a theme recolours, in the store's order: the pendulum's bob, the two drums, the swapper's wall and its cap.</summary>
+    public IReadOnlyList<GameObject> ThemedParts() =>
+        [Pendulum.GetChild(2), Roller.GetChild(0).GetChild(0), Roller.GetChild(1).GetChild(0), Swapper.GetChild(0), Swapper.GetChild(0).GetChild(0)];
+
     public static ObstacleTemplates Build(Engine engine, Material themedMaterial)
     {
         var metal = new Material(MetalColor, "Metal");

@@ -18,6 +18,14 @@ public static class SettingsPanelBuilder
     /// <summary>Builds the panel (hidden) on <paramref name="canvas"/> and hands it to the menu.</summary>
     public static SettingsPanel Build(GameObject canvas, UIManager menu)
     {
+        var settings = Build(canvas, menu.OnSettingsPanelClose);
+        menu.settingsPanel = settings.GameObject;
+        return settings;
+    }
+
+    /// <summary>Builds the panel (hidden) on <paramref name="canvas"/>; its done button calls <paramref name="close"/>.</summary>
+    public static SettingsPanel Build(GameObject canvas, Action close)
+    {
         var (root, panel, screen) = UiFactory.Dialog(canvas, ControlNames.SettingsPanel, PanelSize, "SETTINGS");
         var frame = panel.GameObject;
         var settings = root.AddComponent<SettingsPanel>();
@@ -28,14 +36,13 @@ public static class SettingsPanelBuilder
         (_, settings.effectsText) = VolumeRow(frame, "Effects", "EFFECTS", 2, settings.EffectsDown, settings.EffectsUp);
         settings.fullscreenText = SwitchRow(frame, "Fullscreen", "FULLSCREEN (F11)", 3, settings.ToggleFullscreen);
         settings.vsyncText = SwitchRow(frame, "VSync", "VSYNC", 4, settings.ToggleVSync);
-        settings.shakeText = SwitchRow(frame, "Shake", "SCREEN SHAKE", 5, settings.ToggleScreenShake);
+        settings.reducedMotionText = SwitchRow(frame, "ReducedMotion", "REDUCED MOTION", 5, settings.ToggleReducedMotion);
 
         var done = UiFactory.TextButton(frame, "SettingsDoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(240f, 68f), UiFactory.PrimaryColor);
-        done.OnClick.AddPersistentListener(menu.OnSettingsPanelClose);
+        done.OnClick.AddPersistentListener(close);
         screen.FirstFocused = masterDown;
         frame.AddComponent<DialogPopIn>();
         root.SetActive(false);
-        menu.settingsPanel = root;
         return settings;
     }
 

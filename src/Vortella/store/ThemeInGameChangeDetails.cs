@@ -1,3 +1,4 @@
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Store;
@@ -9,4 +10,10 @@ public sealed class ThemeInGameChangeDetails
     public string themeName = "";
 
     public GameObject[] effects = [];
+
+    /// <summary>The material the theme puts on the blocks; a run whose blocks wear it is a run of this theme.</summary>
+    public Material? blockMaterial;
+
+    /// <summary>What the obstacles' deadly parts wear in a run of this theme; null leaves them as they are.</summary>
+    public Material? hazardMaterial;
 }

@@ -6,6 +6,8 @@ namespace Vortella.Store;
 /// <summary>
 /// One theme of the catalogue: the material its blocks and obstacle parts wear, the sky, fog and
 /// light of its runs, and its decorations. Its name is also the key of its music.
+/// <see cref="Hazard"/> is what the parts of obstacles that can end a run wear during the run: far
+/// lighter or darker than the blocks, so they read at a glance.
 /// </summary>
 public sealed record ThemeLook(
     string Name,
@@ -19,4 +21,8 @@ public sealed record ThemeLook(
     Vector3 LightDirection,
     Color LightColor,
     Color AmbientColor,
-    IReadOnlyList<ThemeEffect> Effects);
+    IReadOnlyList<ThemeEffect> Effects)
+{
+    /// <summary>The material of the obstacles' deadly parts in a run of this theme.</summary>
+    public required Material Hazard { get; init; }
+}

@@ -1,6 +1,7 @@
 using Vortella.Ui;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Store;
@@ -13,8 +14,15 @@ public sealed class ThemeManager : Component
 
     public List<ThemeInGameChangeDetails> themes = [];
 
+    /// <summary>The block template, whose material tells which theme the run's blocks show.</summary>
+    public GameObject? blockTemplate;
+
+    /// <summary>The obstacle template parts that can end a run; they get the hazard material of the blocks' theme.</summary>
+    public List<GameObject> hazardParts = [];
+
     protected override void OnEnabled()
     {
+        ApplyingHazards();
         var preferences = Engine.Preferences;
         if (!preferences.HasKey(PreferenceKeys.CurrentAppliedTheme))
         {
@@ -27,6 +35,28 @@ public sealed class ThemeManager : Component
         if (string.IsNullOrEmpty(themeName)) return;
         ApplyingTheme(themeName);
         AudioManager.PlayBGSound(themeName, MusicVolume);
+    }
+
+    /// <summary>
+    /// Dresses the obstacles' deadly parts in the hazard material of the theme whose material the
+    /// blocks wear. The blocks rather than the stored name decide, so the hazards contrast with what
+    /// is on screen even when the preference and the store's file disagree.
+    /// </summary>
+    public void ApplyingHazards()
+    {
+        var shown = blockTemplate?.GetComponent<MeshRenderer>()?.SharedMaterial;
+        if (shown is null) return;
+        for (int i = 0; i < themes.Count; i++)
+        {
+            var entry = themes[i];
+            if (!ReferenceEquals(entry.blockMaterial, shown) || entry.hazardMaterial is null) continue;
+            for (int p = 0; p < hazardParts.Count; p++)
+            {
+                var renderer = hazardParts[p].GetComponent<MeshRenderer>();
+                if (renderer is not null) renderer.SharedMaterial = entry.hazardMaterial;
+            }
+            return;
+        }
     }
 
     /// <summary>Switches on the effects of <paramref name="themeName"/> and off those of every other theme; an object listed twice ends as its last entry says.</summary>

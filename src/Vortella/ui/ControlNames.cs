@@ -10,6 +10,7 @@ public static class ControlNames
     public const string StoreButton = "StoreButton";
     public const string PauseButton = "PauseButton";
     public const string ResumeButton = "ResumeButton";
+    public const string PauseSettingsButton = "PauseSettingsButton";
     public const string GameOverRestartButton = "GameOverRestartButton";
     public const string GameOverMenuButton = "GameOverMenuButton";
     public const string GameOverShareButton = "GameOverShareButton";

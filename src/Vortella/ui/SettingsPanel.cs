@@ -7,7 +7,8 @@ namespace Vortella.Ui;
 
 /// <summary>
 /// The settings panel opened from the menu's settings list: the three volumes in steps of a tenth,
-/// and fullscreen, vsync and screen shake as switches. Every change applies at once and is saved.
+/// and fullscreen, vsync and reduced motion as switches. Every change applies at once and is saved.
+/// The menu and the pause panel each open one.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -20,7 +21,7 @@ public sealed class SettingsPanel : Component
     public Text? effectsText;
     public Text? fullscreenText;
     public Text? vsyncText;
-    public Text? shakeText;
+    public Text? reducedMotionText;
 
     private PlayerSettings? player;
     private bool shownFullscreen;
@@ -63,10 +64,10 @@ public sealed class SettingsPanel : Component
         ShowAll();
     }
 
-    public void ToggleScreenShake()
+    public void ToggleReducedMotion()
     {
         if (player is null) return;
-        player.SetScreenShake(!player.Settings.ScreenShake);
+        player.SetReducedMotion(!player.Settings.ReducedMotion);
         ShowAll();
     }
 
@@ -98,7 +99,7 @@ public sealed class SettingsPanel : Component
         Show(effectsText, Percent(settings.EffectsVolume));
         Show(fullscreenText, settings.Fullscreen ? On : Off);
         Show(vsyncText, settings.VSync ? On : Off);
-        Show(shakeText, settings.ScreenShake ? On : Off);
+        Show(reducedMotionText, settings.ReducedMotion ? On : Off);
         shownFullscreen = settings.Fullscreen;
     }
 

@@ -32,6 +32,9 @@ public sealed class UIManager_Game : Component
     public Text? doubleUpCoinsText;
     public GameObject? doubleUpCoinsSuccessPopup;
 
+    /// <summary>The player's settings, opened from the pause panel.</summary>
+    public GameObject? settingsPanel;
+
     /// <summary>Whether a rewarded video has loaded and may be offered; the advertising manager sets it.</summary>
     public static Func<bool> RewardedVideoAvailable = static () => AdsManager.instance is { isRewardedAdLoaded: true };
 
@@ -85,11 +88,19 @@ public sealed class UIManager_Game : Component
         AdsManager.instance?.RequestRewardedVideoAds();
         pausePanel?.SetActive(false);
         quitPanel?.SetActive(false);
+        settingsPanel?.SetActive(false);
     }
 
     protected override void OnFrame()
     {
         if (input is null) return;
+        // Back leaves the settings for the pause panel; elsewhere in a run it does nothing.
+        if (settingsPanel is { ActiveSelf: true } && input.BackPressed)
+        {
+            OnSettingsPanelClose();
+            UpdateCursor();
+            return;
+        }
         bool panelOpen = pausePanel is { ActiveSelf: true } || quitPanel is { ActiveSelf: true };
         // P pauses and resumes; leaving the window pauses, as a player who looks away expects.
         if (input.KeyPressed(Key.P))
@@ -129,9 +140,20 @@ public sealed class UIManager_Game : Component
     public void OnResumeClick()
     {
         isPauseButtonClick = false;
+        settingsPanel?.SetActive(false);
         pausePanel?.SetActive(false);
         Time.TimeScale = 1f;
     }
+
+    /// <summary>The pause panel's settings button: the settings open over it, the run stays paused.</summary>
+    public void OnSettingsButtonClick()
+    {
+        if (pausePanel is not { ActiveSelf: true }) return;
+        settingsPanel?.SetActive(true);
+    }
+
+    /// <summary>Done (or back) on the settings: back to the pause panel.</summary>
+    public void OnSettingsPanelClose() => settingsPanel?.SetActive(false);
 
     public void OnQuitButtonClick()
     {

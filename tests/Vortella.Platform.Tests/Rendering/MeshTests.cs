@@ -107,6 +107,25 @@ public class MeshTests
     }
 
     [Fact]
+    public void Camera_ViewOffset_MovesTheEyeAndEveryProjection_ButNotTheObject()
+    {
+        using var world = new TestWorld();
+        var camera = world.Engine.CreateObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var screen = new Vector2(1280f, 720f);
+        var level = camera.WorldToScreenPoint(Vector3.Zero, screen);
+
+        camera.ViewOffset = new Vector3(0f, -1f, 0f);
+
+        Assert.Equal(new Vector3(0f, 0f, -10f), camera.Transform.Position);
+        Assert.Equal(new Vector3(0f, -1f, -10f), camera.EyePosition);
+        // From a lower eye looking the same way, the same point shows higher on the screen.
+        var dipped = camera.WorldToScreenPoint(Vector3.Zero, screen);
+        Assert.True(dipped.Y < level.Y - 10f, $"{dipped.Y} vs {level.Y}");
+        Assert.Equal(level.X, dipped.X, 3);
+    }
+
+    [Fact]
     public void Camera_LookingAlongPlusZ_ShowsPlusXOnTheRightAndPlusYAtTheTop()
     {
         using var world = new TestWorld();

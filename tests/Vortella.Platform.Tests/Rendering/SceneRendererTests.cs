@@ -54,6 +54,48 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void Opacity_BelowOneDrawsWithTheTransparentMeshes_AtZeroNotAtAll_AndLeavesTheMaterialAlone()
+    {
+        using var world = new TestWorld();
+        var renderer = SceneRenderer.Of(world.Engine);
+        var solid = new Material(Color.White);
+        var glass = new Material(Color.White.WithAlpha(0.5f)) { RenderQueue = RenderQueue.Transparent };
+        var opaque = Add(world, "opaque", 10f, solid);
+        var faded = Add(world, "faded", 20f, solid);
+        faded.Opacity = 0.4f;
+        Add(world, "gone", 5f, solid).Opacity = 0f;
+        var farGlass = Add(world, "far glass", 30f, glass);
+
+        renderer.CollectVisible(Vector3.Zero);
+        var order = new List<MeshRenderer>();
+        renderer.GetDrawOrder(order);
+
+        Assert.Equal([opaque, farGlass, faded], order);
+        Assert.Equal(Color.White, solid.Color);
+        faded.Opacity = 7f;
+        Assert.Equal(1f, faded.Opacity);
+        faded.Opacity = float.NaN;
+        Assert.Equal(1f, faded.Opacity);
+    }
+
+    [Fact]
+    public void DrawMatrix_ScalesAndMovesTheDrawnMeshInItsOwnAxes_BeforeTheObjectsPlacement()
+    {
+        using var world = new TestWorld();
+        var renderer = Add(world, "squashed", 3f, new Material(Color.White));
+        renderer.Transform.Position = new Vector3(1f, 2f, 3f);
+        Assert.Equal(renderer.Transform.LocalToWorldMatrix, renderer.DrawMatrix);
+
+        renderer.DrawScale = new Vector3(1.2f, 0.5f, 1.2f);
+        renderer.DrawOffset = new Vector3(0f, -0.25f, 0f);
+
+        // The bottom of a unit cube stays where it was: squashed to half, then lowered by a quarter.
+        Assert.Equal(new Vector3(1f, 1.5f, 3f), Vector3.Transform(new Vector3(0f, -0.5f, 0f), renderer.DrawMatrix));
+        Assert.Equal(new Vector3(1.6f, 2f, 3f), Vector3.Transform(new Vector3(0.5f, 0.5f, 0f), renderer.DrawMatrix));
+        Assert.Equal(new Vector3(1f, 2f, 3f), renderer.Transform.Position);
+    }
+
+    [Fact]
     public void Settings_ReturnToTheDefaultsWhenASceneUnloads()
     {
         using var world = new TestWorld();

@@ -22,20 +22,42 @@ public class RecordsAndSettingsTests
         Assert.Equal((120L, 9), (reloaded.BestDistance, reloaded.MostCoins));
     }
 
+    [Theory]
+    [InlineData("""{ "ScreenShake": false }""", true)]
+    [InlineData("""{ "ScreenShake": true }""", false)]
+    [InlineData("""{ "MusicVolume": 0.5 }""", false)]
+    [InlineData("""{ "ReducedMotion": true }""", true)]
+    [InlineData("""{ "ReducedMotion": true, "ScreenShake": true }""", true)]
+    public void ReducedMotion_CarriesOverTheScreenShakeChoiceOfAnOlderFile_AndIsSavedUnderItsOwnName(string file, bool reduced)
+    {
+        using var folder = new TempFolder();
+        var storage = AppStorage.InDirectory(folder.Path);
+        File.WriteAllText(GameSettings.PathIn(storage), file);
+
+        var settings = GameSettings.Load(storage);
+        Assert.Equal(reduced, settings.ReducedMotion);
+        Assert.True(settings.Save(storage));
+
+        string saved = File.ReadAllText(GameSettings.PathIn(storage));
+        Assert.DoesNotContain("ScreenShake", saved);
+        Assert.Equal(reduced, GameSettings.Load(storage).ReducedMotion);
+    }
+
     [Fact]
     public void Settings_RoundTrip_AndOutOfRangeVolumesAreClamped()
     {
         using var folder = new TempFolder();
         var storage = AppStorage.InDirectory(folder.Path);
         var settings = GameSettings.Load(storage);
-        Assert.True(settings.VSync && settings.ScreenShake && settings.MasterVolume == 1f);
+        Assert.True(settings.VSync && !settings.ReducedMotion && settings.MasterVolume == 1f);
         settings.MusicVolume = 0.25f;
-        settings.ScreenShake = false;
+        settings.ReducedMotion = true;
         settings.WindowWidth = 1600;
         Assert.True(settings.Save(storage));
 
         var reloaded = GameSettings.Load(storage);
-        Assert.Equal((0.25f, false, 1600), (reloaded.MusicVolume, reloaded.ScreenShake, reloaded.WindowWidth));
+        Assert.Equal((0.25f, true, 1600), (reloaded.MusicVolume, reloaded.ReducedMotion, reloaded.WindowWidth));
+        Assert.DoesNotContain("ScreenShake", File.ReadAllText(GameSettings.PathIn(storage)));
 
         File.WriteAllText(GameSettings.PathIn(storage), """{ "MasterVolume": 7, "EffectsVolume": -1 }""");
         var clamped = GameSettings.Load(storage);

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Vortella.Platform.Rendering;
 using Vortella.Core;
 using Vortella.Platform.Input;
 using Vortella.Platform.UI;
@@ -24,6 +26,14 @@ public class GameScreensTests
         Assert.True(world.StepUntil(() => world.SceneName == GameScene.Name));
         world.Step(2);
         return (world, world.Find<UIManager_Game>());
+    }
+
+    private static Button ButtonNamed(GameWorld world, string name)
+    {
+        world.Ui.UpdateLayout();
+        foreach (var button in world.Ui.Buttons)
+            if (button.GameObject.Name == name) return button;
+        throw new InvalidOperationException($"no running button named {name}");
     }
 
     public static TheoryData<string[], bool, bool, float> PauseAndQuit => new()
@@ -82,6 +92,38 @@ public class GameScreensTests
         world.Step(2);
         Assert.True(screens.pausePanel.ActiveSelf);
         Assert.Equal(0f, world.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Settings_OpenFromThePausePanel_KeepTheRunPaused_AndLeaveBackToIt()
+    {
+        var (world, screens) = StartRun();
+        using var _ = world;
+        world.PressKey(Key.P);
+        world.Click(ButtonNamed(world, ControlNames.PauseSettingsButton));
+        Assert.True(screens.settingsPanel!.ActiveSelf);
+        Assert.Same(screens.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
+        Assert.Equal(0f, world.Engine.Time.TimeScale);
+
+        world.Click(ButtonNamed(world, "ReducedMotionSwitch"));
+        Assert.True(PlayerSettings.Of(world.Engine)!.Settings.ReducedMotion);
+        Assert.Equal(SettingsPanel.On, world.Find<SettingsPanel>().reducedMotionText!.Content);
+        Assert.Equal(Vector3.Zero, world.Find<CameraShake>().PositionInfluence);
+
+        // Escape leaves the settings for the pause panel; the done button does the same.
+        world.PressKey(Key.Escape);
+        Assert.False(screens.settingsPanel.ActiveSelf);
+        Assert.True(screens.pausePanel!.ActiveSelf);
+        world.Click(ButtonNamed(world, ControlNames.PauseSettingsButton));
+        world.Click(ButtonNamed(world, "SettingsDoneButton"));
+        Assert.False(screens.settingsPanel.ActiveSelf);
+        Assert.Equal(0f, world.Engine.Time.TimeScale);
+
+        // P resumes from the settings too, closing them with the pause panel.
+        world.Click(ButtonNamed(world, ControlNames.PauseSettingsButton));
+        world.PressKey(Key.P);
+        Assert.False(screens.settingsPanel.ActiveSelf || screens.pausePanel.ActiveSelf);
+        Assert.Equal(1f, world.Engine.Time.TimeScale);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public class SettingsAndRecordsTests
         for (int i = 0; i < 3; i++) world.Click(ButtonNamed(world, "EffectsUpButton"));
         world.Click(ButtonNamed(world, "FullscreenSwitch"));
         world.Click(ButtonNamed(world, "VSyncSwitch"));
-        world.Click(ButtonNamed(world, "ShakeSwitch"));
+        world.Click(ButtonNamed(world, "ReducedMotionSwitch"));
         world.Step(2);
 
         Assert.Equal(0.8f, world.Engine.GetModule<AudioSystem>().MasterVolume, 3);
@@ -51,8 +51,8 @@ public class SettingsAndRecordsTests
         Assert.Equal("80%", world.Find<SettingsPanel>().masterText!.Content);
 
         var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
-        Assert.Equal((0.8f, 0.9f, 1f, true, false, false),
-            (saved.MasterVolume, saved.MusicVolume, saved.EffectsVolume, saved.Fullscreen, saved.VSync, saved.ScreenShake));
+        Assert.Equal((0.8f, 0.9f, 1f, true, false, true),
+            (saved.MasterVolume, saved.MusicVolume, saved.EffectsVolume, saved.Fullscreen, saved.VSync, saved.ReducedMotion));
 
         // Back leaves the panel, not the game.
         world.PressKey(Platform.Input.Key.Escape);
@@ -72,10 +72,10 @@ public class SettingsAndRecordsTests
         Assert.Equal(expected, SettingsPanel.Stepped(from, direction), 4);
 
     [Fact]
-    public void ScreenShakeOff_LeavesTheShakeRunning_WithNoVisibleOffset()
+    public void ReducedMotion_LeavesTheShakeRunning_WithNoVisibleOffset()
     {
         using var world = new GameWorld(scene: null);
-        PlayerSettings.Of(world.Engine)!.SetScreenShake(false);
+        PlayerSettings.Of(world.Engine)!.SetReducedMotion(true);
         world.Load(GameScene.Name);
         var shake = world.Find<CameraShake>();
         shake.Enabled = true;

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Vortella.Core;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+using Vortella.Run;
+using Vortella.Ui;
+
+namespace Vortella.Effects;
+
+/// <summary>
+/// A line across the path at the player's best distance, labelled "BEST", so a run shows how close
+/// it is to the record. It appears only once a record exists, is placed on the run's first frame
+/// (the record of the run under way only counts once it has ended), and has no collider.
+/// </summary>
+public sealed class BestLine : Component
+{
+    public const string Caption = "BEST";
+
+    /// <summary>The label floats this far over the line's left end.</summary>
+    public static readonly Vector3 LabelOffset = new(0f, 0.9f, 0f);
+
+    /// <summary>Farther than this from the camera the label is not shown (the fog has the line by then).</summary>
+    public const float LabelRange = 95f;
+
+    public PlayerManager? player;
+    public GameObject? line;
+    public RectTransform? label;
+
+    /// <summary>Half the line's length across the path.</summary>
+    public float halfWidth = 4.6f;
+
+    /// <summary>Height of the line, world y: on the path's top.</summary>
+    public float height;
+
+    private UiSystem? ui;
+    private bool placed;
+
+    /// <summary>The line's z, or null while no record exists (or before it is placed).</summary>
+    public float? LineZ { get; private set; }
+
+    protected override void OnEnabled()
+    {
+        ui = Engine.FindModule<UiSystem>();
+        if (!placed)
+        {
+            line?.SetActive(false);
+            label?.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!placed) Place();
+        if (LineZ is not float z || label is null || player?.myCamera is not { } camera || ui is null) return;
+        bool shown = WorldAnchoredUi.Place(label, camera, ui, new Vector3(-halfWidth, height, z) + LabelOffset, LabelRange);
+        if (label.GameObject.ActiveSelf != shown) label.GameObject.SetActive(shown);
+    }
+
+    private void Place()
+    {
+        var marker = player?.DistanceMarker;
+        if (marker is null) return;
+        placed = true;
+        long best = PlayerSettings.Of(Engine)?.Records.BestDistance ?? 0;
+        if (best <= 0 || line is null) return;
+        LineZ = marker.Transform.Position.Z + best;
+        line.Transform.Position = new Vector3(0f, height, LineZ.Value);
+        line.SetActive(true);
+    }
+}

@@ -108,15 +108,13 @@ public sealed class RaylibUiRenderer : IUiRenderer
         float pixelSize = text.FontSize * scale.Y;
         if (pixelSize < 1f) return;
         var font = fonts.Pick(pixelSize, text.Bold, out float spacing);
-        fixed (byte* utf8 = text.Utf8)
+        for (int i = 0; i < text.LineCount; i++)
         {
-            for (int i = 0; i < text.LineCount; i++)
-            {
-                var line = text.GetLine(i);
-                if (line.Length == 0) continue;
-                var at = text.LineOrigin(i, text.LayoutRect);
-                Raylib.DrawTextPro(font, (sbyte*)(utf8 + line.Utf8Offset), origin, -at * scale, degrees, pixelSize, spacing, color);
-            }
+            if (text.GetLine(i).Length == 0) continue;
+            var at = text.LineOrigin(i, text.LayoutRect);
+            // raylib reads the line up to its zero byte.
+            fixed (byte* line = text.LineBytes(i))
+                Raylib.DrawTextPro(font, (sbyte*)line, origin, -at * scale, degrees, pixelSize, spacing, color);
         }
     }
 

@@ -82,10 +82,34 @@ public sealed class Text : Graphic
 
     internal int LineCount => lines.Count;
 
-    /// <summary>The prepared text: UTF-8, each line followed by a zero byte.</summary>
-    internal byte[] Utf8 => utf8;
-
     internal TextLine GetLine(int index) => lines[index];
+
+    /// <summary>
+    /// The bytes a renderer is handed for line <paramref name="index"/>: from the line's first byte to
+    /// the end of the buffer. A renderer reads them up to the first zero byte, which ends the line.
+    /// </summary>
+    internal ReadOnlySpan<byte> LineBytes(int index) => utf8.AsSpan(lines[index].Utf8Offset);
+
+    /// <summary>
+    /// The text as a renderer will draw it: each line decoded from <see cref="LineBytes"/> up to its
+    /// terminator, the lines joined by the characters the layout broke them at (which are not drawn).
+    /// </summary>
+    internal string DrawnText()
+    {
+        if (lines.Count == 0) return string.Empty;
+        var text = ContentSpan;
+        var drawn = new StringBuilder();
+        int previousEnd = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Start > previousEnd && line.Start <= text.Length) drawn.Append(text[previousEnd..line.Start]);
+            drawn.Append(TerminatedUtf8.Decode(LineBytes(i)));
+            previousEnd = line.Start + line.Length;
+        }
+        if (previousEnd < text.Length) drawn.Append(text[previousEnd..]);
+        return drawn.ToString();
+    }
 
     internal float LaidOutLineHeight { get; private set; }
 
@@ -169,6 +193,8 @@ public sealed class Text : Graphic
         {
             var line = lines[i];
             int written = Encoding.UTF8.GetBytes(text.Slice(line.Start, line.Length), utf8.AsSpan(offset));
+            // The buffer is reused: without its zero a shorter line would draw the old line's tail.
+            utf8[offset + written] = 0;
             lines[i] = line with { Utf8Offset = offset };
             offset += written + 1;
         }

@@ -66,7 +66,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
             DrawSliced(texture, sprite, rect, origin, scale, degrees, color);
             return;
         }
-        if (image.PreserveAspect) rect = Fit(rect, sprite.Width / (float)sprite.Height);
+        if (image.PreserveAspect) rect = UiGeometry.FitAspect(rect, sprite.Width / (float)sprite.Height);
         DrawPiece(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, origin, scale, degrees, color);
     }
 
@@ -120,9 +120,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
 
     private static void DrawFocusRing(Button focused, UiSystem ui)
     {
-        var rect = focused.GetComponent<RectTransform>();
-        if (rect is null || !rect.HasLayout) return;
-        var bounds = rect.ScreenBounds.Inflate(5f * MathF.Max(ui.Scale, 0.5f));
+        if (ui.FocusRingBounds(focused) is not { } bounds) return;
         float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
         var color = ToRaylib(ui.FocusColor.WithAlpha(ui.FocusColor.A * pulse));
         float radius = 14f * ui.Scale;
@@ -145,16 +143,6 @@ public sealed class RaylibUiRenderer : IUiRenderer
         return texture;
     }
 
-    private static UiRect Fit(UiRect rect, float aspect)
-    {
-        if (rect.Width / rect.Height > aspect)
-        {
-            float width = rect.Height * aspect;
-            return new UiRect(rect.X + (rect.Width - width) * 0.5f, rect.Y, width, rect.Height);
-        }
-        float height = rect.Width / aspect;
-        return new UiRect(rect.X, rect.Y + (rect.Height - height) * 0.5f, rect.Width, height);
-    }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c)
     {

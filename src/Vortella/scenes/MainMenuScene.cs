@@ -83,6 +83,7 @@ public static class MainMenuScene
 
         var root = UiFactory.Rect(canvas, "Menu").Stretch().GameObject;
         var screen = root.AddComponent<UiScreen>();
+        menu.menuScreen = screen;
         var banner = UiFactory.Rect(root, "BannerArea");
         banner.AnchorMin = Vector2.Zero;
         banner.AnchorMax = new Vector2(1f, 0f);
@@ -167,12 +168,12 @@ public static class MainMenuScene
 
     private static void BuildTitle(GameObject root, TweenService tweens, UIManager menu, UiScreen screen)
     {
-        UiFactory.ShadowLabel(root, "Title", "VORTELLA", 120f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
+        UiFactory.ShadowLabel(root, "Title", "VORTELLA", 110f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
         UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
             color: UiFactory.MutedTextColor);
-        // Under the coin total, clear of the display ball in the middle.
-        menu.recordsText = UiFactory.Label(root, ControlNames.RecordsText, "", 24f, Vector2.Zero, new Vector2(40f, BannerHeight + 94f), new Vector2(520f, 34f),
-            bold: true, alignment: TextAlignment.Left, color: UiFactory.GoldColor);
+        // Under the tagline, clear of the title, the coin total and the display ball.
+        menu.recordsText = UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(800f, 34f),
+            bold: true, color: UiFactory.GoldColor);
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
         var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.22f), radius: 52f);

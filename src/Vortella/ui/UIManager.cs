@@ -6,6 +6,7 @@ using Vortella.Store;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
 using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 
@@ -57,6 +58,9 @@ public sealed class UIManager : Component
     /// <summary>The player's settings (volumes, window, shake), opened from the settings list.</summary>
     public GameObject? settingsPanel;
 
+    /// <summary>The menu's own screen: while another screen is above it (the store, a dialog), the banner is hidden.</summary>
+    public UiScreen? menuScreen;
+
     /// <summary>The best distance and most coins in one run; hidden until there is a record.</summary>
     public Text? recordsText;
 
@@ -74,6 +78,9 @@ public sealed class UIManager : Component
 
     private bool playRequested;
     private InputSystem? input;
+    private UiSystem? ui;
+    private bool bannerCovered;
+    private IBannerAd? toldBanner;
 
     protected override void OnCreated()
     {
@@ -107,7 +114,10 @@ public sealed class UIManager : Component
         SetSettingsItemsClickable(isSettingButtonClick);
         playRequested = false;
         input = Engine.FindModule<InputSystem>();
-        if (Engine.FindModule<UiSystem>() is { } ui) ui.CursorVisible = true;
+        ui = Engine.FindModule<UiSystem>();
+        if (ui is not null) ui.CursorVisible = true;
+        bannerCovered = false;
+        toldBanner = null;
     }
 
     protected override void OnDisabled()
@@ -130,6 +140,21 @@ public sealed class UIManager : Component
         // Back leaves the settings panel first; from the menu itself it asks to quit.
         if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
         else OnMainQuitButtonClick();
+    }
+
+    // The banner sits above the interface; a panel or dialog opened over the menu must not lie under it.
+    protected override void OnAfterFrame()
+    {
+        if (ui is null || menuScreen is null) return;
+        bool covered = ui.TopScreen is { } top && !ReferenceEquals(top, menuScreen);
+        var banner = AdsManager.instance?.bannerView;
+        // A banner asked for again (a retry) starts out wanting to show: it is told as well.
+        if (covered == bannerCovered && ReferenceEquals(banner, toldBanner)) return;
+        bannerCovered = covered;
+        toldBanner = banner;
+        if (banner is not { IsDestroyed: false }) return;
+        if (covered) banner.Hide();
+        else banner.Show();
     }
 
     private void ShowRecords()

@@ -1,0 +1,108 @@
+using Vortella.Platform.UI;
+using Vortella.Scenes;
+
+namespace Vortella.Tests.Support;
+
+/// <summary>
+/// What a well-laid-out screen keeps to, checked on the UI inspector's snapshot, so that any screen
+/// (and any button or row added to one) is held to the same rules:
+/// <list type="bullet">
+/// <item>every text draws what it means (<c>drawn</c> equals <c>text</c>);</item>
+/// <item>every text fits inside the panel or pill it sits on (the window, for texts on the 3D view);</item>
+/// <item>nothing overlaps what it shares a panel with, and panels of different screens or canvases do not
+/// overlap, unless a full-window shade drawn between them makes one modal over the other (an image
+/// layered on images of its own panel is decoration; a text drawn twice is its shadow);</item>
+/// <item>once the loading cover or a modal overlay is drawn, only those are drawn above it, the focus ring included.</item>
+/// </list>
+/// </summary>
+public static class ScreenLayout
+{
+    private const float Tolerance = 1f;
+
+    /// <summary>Every broken rule, one line each, naming the elements by path; empty when the screen is sound.</summary>
+    public static List<string> Faults(UiSnapshot snapshot)
+    {
+        var faults = new List<string>();
+        var elements = snapshot.Elements;
+        var window = new UiRect(0f, 0f, snapshot.Window.X, snapshot.Window.Y);
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (!e.IsText) continue;
+            if (e.Drawn != e.Text) faults.Add($"{e.Path} draws \"{e.Drawn}\" for \"{e.Text}\"");
+            var panel = e.Backing >= 0 ? elements[e.Backing] : null;
+            var within = panel?.Rect ?? window;
+            if (!Inside(e.Rect, within)) faults.Add($"{e.Path} \"{e.Text}\" at {Show(e.Rect)} spills out of {panel?.Path ?? "the window"} at {Show(within)}");
+        }
+
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var a = elements[i];
+            if (IsCover(elements, a, window) || a.Name == "FocusRing") continue;
+            for (int j = i + 1; j < elements.Count; j++)
+            {
+                var b = elements[j];
+                if (b.Name == "FocusRing" || b.Backing != a.Backing || !Overlap(a.Rect, b.Rect)) continue;
+                if (!a.IsText && !b.IsText && a.CanvasName == b.CanvasName && a.Screen == b.Screen) continue;
+                if (a.IsText && b.IsText && a.Text == b.Text) continue;
+                if (a.IsText != b.IsText && Inside(a.IsText ? a.Rect : b.Rect, a.IsText ? b.Rect : a.Rect)) continue;
+                if (CoverBetween(elements, i, j, window)) continue;
+                faults.Add($"{b.Path} at {Show(b.Rect)} overlaps {a.Path} at {Show(a.Rect)}");
+            }
+        }
+
+        // Nothing of another panel is drawn over a text, unless it is modal over it.
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var text = elements[i];
+            if (!text.IsText) continue;
+            for (int j = i + 1; j < elements.Count; j++)
+            {
+                var above = elements[j];
+                if (above.Backing == text.Backing || above.Name == "FocusRing" || !Overlap(text.Rect, above.Rect)) continue;
+                if (above.IsText && above.Text == text.Text) continue;
+                if (CoverBetween(elements, i, j, window)) continue;
+                faults.Add($"{above.Path} at {Show(above.Rect)} covers {text.Path} \"{text.Text}\" at {Show(text.Rect)}");
+            }
+        }
+
+        int top = -1;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            bool topLayer = IsTopLayer(snapshot, elements[i]);
+            if (top < 0 && topLayer && (elements[i].CanvasName != LoadingScreenBuilder.CanvasName || IsCover(elements, elements[i], window))) top = i;
+            else if (top >= 0 && !topLayer) faults.Add($"{elements[i].Path} is drawn above {elements[top].Path}");
+        }
+        return faults;
+    }
+
+    // The loading screen and the modal overlays (ad cards, dialogs) hold the whole window above the rest.
+    private static bool IsTopLayer(UiSnapshot snapshot, UiElementInfo e) =>
+        e.CanvasName == LoadingScreenBuilder.CanvasName || snapshot.Overlays.Contains(e.CanvasName);
+
+    // A shade: an image that fills the whole panel it lies on, or the whole window.
+    private static bool IsCover(IReadOnlyList<UiElementInfo> elements, UiElementInfo e, UiRect window)
+    {
+        if (e.IsText || e.Name == "FocusRing") return false;
+        var under = e.Backing >= 0 ? elements[e.Backing].Rect : window;
+        return Inside(under.Inflate(-1f), e.Rect.Inflate(1f));
+    }
+
+    // Something drawn after the first (or the second itself) that shades all of the first: the second is modal over it.
+    private static bool CoverBetween(IReadOnlyList<UiElementInfo> elements, int first, int second, UiRect window)
+    {
+        for (int k = first + 1; k <= second; k++)
+            if (IsCover(elements, elements[k], window) && Inside(elements[first].Rect, elements[k].Rect)) return true;
+        return false;
+    }
+
+    private static bool Inside(UiRect inner, UiRect outer) =>
+        inner.X >= outer.X - Tolerance && inner.Y >= outer.Y - Tolerance
+        && inner.X + inner.Width <= outer.X + outer.Width + Tolerance && inner.Y + inner.Height <= outer.Y + outer.Height + Tolerance;
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 2f
+        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 2f;
+
+    private static string Show(UiRect r) => $"[{r.X:0}, {r.Y:0}, {r.Width:0}, {r.Height:0}]";
+}

@@ -105,7 +105,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
         var color = ToRaylib(text.Color * text.Tint);
         if (color.A == 0) return;
         UiGeometry.Decompose(text.LocalToScreen, out var origin, out var scale, out float degrees);
-        float pixelSize = text.FontSize * scale.Y;
+        float pixelSize = text.LaidOutFontSize * scale.Y;
         if (pixelSize < 1f) return;
         var font = fonts.Pick(pixelSize, text.Bold, out float spacing);
         for (int i = 0; i < text.LineCount; i++)

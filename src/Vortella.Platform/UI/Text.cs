@@ -25,6 +25,8 @@ public sealed class Text : Graphic
     private bool laidOutBold;
     private bool laidOutWrap;
     private float laidOutWidth;
+    private float laidOutHeight;
+    private float laidOutMinSize;
     private ITextMeasurer? laidOutMeasurer;
 
     public Text() => RaycastTarget = false;
@@ -71,6 +73,15 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// When above zero and below <see cref="FontSize"/>, a text too big for its rectangle (a line too
+    /// wide to wrap, or too many lines) is drawn smaller, down to this size, until it fits.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size the letters are drawn at, as of the last layout: <see cref="FontSize"/>, or less when shrunk to fit.</summary>
+    public float LaidOutFontSize { get; private set; }
+
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
@@ -114,20 +125,30 @@ public sealed class Text : Graphic
     internal float LaidOutLineHeight { get; private set; }
 
     /// <summary>Measures and breaks the text into lines if anything that affects them changed since the last call.</summary>
-    internal void EnsureLines(ITextMeasurer measurer, float width)
+    internal void EnsureLines(ITextMeasurer measurer, float width, float height = float.PositiveInfinity)
     {
-        bool widthMatters = Wrap;
+        bool shrinks = MinFontSize > 0f && MinFontSize < FontSize;
+        bool widthMatters = Wrap || shrinks;
         if (laidOutVersion == contentVersion && laidOutSize == FontSize && laidOutBold == Bold && laidOutWrap == Wrap
-            && ReferenceEquals(laidOutMeasurer, measurer) && (!widthMatters || MathF.Abs(laidOutWidth - width) < 0.01f))
+            && laidOutMinSize == MinFontSize && ReferenceEquals(laidOutMeasurer, measurer)
+            && (!widthMatters || MathF.Abs(laidOutWidth - width) < 0.01f) && (!shrinks || MathF.Abs(laidOutHeight - height) < 0.01f))
             return;
         laidOutVersion = contentVersion;
         laidOutSize = FontSize;
         laidOutBold = Bold;
         laidOutWrap = Wrap;
+        laidOutMinSize = MinFontSize;
         laidOutWidth = width;
+        laidOutHeight = height;
         laidOutMeasurer = measurer;
         MeasureCount++;
-        BreakLines(measurer, width);
+        float size = FontSize;
+        BreakLines(measurer, width, size);
+        while (shrinks && size > MinFontSize && (PreferredSize.X > width + 0.5f || PreferredSize.Y > height + 0.5f))
+        {
+            size = MathF.Max(MinFontSize, size - 1f);
+            BreakLines(measurer, width, size);
+        }
     }
 
     /// <summary>The top-left corner of line <paramref name="index"/> within <paramref name="rect"/>.</summary>
@@ -164,17 +185,18 @@ public sealed class Text : Graphic
         MeasureCount = 0;
     }
 
-    private void BreakLines(ITextMeasurer measurer, float width)
+    private void BreakLines(ITextMeasurer measurer, float width, float fontSize)
     {
         lines.Clear();
-        LaidOutLineHeight = measurer.LineHeight(FontSize, Bold) * LineSpacing;
+        LaidOutFontSize = fontSize;
+        LaidOutLineHeight = measurer.LineHeight(fontSize, Bold) * LineSpacing;
         var text = ContentSpan;
         int paragraphStart = 0;
         while (paragraphStart <= text.Length)
         {
             int newline = text[paragraphStart..].IndexOf('\n');
             int paragraphEnd = newline < 0 ? text.Length : paragraphStart + newline;
-            BreakParagraph(measurer, text, paragraphStart, paragraphEnd, width);
+            BreakParagraph(measurer, text, paragraphStart, paragraphEnd, width, fontSize);
             if (newline < 0) break;
             paragraphStart = paragraphEnd + 1;
         }
@@ -201,13 +223,13 @@ public sealed class Text : Graphic
         PreferredSize = new Vector2(widest, lines.Count * LaidOutLineHeight);
     }
 
-    private void BreakParagraph(ITextMeasurer measurer, ReadOnlySpan<char> text, int start, int end, float width)
+    private void BreakParagraph(ITextMeasurer measurer, ReadOnlySpan<char> text, int start, int end, float width, float fontSize)
     {
         int lineStart = start;
         while (true)
         {
             var rest = text[lineStart..end].TrimEnd('\r');
-            float restWidth = measurer.MeasureWidth(rest, FontSize, Bold);
+            float restWidth = measurer.MeasureWidth(rest, fontSize, Bold);
             if (!Wrap || restWidth <= width || rest.IndexOf(' ') < 0)
             {
                 lines.Add(new TextLine(lineStart, rest.Length, restWidth, 0));
@@ -217,12 +239,12 @@ public sealed class Text : Graphic
             int fitEnd = -1;
             for (int space = rest.IndexOf(' '); space >= 0; space = NextSpace(rest, space))
             {
-                if (measurer.MeasureWidth(rest[..space], FontSize, Bold) > width) break;
+                if (measurer.MeasureWidth(rest[..space], fontSize, Bold) > width) break;
                 fitEnd = space;
             }
             if (fitEnd < 0) fitEnd = rest.IndexOf(' ');
             var piece = rest[..fitEnd].TrimEnd(' ');
-            lines.Add(new TextLine(lineStart, piece.Length, measurer.MeasureWidth(piece, FontSize, Bold), 0));
+            lines.Add(new TextLine(lineStart, piece.Length, measurer.MeasureWidth(piece, fontSize, Bold), 0));
             lineStart += fitEnd;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
             if (lineStart >= end) return;

@@ -151,7 +151,7 @@ public sealed class UiInspector : EngineModule
         bounds = default;
         if (text.LineCount == 0 || text.ContentLength == 0) return false;
         UiGeometry.Decompose(text.LocalToScreen, out _, out var scale, out _);
-        if (text.FontSize * scale.Y < 1f) return false;
+        if (text.LaidOutFontSize * scale.Y < 1f) return false;
         bool any = false;
         Vector2 min = default, max = default;
         for (int i = 0; i < text.LineCount; i++)

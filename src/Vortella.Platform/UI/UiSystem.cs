@@ -329,7 +329,7 @@ public sealed class UiSystem : EngineModule
             {
                 case Graphic graphic when graphic.IsActiveAndEnabled:
                     graphic.SetLayout(toScreen, rect, collectingCanvas);
-                    if (graphic is Text text) text.EnsureLines(TextMeasurer, rect.Width);
+                    if (graphic is Text text) text.EnsureLines(TextMeasurer, rect.Width, rect.Height);
                     graphics.Add(graphic);
                     collecting.Add(graphic);
                     break;

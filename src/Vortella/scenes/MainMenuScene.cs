@@ -24,6 +24,10 @@ public static class MainMenuScene
 
     public const float BannerHeight = 64f;
 
+    // The play button and the row under it keep the window's bottom strip free for toasts.
+    private const float PlayCentreFromBottom = -216f;
+    private const float BottomRowFromBottom = -78f;
+
     /// <summary>The translucent wash over the backdrop; a colour drift may take it over.</summary>
     public static readonly Color BackgroundTint = Color.FromHex("#1b2f6330");
 
@@ -177,20 +181,20 @@ public static class MainMenuScene
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
         var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.22f), radius: 52f);
-        Centre(halo, new Vector2(0f, -172f));
+        Centre(halo, new Vector2(0f, PlayCentreFromBottom));
         halo.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         tweens.Scale(halo.Transform, new Vector3(1.08f, 1.16f, 1f), 0.22f).SetLoops(-1, LoopKind.Yoyo);
 
         var play = UiFactory.IconTextButton(root, ControlNames.PlayButton, Icon.Play, "PLAY", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(320f, 96f), UiFactory.PrimaryColor);
-        Centre(play.GetComponent<RectTransform>()!, new Vector2(0f, -172f));
+        Centre(play.GetComponent<RectTransform>()!, new Vector2(0f, PlayCentreFromBottom));
         play.OnClick.AddPersistentListener(menu.OnPlayButtonClick);
         menu.playButtonAnim = play.GameObject;
         screen.FirstFocused = play;
 
-        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-128f, -34f),
+        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-128f, BottomRowFromBottom),
             new Vector2(232f, 68f), UiFactory.SecondaryColor);
         store.OnClick.AddPersistentListener(menu.OnStoreButtonClick);
-        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(128f, -34f),
+        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(128f, BottomRowFromBottom),
             new Vector2(232f, 68f), Color.FromHex("#39416a"));
         quit.OnClick.AddPersistentListener(menu.OnMainQuitButtonClick);
     }

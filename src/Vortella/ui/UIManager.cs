@@ -44,6 +44,9 @@ public sealed class UIManager : Component
     public Button? coinsButton;
     public GameObject? storePanel;
     public Text? totalGameCoins;
+
+    /// <summary>The coin total inside the store, which covers <see cref="totalGameCoins"/> while open.</summary>
+    public Text? storeCoinsText;
     public GameObject? quitPanel;
     public bool isSettingButtonClick;
     public Button? soundButton;
@@ -367,14 +370,18 @@ public sealed class UIManager : Component
     public void DisplayingTotalCoins(string key)
     {
         int total = Engine.Preferences.GetInt(key);
-        if (totalGameCoins is not null) totalGameCoins.Content = total.ToString(CultureInfo.InvariantCulture);
+        ShowCoins(total);
         GameManager.totalGameCoins = total;
     }
 
     /// <summary>The store or a coin pack changed the total (already stored): show it.</summary>
-    public void UpdateCoinOnStore(int updatedCoins)
+    public void UpdateCoinOnStore(int updatedCoins) => ShowCoins(updatedCoins);
+
+    private void ShowCoins(int coins)
     {
-        if (totalGameCoins is not null) totalGameCoins.Content = updatedCoins.ToString(CultureInfo.InvariantCulture);
+        string shown = coins.ToString(CultureInfo.InvariantCulture);
+        if (totalGameCoins is not null) totalGameCoins.Content = shown;
+        if (storeCoinsText is not null) storeCoinsText.Content = shown;
     }
 
     /// <summary>Adds a finished run's coins to the stored total and zeroes the run's count.</summary>

@@ -18,6 +18,9 @@ public sealed class GameScreens
 
     public static readonly Vector2 ButtonSize = new(250f, 72f);
 
+    /// <summary>Where the game-over popups' distance and coin boxes start, below the title.</summary>
+    private const float StatBoxTop = 112f;
+
     private GameScreens(UIManager_Game manager, Button pauseButton, Button[] shareButtons, Button watchVideoButton)
     {
         Manager = manager;
@@ -145,10 +148,11 @@ public sealed class GameScreens
         return (restart, share);
     }
 
-    // A gold tab over the top edge of a stat's box, shown when the run beat that record.
+    // A gold tab astride the top edge of a stat's box, shown when the run beat that record; the
+    // box's caption starts below it.
     private static GameObject NewBestBadge(GameObject frame, string name, float x)
     {
-        var badge = UiFactory.Panel(frame, name, new Vector2(0.5f, 0f), new Vector2(x, 98f), new Vector2(132f, 30f), UiFactory.GoldColor, radius: 15f);
+        var badge = UiFactory.Panel(frame, name, new Vector2(0.5f, 0f), new Vector2(x, StatBoxTop - 15f), new Vector2(132f, 30f), UiFactory.GoldColor, radius: 15f);
         badge.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         UiFactory.FillLabel(badge.GameObject, "Caption", "NEW BEST", 19f, color: UiFactory.DialogColor);
         badge.GameObject.SetActive(false);
@@ -157,16 +161,16 @@ public sealed class GameScreens
 
     private static Text Stat(GameObject frame, string name, string caption, float x, Icon? icon)
     {
-        var box = UiFactory.Panel(frame, name + "Box", new Vector2(0.5f, 0f), new Vector2(x, 112f), new Vector2(240f, 132f), new Color(0f, 0f, 0f, 0.25f), radius: 22f);
+        var box = UiFactory.Panel(frame, name + "Box", new Vector2(0.5f, 0f), new Vector2(x, StatBoxTop), new Vector2(240f, 132f), new Color(0f, 0f, 0f, 0.25f), radius: 22f);
         box.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiFactory.Label(box.GameObject, "Caption", caption, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(220f, 30f), color: UiFactory.MutedTextColor);
+        UiFactory.Label(box.GameObject, "Caption", caption, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(220f, 30f), color: UiFactory.MutedTextColor);
         float textX = 0f;
         if (icon is Icon glyph)
         {
-            UiFactory.IconImage(box.GameObject, "Icon", glyph, new Vector2(0.5f, 0f), new Vector2(-62f, 56f), 44f, UiFactory.GoldColor);
+            UiFactory.IconImage(box.GameObject, "Icon", glyph, new Vector2(0.5f, 0f), new Vector2(-62f, 65f), 44f, UiFactory.GoldColor);
             textX = 22f;
         }
-        return UiFactory.Label(box.GameObject, name + "Value", "0", 54f, new Vector2(0.5f, 0f), new Vector2(textX, 48f), new Vector2(200f, 70f), bold: true);
+        return UiFactory.Label(box.GameObject, name + "Value", "0", 54f, new Vector2(0.5f, 0f), new Vector2(textX, 52f), new Vector2(200f, 70f), bold: true);
     }
 
     private static (GameObject Root, Text Caption, Button Share) BuildDoubledPopup(GameObject canvas, UIManager_Game manager)

@@ -395,7 +395,8 @@ public sealed class UiSystem : EngineModule
                 Focused = screen.FirstFocused is { IsClickable: true } first && IsInside(first, screen) ? first : FirstCandidate(screen);
         }
 
-        if (Focused is not null && (reader.KeyPressed(Key.Enter) || reader.KeyPressed(Key.Space) || reader.GamepadButtonPressed(GamepadButton.South)))
+        bool spacePresses = top?.SpacePressesFocused ?? true;
+        if (Focused is not null && (reader.KeyPressed(Key.Enter) || (spacePresses && reader.KeyPressed(Key.Space)) || reader.GamepadButtonPressed(GamepadButton.South)))
         {
             var target = Focused;
             target.FlashPressed();

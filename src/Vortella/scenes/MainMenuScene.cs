@@ -87,6 +87,8 @@ public static class MainMenuScene
 
         var root = UiFactory.Rect(canvas, "Menu").Stretch().GameObject;
         var screen = root.AddComponent<UiScreen>();
+        // In the menu Space swells the ring around the display ball; Enter presses the focused button.
+        screen.SpacePressesFocused = false;
         menu.menuScreen = screen;
         var banner = UiFactory.Rect(root, "BannerArea");
         banner.AnchorMin = Vector2.Zero;

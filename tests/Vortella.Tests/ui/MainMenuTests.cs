@@ -241,4 +241,23 @@ public class MainMenuTests
         Assert.Equal("99", menu.totalGameCoins.Content);
         Assert.Equal(17, GameManager.totalGameCoins);
     }
+
+    [Fact]
+    public void Menu_SpaceSwellsTheRing_AndLeavesTheFocusedPlayButton_WhileEnterPressesIt()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        var ring = world.Find<Vortella.Effects.ManagingShaderValue>();
+        Assert.Equal(ControlNames.PlayButton, world.Ui.Focused?.GameObject.Name);
+        world.Step(300);
+
+        world.PressKey(Key.Space);
+        Assert.True(ring.displacementAmount > 0.5f, $"the ring did not swell ({ring.displacementAmount})");
+        world.Step(60);
+        Assert.False(LoadingScreenScript.instance!.loadingScreen!.ActiveSelf, "Space pressed PLAY");
+        Assert.Equal(MainMenuScene.Name, world.SceneName);
+
+        world.PressKey(Key.Enter);
+        Assert.True(world.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf, 120), "Enter did not press PLAY");
+    }
 }

@@ -1,3 +1,4 @@
+using Vortella.Services;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
@@ -259,5 +260,29 @@ public class MainMenuTests
 
         world.PressKey(Key.Enter);
         Assert.True(world.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf, 120), "Enter did not press PLAY");
+    }
+
+    [Theory]
+    [InlineData(0.5f)]   // still counting down: the card stays
+    [InlineData(2.5f)]   // closable: the card goes
+    public void BackKey_OnAnAdCardOverTheStore_IsTheCardsAlone(float secondsShown)
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        menu.OnStoreButtonClick();
+        Assert.True(world.StepUntil(() => AdsManager.instance!.interAds!.IsLoaded(), 6000));
+        var shown = AdsManager.instance!.interAds;
+        AdsManager.instance.ShowInterAds();
+        var services = Platform.Services.PlatformServices.Of(world.Engine);
+        Assert.True(services.IsModalOpen);
+        world.Step((int)(secondsShown * 60f));
+
+        world.PressKey(Key.Escape);
+        world.Step(5);
+
+        Assert.Equal(secondsShown < 2f, services.IsModalOpen);
+        Assert.False(menu.quitPanel!.ActiveSelf, "the menu read the card's back key as its own");
+        Assert.True(menu.storePanel!.ActiveSelf);
+        Assert.Same(shown, AdsManager.instance.interAds);
     }
 }

@@ -285,4 +285,19 @@ public class MainMenuTests
         Assert.True(menu.storePanel!.ActiveSelf);
         Assert.Same(shown, AdsManager.instance.interAds);
     }
+
+    [Fact]
+    public void MenuSky_IsTheAppliedThemesSky_AndFollowsTheStore()
+    {
+        var (world, _) = OpenMenu(p => p.SetString(PreferenceKeys.CurrentAppliedTheme, "Frost"));
+        using var _w = world;
+        var catalogue = StoreCatalogue.Of(world.Engine);
+        var look = Platform.Rendering.SceneRenderer.Of(world.Engine).Settings;
+        Assert.Equal(catalogue.FindTheme("Frost")!.SkyTop, look.SkyTop);
+        Assert.Equal(catalogue.FindTheme("Frost")!.FogColor, look.FogColor);
+
+        world.Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, StoreCatalogue.FreeThemeName);
+        world.Step();
+        Assert.Equal(catalogue.FindTheme(StoreCatalogue.FreeThemeName)!.SkyTop, look.SkyTop);
+    }
 }

@@ -11,6 +11,12 @@ namespace Vortella.Platform.UI;
 /// </summary>
 public sealed class RaylibUiRenderer : IUiRenderer
 {
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibFonts fonts = new();
     private bool disposed;
@@ -108,13 +114,24 @@ public sealed class RaylibUiRenderer : IUiRenderer
         float pixelSize = text.LaidOutFontSize * scale.Y;
         if (pixelSize < 1f) return;
         var font = fonts.Pick(pixelSize, text.Bold, out float spacing);
+        float outline = text.OutlineWidth * scale.Y;
+        var outlineColor = ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * (text.Color * text.Tint).A));
+        bool outlined = outline >= 0.5f && outlineColor.A > 0;
         for (int i = 0; i < text.LineCount; i++)
         {
             if (text.GetLine(i).Length == 0) continue;
             var at = text.LineOrigin(i, text.LayoutRect);
             // raylib reads the line up to its zero byte.
             fixed (byte* line = text.LineBytes(i))
+            {
+                if (outlined)
+                {
+                    // Eight copies around the letters make the outline.
+                    for (int k = 0; k < OutlineDirections.Length; k++)
+                        Raylib.DrawTextPro(font, (sbyte*)line, origin + OutlineDirections[k] * outline, -at * scale, degrees, pixelSize, spacing, outlineColor);
+                }
                 Raylib.DrawTextPro(font, (sbyte*)line, origin, -at * scale, degrees, pixelSize, spacing, color);
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.UI;
@@ -81,6 +82,12 @@ public sealed class Text : Graphic
 
     /// <summary>The size the letters are drawn at, as of the last layout: <see cref="FontSize"/>, or less when shrunk to fit.</summary>
     public float LaidOutFontSize { get; private set; }
+
+    /// <summary>The width of an outline drawn around the letters, in canvas units; 0 for none. Keeps a text over the 3D view readable on any sky.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>The colour of the outline (see <see cref="OutlineWidth"/>).</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.8f);
 
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;

@@ -17,6 +17,8 @@ namespace Vortella.Platform.UI;
 /// <param name="CanvasOrder">The sort order of its canvas.</param>
 /// <param name="CanvasName">The name of its canvas's object.</param>
 /// <param name="Screen">The path of the nearest open screen (menu, dialog, overlay) it belongs to, or null.</param>
+/// <param name="Outlined">A text drawn with an outline around its letters.</param>
+/// <param name="Color">The colour it is drawn in (its tint included); a sprite is tinted by it.</param>
 public sealed record UiElementInfo(
     string Kind,
     string Name,
@@ -29,7 +31,9 @@ public sealed record UiElementInfo(
     int Backing,
     int CanvasOrder,
     string CanvasName,
-    string? Screen)
+    string? Screen,
+    bool Outlined = false,
+    Rendering.Color Color = default)
 {
     public bool IsText => Kind == "text";
 }

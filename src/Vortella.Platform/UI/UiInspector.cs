@@ -118,7 +118,8 @@ public sealed class UiInspector : EngineModule
             {
                 if (!DrawnLines(text, out var rect)) return null;
                 int backing = BackingOf(graphic.GameObject, includeSelf: true, imageOf);
-                return new UiElementInfo("text", graphic.GameObject.Name, path, rect, false, false, text.Content, text.DrawnText(), backing, order, canvasName, screen);
+                return new UiElementInfo("text", graphic.GameObject.Name, path, rect, false, false, text.Content, text.DrawnText(), backing, order, canvasName, screen,
+                    text.OutlineWidth > 0f && text.OutlineColor.A > 0f, text.Color * text.Tint);
             }
             case Image image:
             {
@@ -130,7 +131,8 @@ public sealed class UiInspector : EngineModule
                 bool isButton = button is not null && button.IsActiveAndEnabled;
                 int backing = BackingOf(graphic.GameObject, includeSelf: false, imageOf);
                 return new UiElementInfo(isButton ? "button" : "image", image.GameObject.Name, path, rect,
-                    isButton && button!.IsClickable, isButton && ReferenceEquals(ui.Focused, button), null, null, backing, order, canvasName, screen);
+                    isButton && button!.IsClickable, isButton && ReferenceEquals(ui.Focused, button), null, null, backing, order, canvasName, screen,
+                    Color: image.Color * image.Tint);
             }
             default:
                 return null;

@@ -124,6 +124,9 @@ public sealed class GameScreens
         {
             watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "DOUBLE YOUR COINS", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
                 new Vector2(560f, 72f), UiFactory.GoldColor);
+            // Dark on gold: white letters on the gold button hardly read.
+            watch.GameObject.GetChild(0).GetComponent<Text>()!.Color = UiFactory.DialogColor;
+            watch.GameObject.GetChild(1).GetComponent<Image>()!.Color = UiFactory.DialogColor;
             watch.OnClick.AddPersistentListener(manager.ShowVideoAd);
         }
 

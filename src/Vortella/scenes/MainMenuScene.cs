@@ -99,8 +99,8 @@ public static class MainMenuScene
         var coinTotal = BuildCoinCounter(root, menu);
         BuildSettings(root, menu);
         BuildTitle(root, scene.Engine.GetModule<TweenService>(), menu, screen);
-        menu.versionText = UiFactory.Label(root, "VersionText", "", 20f, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(300f, 28f),
-            alignment: TextAlignment.Left, color: UiFactory.MutedTextColor);
+        menu.versionText = UiFactory.Outlined(UiFactory.Label(root, "VersionText", "", 20f, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(300f, 28f),
+            alignment: TextAlignment.Left, color: UiFactory.MutedTextColor));
 
         // The menu's decorations: the background drifts through washes of the themes' colours, the
         // display ball keeps a fur skin's fur combed, and a ring around it swells on the space key.
@@ -175,11 +175,11 @@ public static class MainMenuScene
     private static void BuildTitle(GameObject root, TweenService tweens, UIManager menu, UiScreen screen)
     {
         UiFactory.ShadowLabel(root, "Title", "VORTELLA", 110f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
-        UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
-            color: UiFactory.MutedTextColor);
+        UiFactory.Outlined(UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
+            color: UiFactory.MutedTextColor));
         // Under the tagline, clear of the title, the coin total and the display ball.
-        menu.recordsText = UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(800f, 34f),
-            bold: true, color: UiFactory.GoldColor);
+        menu.recordsText = UiFactory.Outlined(UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(800f, 34f),
+            bold: true, color: UiFactory.GoldColor));
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
         var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.22f), radius: 52f);

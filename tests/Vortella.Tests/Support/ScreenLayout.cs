@@ -7,8 +7,9 @@ namespace Vortella.Tests.Support;
 /// What a well-laid-out screen keeps to, checked on the UI inspector's snapshot, so that any screen
 /// (and any button or row added to one) is held to the same rules:
 /// <list type="bullet">
-/// <item>every text draws what it means (<c>drawn</c> equals <c>text</c>);</item>
-/// <item>every text fits inside the panel or pill it sits on (the window, for texts on the 3D view);</item>
+/// <item>every text draws what it means (<c>drawn</c> equals <c>text</c>), in a colour that reads on its opaque panel;</item>
+/// <item>every text fits inside the panel or pill it sits on (the window, for texts on the 3D view, which
+/// also need an outline or a shadow to read on every theme's sky);</item>
 /// <item>nothing overlaps what it shares a panel with, and panels of different screens or canvases do not
 /// overlap, unless a full-window shade drawn between them makes one modal over the other (an image
 /// layered on images of its own panel is decoration; a text drawn twice is its shadow);</item>
@@ -18,6 +19,10 @@ namespace Vortella.Tests.Support;
 public static class ScreenLayout
 {
     private const float Tolerance = 1f;
+
+    // The least contrast of a text with the opaque panel under it. The game's look sets white on its
+    // bright green (1.8 to 1) as the floor; white on gold (1.55 to 1) falls below it and hardly reads.
+    private const double MinimumContrast = 1.7;
 
     /// <summary>Every broken rule, one line each, naming the elements by path; empty when the screen is sound.</summary>
     public static List<string> Faults(UiSnapshot snapshot)
@@ -33,6 +38,12 @@ public static class ScreenLayout
             var panel = e.Backing >= 0 ? elements[e.Backing] : null;
             var within = panel?.Rect ?? window;
             if (!Inside(e.Rect, within)) faults.Add($"{e.Path} \"{e.Text}\" at {Show(e.Rect)} spills out of {panel?.Path ?? "the window"} at {Show(within)}");
+            if (panel is not null && panel.Color.A >= 0.9f && Contrast(e.Color, panel.Color) < MinimumContrast)
+                faults.Add($"{e.Path} \"{e.Text}\" hardly reads on {panel.Path}: contrast {Contrast(e.Color, panel.Color):0.0} to 1");
+            // Straight over the 3D view a text needs an edge of its own: an outline, or its shadow drawn just before it.
+            bool shadowed = i > 0 && elements[i - 1].IsText && elements[i - 1].Text == e.Text;
+            bool shadowOfNext = i + 1 < elements.Count && elements[i + 1].IsText && elements[i + 1].Text == e.Text;
+            if (panel is null && !e.Outlined && !shadowed && !shadowOfNext) faults.Add($"{e.Path} \"{e.Text}\" lies on the 3D view with neither an outline nor a shadow");
         }
 
         for (int i = 0; i < elements.Count; i++)
@@ -103,6 +114,18 @@ public static class ScreenLayout
     private static bool Overlap(UiRect a, UiRect b) =>
         MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 2f
         && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 2f;
+
+    private static double Contrast(Platform.Rendering.Color a, Platform.Rendering.Color b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Platform.Rendering.Color c)
+    {
+        static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+    }
 
     private static string Show(UiRect r) => $"[{r.X:0}, {r.Y:0}, {r.Width:0}, {r.Height:0}]";
 }

@@ -77,7 +77,10 @@ public sealed class UIManager : Component
     /// Opens the store-listing link for the rate button. The game's link service sets it; until then
     /// the rate button reports that it cannot open links.
     /// </summary>
-    public static Action? OpenStoreListing;
+    public static Func<bool>? OpenStoreListing;
+
+    /// <summary>The toast when the store page could not be opened (no browser or no opener on this desktop).</summary>
+    public const string NoBrowserToast = "Could not open a web browser for the store page";
 
     private bool playRequested;
     private InputSystem? input;
@@ -358,8 +361,11 @@ public sealed class UIManager : Component
 
     public void OpenPlayStoreForRateUs()
     {
-        if (OpenStoreListing is { } open) open();
+        bool opened = false;
+        if (OpenStoreListing is { } open) opened = open();
         else Log.Error("The rate button cannot open the store listing: no link service has been set (UIManager.OpenStoreListing).");
+        // The failure itself is logged where it happened; the player hears of it too.
+        if (!opened) ToastMessage.ShowToastMessage(NoBrowserToast, 4f);
     }
 
     // ----------------------------------------------------------------------------------------

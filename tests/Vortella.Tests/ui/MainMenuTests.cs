@@ -300,4 +300,21 @@ public class MainMenuTests
         world.Step();
         Assert.Equal(catalogue.FindTheme(StoreCatalogue.FreeThemeName)!.SkyTop, look.SkyTop);
     }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, UIManager.NoBrowserToast)]
+    public void RateUs_TellsThePlayer_WhenNoBrowserCouldBeOpened(bool opens, string toast)
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        int asked = 0;
+        UIManager.OpenStoreListing = () => { asked++; return opens; };
+
+        menu.OpenPlayStoreForRateUs();
+        world.Step();
+
+        Assert.Equal(1, asked);
+        Assert.Equal(toast, ToastMessage.instance!.msgText!.Content);
+    }
 }

@@ -19,7 +19,7 @@ public sealed class GameScreens
     public static readonly Vector2 ButtonSize = new(250f, 72f);
 
     /// <summary>Where the game-over popups' distance and coin boxes start, below the title.</summary>
-    private const float StatBoxTop = 112f;
+    private const float StatBoxTop = 132f;
 
     private GameScreens(UIManager_Game manager, Button pauseButton, Button[] shareButtons, Button watchVideoButton)
     {
@@ -107,7 +107,7 @@ public sealed class GameScreens
     private static (GameObject Root, Button Share) GameOverPopup(GameObject canvas, UIManager_Game manager, string name, bool offer,
         List<Text> distances, List<Text> coins, RecordTexts records, out Button? watch)
     {
-        float height = offer ? 520f : 430f;
+        float height = offer ? 536f : 446f;
         var (root, panel, screen) = UiFactory.Dialog(canvas, name, new Vector2(640f, height), "GAME OVER", titleSize: 54f);
         var frame = panel.GameObject;
 
@@ -115,7 +115,7 @@ public sealed class GameScreens
         coins.Add(Stat(frame, "Coins", "COINS", 130f, Icon.Coin));
         records.DistanceBadges.Add(NewBestBadge(frame, "NewBestDistance", -130f));
         records.CoinsBadges.Add(NewBestBadge(frame, "NewBestCoins", 130f));
-        records.Lines.Add(UiFactory.Label(frame, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 256f), new Vector2(580f, 36f),
+        records.Lines.Add(UiFactory.Label(frame, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, StatBoxTop + 142f), new Vector2(580f, 36f),
             color: UiFactory.MutedTextColor));
 
         watch = null;
@@ -151,13 +151,12 @@ public sealed class GameScreens
         return (restart, share);
     }
 
-    // A gold tab astride the top edge of a stat's box, shown when the run beat that record; the
-    // box's caption starts below it.
+    // A gold tab just above a stat's box, shown when the run beat that record.
     private static GameObject NewBestBadge(GameObject frame, string name, float x)
     {
-        var badge = UiFactory.Panel(frame, name, new Vector2(0.5f, 0f), new Vector2(x, StatBoxTop - 15f), new Vector2(132f, 30f), UiFactory.GoldColor, radius: 15f);
+        var badge = UiFactory.Panel(frame, name, new Vector2(0.5f, 0f), new Vector2(x, StatBoxTop - 34f), new Vector2(132f, 26f), UiFactory.GoldColor, radius: 13f);
         badge.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiFactory.FillLabel(badge.GameObject, "Caption", "NEW BEST", 19f, color: UiFactory.DialogColor);
+        UiFactory.FillLabel(badge.GameObject, "Caption", "NEW BEST", 18f, color: UiFactory.DialogColor);
         badge.GameObject.SetActive(false);
         return badge.GameObject;
     }

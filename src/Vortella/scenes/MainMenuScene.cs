@@ -25,8 +25,8 @@ public static class MainMenuScene
     public const float BannerHeight = 64f;
 
     // The play button and the row under it keep the window's bottom strip free for toasts.
-    private const float PlayCentreFromBottom = -216f;
-    private const float BottomRowFromBottom = -78f;
+    private const float PlayCentreFromBottom = -222f;
+    private const float BottomRowFromBottom = -84f;
 
     /// <summary>The translucent wash over the backdrop; a colour drift may take it over.</summary>
     public static readonly Color BackgroundTint = Color.FromHex("#1b2f6330");

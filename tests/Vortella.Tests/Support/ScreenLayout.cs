@@ -10,7 +10,7 @@ namespace Vortella.Tests.Support;
 /// <item>every text draws what it means (<c>drawn</c> equals <c>text</c>), in a colour that reads on its opaque panel;</item>
 /// <item>every text fits inside the panel or pill it sits on (the window, for texts on the 3D view, which
 /// also need an outline or a shadow to read on every theme's sky);</item>
-/// <item>nothing overlaps what it shares a panel with, and panels of different screens or canvases do not
+/// <item>nothing overlaps what it shares a panel with (cards and buttons side by side keep a gap), and panels of different screens or canvases do not
 /// overlap, unless a full-window shade drawn between them makes one modal over the other (an image
 /// layered on images of its own panel is decoration; a text drawn twice is its shadow);</item>
 /// <item>once the loading cover or a modal overlay is drawn, only those are drawn above it, the focus ring included.</item>
@@ -19,6 +19,9 @@ namespace Vortella.Tests.Support;
 public static class ScreenLayout
 {
     private const float Tolerance = 1f;
+
+    // Cards and buttons side by side keep at least this many pixels apart.
+    private const float CardGap = 4f;
 
     // The least contrast of a text with the opaque panel under it. The game's look sets white on its
     // bright green (1.8 to 1) as the floor; white on gold (1.55 to 1) falls below it and hardly reads.
@@ -53,8 +56,10 @@ public static class ScreenLayout
             for (int j = i + 1; j < elements.Count; j++)
             {
                 var b = elements[j];
-                if (b.Name == "FocusRing" || b.Backing != a.Backing || !Overlap(a.Rect, b.Rect)) continue;
-                if (!a.IsText && !b.IsText && a.CanvasName == b.CanvasName && a.Screen == b.Screen) continue;
+                // Two cards side by side (panels with texts of their own) keep a gap; other shapes may meet.
+                float apart = !a.IsText && !b.IsText && Backs(elements, i) && Backs(elements, j) ? -CardGap : 2f;
+                if (b.Name == "FocusRing" || b.Backing != a.Backing || !Overlap(a.Rect, b.Rect, apart)) continue;
+                if (!a.IsText && !b.IsText && a.CanvasName == b.CanvasName && a.Screen == b.Screen && !(Backs(elements, i) && Backs(elements, j))) continue;
                 if (a.IsText && b.IsText && a.Text == b.Text) continue;
                 if (a.IsText != b.IsText && Inside(a.IsText ? a.Rect : b.Rect, a.IsText ? b.Rect : a.Rect)) continue;
                 if (CoverBetween(elements, i, j, window)) continue;
@@ -111,9 +116,18 @@ public static class ScreenLayout
         inner.X >= outer.X - Tolerance && inner.Y >= outer.Y - Tolerance
         && inner.X + inner.Width <= outer.X + outer.Width + Tolerance && inner.Y + inner.Height <= outer.Y + outer.Height + Tolerance;
 
-    private static bool Overlap(UiRect a, UiRect b) =>
-        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > 2f
-        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > 2f;
+    // The two share more than `by` pixels each way (a negative `by`: they come closer than that).
+    private static bool Overlap(UiRect a, UiRect b, float by = 2f) =>
+        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) > by
+        && MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y) > by;
+
+    // The element is the panel of some text: a card, a pill or a button, not a decoration.
+    private static bool Backs(IReadOnlyList<UiElementInfo> elements, int index)
+    {
+        for (int i = index + 1; i < elements.Count; i++)
+            if (elements[i].IsText && elements[i].Backing == index) return true;
+        return false;
+    }
 
     private static double Contrast(Platform.Rendering.Color a, Platform.Rendering.Color b)
     {

@@ -19,6 +19,7 @@ namespace Vortella.Platform.UI;
 /// <param name="Screen">The path of the nearest open screen (menu, dialog, overlay) it belongs to, or null.</param>
 /// <param name="Outlined">A text drawn with an outline around its letters.</param>
 /// <param name="Color">The colour it is drawn in (its tint included); a sprite is tinted by it.</param>
+/// <param name="FlatColor">It shows <see cref="Color"/> alone: a text, a plain rectangle, or a white shape (a rounded panel); not a picture or a gradient.</param>
 public sealed record UiElementInfo(
     string Kind,
     string Name,
@@ -33,7 +34,8 @@ public sealed record UiElementInfo(
     string CanvasName,
     string? Screen,
     bool Outlined = false,
-    Rendering.Color Color = default)
+    Rendering.Color Color = default,
+    bool FlatColor = false)
 {
     public bool IsText => Kind == "text";
 }

@@ -24,6 +24,7 @@ public sealed class UiInspector : EngineModule
     public const string DumpFileName = "ui-dump.json";
 
     private UiSystem ui = null!;
+    private readonly Dictionary<Sprite, bool> whiteShapes = new(ReferenceEqualityComparer.Instance);
     private InputSystem? input;
     private bool dumpRequested;
 
@@ -119,7 +120,7 @@ public sealed class UiInspector : EngineModule
                 if (!DrawnLines(text, out var rect)) return null;
                 int backing = BackingOf(graphic.GameObject, includeSelf: true, imageOf);
                 return new UiElementInfo("text", graphic.GameObject.Name, path, rect, false, false, text.Content, text.DrawnText(), backing, order, canvasName, screen,
-                    text.OutlineWidth > 0f && text.OutlineColor.A > 0f, text.Color * text.Tint);
+                    text.OutlineWidth > 0f && text.OutlineColor.A > 0f, text.Color * text.Tint, FlatColor: true);
             }
             case Image image:
             {
@@ -132,7 +133,7 @@ public sealed class UiInspector : EngineModule
                 int backing = BackingOf(graphic.GameObject, includeSelf: false, imageOf);
                 return new UiElementInfo(isButton ? "button" : "image", image.GameObject.Name, path, rect,
                     isButton && button!.IsClickable, isButton && ReferenceEquals(ui.Focused, button), null, null, backing, order, canvasName, screen,
-                    Color: image.Color * image.Tint);
+                    Color: image.Color * image.Tint, FlatColor: image.Sprite is null || IsWhiteShape(image.Sprite));
             }
             default:
                 return null;
@@ -168,6 +169,18 @@ public sealed class UiInspector : EngineModule
         }
         if (any) bounds = UiRect.FromMinMax(min, max);
         return any;
+    }
+
+    // A shape drawn in white (a rounded rectangle, a circle) takes its colour from the tint alone.
+    private bool IsWhiteShape(Sprite sprite)
+    {
+        if (whiteShapes.TryGetValue(sprite, out bool white)) return white;
+        var pixels = sprite.Pixels;
+        white = true;
+        for (int i = 0; i + 3 < pixels.Length && white; i += 4)
+            white = pixels[i + 3] == 0 || (pixels[i] == 255 && pixels[i + 1] == 255 && pixels[i + 2] == 255);
+        whiteShapes[sprite] = white;
+        return white;
     }
 
     // Drawn wholly outside the window (a list slid away past its edge) is not seen.

@@ -13,8 +13,11 @@ namespace Vortella.Scenes;
 /// </summary>
 public static class LoadingScreenBuilder
 {
-    /// <summary>Above every canvas of both scenes, toasts included.</summary>
-    public const int SortOrder = 1000;
+    /// <summary>
+    /// Above every canvas of both scenes (toasts included) and above the banner, in the overlay
+    /// layer; below the modal overlays, which hold the screen until the player answers them.
+    /// </summary>
+    public const int SortOrder = UiSystem.OverlaySortOrder + 50;
 
     /// <summary>The name of the loading screen's canvas object.</summary>
     public const string CanvasName = "LoadingScreen";

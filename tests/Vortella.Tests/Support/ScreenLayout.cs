@@ -41,7 +41,7 @@ public static class ScreenLayout
             var panel = e.Backing >= 0 ? elements[e.Backing] : null;
             var within = panel?.Rect ?? window;
             if (!Inside(e.Rect, within)) faults.Add($"{e.Path} \"{e.Text}\" at {Show(e.Rect)} spills out of {panel?.Path ?? "the window"} at {Show(within)}");
-            if (panel is not null && panel.Color.A >= 0.9f && Contrast(e.Color, panel.Color) < MinimumContrast)
+            if (panel is not null && panel.FlatColor && panel.Color.A >= 0.9f && Contrast(e.Color, panel.Color) < MinimumContrast)
                 faults.Add($"{e.Path} \"{e.Text}\" hardly reads on {panel.Path}: contrast {Contrast(e.Color, panel.Color):0.0} to 1");
             // Straight over the 3D view a text needs an edge of its own: an outline, or its shadow drawn just before it.
             bool shadowed = i > 0 && elements[i - 1].IsText && elements[i - 1].Text == e.Text;

@@ -39,6 +39,12 @@ public class ScreenLayoutTests
         }),
         ["screenshot toast"] = (MainMenuScene.Name, _ =>
             ToastMessage.ShowToastMessage("Screenshot saved to /home/player/Pictures/Vortella/vortella-20261224-061503-123.png", 4f)),
+        ["loading under a banner"] = (MainMenuScene.Name, w =>
+        {
+            Assert.True(w.StepUntil(() => PlatformServices.Of(w.Engine).DesktopAds.TopBanner is not null, 600), "no banner came");
+            LoadingScreenScript.LoadScene(GameScene.Name, "", UIManager.LoadingMessage);
+            Assert.True(w.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf), "the loading cover never showed");
+        }),
         ["run"] = (GameScene.Name, _ => { }),
         ["pause"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnPauseButtonClick()),
         ["leave this run"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnQuitButtonClick()),
@@ -93,8 +99,9 @@ public class ScreenLayoutTests
             world.Step(120);
         }
         open(world);
-        // Long enough for a dialog to pop in, short enough for a toast to be still up.
-        world.Step(60);
+        // Long enough for a dialog to pop in, short enough for a toast to be still up; the loading
+        // cover is looked at the moment it is up.
+        if (!screen.StartsWith("loading", StringComparison.Ordinal)) world.Step(60);
 
         var snapshot = world.Engine.GetModule<UiInspector>().Capture();
         if (Environment.GetEnvironmentVariable("VORTELLA_LAYOUT_DUMPS") is { Length: > 0 } dumps)

@@ -40,7 +40,9 @@ public static class MainMenuBackdrop
         // The sky over the menu is the applied theme's, as in the run it leads to.
         var sky = scene.CreateObject("MenuSky");
         var atmosphere = sky.AddComponent<ThemeAtmosphere>();
-        sky.AddComponent<MenuThemeSky>().atmosphere = atmosphere;
+        var follower = sky.AddComponent<MenuThemeSky>();
+        follower.atmosphere = atmosphere;
+        follower.blockLook = assets.Block.GetComponent<MeshRenderer>();
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;

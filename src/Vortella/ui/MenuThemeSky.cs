@@ -1,4 +1,5 @@
 using Vortella.Core;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Scenes;
 using Vortella.Store;
@@ -14,24 +15,26 @@ public sealed class MenuThemeSky : Component
     /// <summary>What puts the sky on the world; on this object.</summary>
     public ThemeAtmosphere? atmosphere;
 
-    private string? shownTheme;
+    /// <summary>The block template's look: the store puts the applied theme's material on it, which tells this a theme was applied.</summary>
+    public MeshRenderer? blockLook;
 
-    protected override void OnEnabled()
+    private Material? seenMaterial;
+
+    protected override void OnEnabled() => ShowAppliedTheme();
+
+    // Watching the template's material costs a comparison a frame; the preference is read only when it changes.
+    protected override void OnAfterFrame()
     {
-        shownTheme = null;
-        Follow();
+        if (blockLook is not null && !ReferenceEquals(blockLook.SharedMaterial, seenMaterial)) ShowAppliedTheme();
     }
 
-    protected override void OnAfterFrame() => Follow();
-
-    private void Follow()
+    private void ShowAppliedTheme()
     {
-        string applied = Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme);
-        if (string.Equals(applied, shownTheme, StringComparison.Ordinal) || atmosphere is null) return;
-        shownTheme = applied;
+        seenMaterial = blockLook?.SharedMaterial;
+        if (atmosphere is null) return;
         var catalogue = StoreCatalogue.Of(Engine);
         // Before any theme is applied a new player has the free one.
-        var theme = catalogue.FindTheme(applied) ?? catalogue.FindTheme(StoreCatalogue.FreeThemeName);
+        var theme = catalogue.FindTheme(Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme)) ?? catalogue.FindTheme(StoreCatalogue.FreeThemeName);
         if (theme is null) return;
         atmosphere.Take(theme);
         atmosphere.PutOnTheWorld();

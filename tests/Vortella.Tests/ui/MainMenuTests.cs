@@ -1,3 +1,4 @@
+using Vortella.Store;
 using Vortella.Services;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
@@ -286,19 +287,31 @@ public class MainMenuTests
         Assert.Same(shown, AdsManager.instance.interAds);
     }
 
-    [Fact]
-    public void MenuSky_IsTheAppliedThemesSky_AndFollowsTheStore()
+    [Theory]
+    [InlineData("Frost")]
+    [InlineData("Ember")]
+    public void MenuSky_IsTheAppliedThemesSky_AtLaunch_AndWhenTheStoreAppliesAnother(string applied)
     {
-        var (world, _) = OpenMenu(p => p.SetString(PreferenceKeys.CurrentAppliedTheme, "Frost"));
+        var (world, menu) = OpenMenu(p =>
+        {
+            p.SetString(PreferenceKeys.CurrentAppliedTheme, applied);
+            p.SetInt(PreferenceKeys.TotalGameCoins, 5000);
+        });
         using var _w = world;
         var catalogue = StoreCatalogue.Of(world.Engine);
         var look = Platform.Rendering.SceneRenderer.Of(world.Engine).Settings;
-        Assert.Equal(catalogue.FindTheme("Frost")!.SkyTop, look.SkyTop);
-        Assert.Equal(catalogue.FindTheme("Frost")!.FogColor, look.FogColor);
+        Assert.Equal(catalogue.FindTheme(applied)!.SkyTop, look.SkyTop);
+        Assert.Equal(catalogue.FindTheme(applied)!.FogColor, look.FogColor);
 
-        world.Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, StoreCatalogue.FreeThemeName);
+        // Bought, then applied in the store: its sky comes at once.
+        menu.OnStoreButtonClick();
+        menu.onStoreThemesButtonClick();
         world.Step();
-        Assert.Equal(catalogue.FindTheme(StoreCatalogue.FreeThemeName)!.SkyTop, look.SkyTop);
+        var deepSea = world.Find<StoreManager>().gameThemes.First(t => t.themeName == "Deep Sea");
+        deepSea.OnButtonClick();
+        deepSea.OnButtonClick();
+        world.Step();
+        Assert.Equal(catalogue.FindTheme("Deep Sea")!.SkyTop, look.SkyTop);
     }
 
     [Theory]

@@ -23,6 +23,8 @@ public sealed record GameOptions
           --exit-after-first-frame
                               print "first frame presented" as soon as the first frame
                               is on screen, then quit (for measuring start-up)
+          --ui-dump FILE      write what the screen shows (every text, image and
+                              button) to FILE as JSON when the game exits
           --help              show this text
         """;
 
@@ -43,6 +45,9 @@ public sealed record GameOptions
     public bool Demo { get; init; }
     public bool NoVSync { get; init; }
     public bool ExitAfterFirstFrame { get; init; }
+
+    /// <summary>Where to write the UI inspector's dump when the game exits (<c>--ui-dump FILE</c>), or null.</summary>
+    public string? UiDumpPath { get; init; }
 
     /// <summary>Hidden diagnostic for the crash-safety tests: saves in a loop from this generation on (see <see cref="Core.SaveLoop"/>).</summary>
     public long? SaveLoopFrom { get; init; }
@@ -106,6 +111,11 @@ public sealed record GameOptions
                     string? dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
                     options = options with { DataDir = dir };
+                    break;
+                case "--ui-dump":
+                    string? dump = Next();
+                    if (string.IsNullOrWhiteSpace(dump)) { error = "--ui-dump needs a file"; return null; }
+                    options = options with { UiDumpPath = dump };
                     break;
                 case "--log-level":
                     if (!Log.TryParseLevel(Next() ?? "", out var level)) { error = "--log-level needs debug, info, warning, error or none"; return null; }

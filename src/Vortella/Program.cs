@@ -42,7 +42,7 @@ public static class Program
         if (options.Headless)
         {
             var host = new HeadlessHost(engine);
-            VortellaGame.InstallHeadlessDevices(engine);
+            VortellaGame.InstallHeadlessDevices(engine, options);
             VortellaGame.Start(engine, options);
             host.Run(options.Frames, termination.Token);
             engine.Dispose();
@@ -57,6 +57,7 @@ public static class Program
             host.Run(options.Frames, onOpened: () =>
             {
                 PresentationModules.InstallWindowModules(engine);
+                VortellaGame.InstallInspector(engine, options);
                 VortellaGame.Start(engine, options);
             }, termination.Token);
         }

@@ -3,6 +3,7 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Rendering;
+using Vortella.Platform.Services;
 using Vortella.Platform.Tweening;
 using Vortella.Platform.UI;
 using Vortella.Run;
@@ -42,12 +43,26 @@ public static class VortellaGame
     }
 
     /// <summary>The headless host's devices: scripted input (returned, for tests and the autopilot), silent audio, the interface laid out at 1280x720, a window service that only remembers, and the scene renderer's bookkeeping without drawing.</summary>
-    public static ScriptedInputSource InstallHeadlessDevices(Engine engine)
+    public static ScriptedInputSource InstallHeadlessDevices(Engine engine, GameOptions? options = null)
     {
         var script = PresentationModules.InstallHeadlessModules(engine);
+        InstallInspector(engine, options);
         engine.AddModule(new HeadlessWindowService());
         SceneRenderer.Of(engine);
         return script;
+    }
+
+    /// <summary>
+    /// The UI inspector, in both hosts: F9 writes ui-dump.json into the data folder, and
+    /// <c>--ui-dump FILE</c> writes one when the game exits. Added right after the interface, before
+    /// the services, so that F9 works while an ad card or a dialog is open.
+    /// </summary>
+    public static UiInspector InstallInspector(Engine engine, GameOptions? options)
+    {
+        var inspector = engine.AddModule(new UiInspector());
+        inspector.ExitDumpPath = options?.UiDumpPath;
+        inspector.OpenOverlays = () => engine.FindModule<PlatformServices>()?.OpenModalNames() ?? [];
+        return inspector;
     }
 
     /// <summary>

@@ -473,6 +473,17 @@ public sealed partial class Engine : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        for (int i = 0; i < modules.Count; i++)
+        {
+            try
+            {
+                modules[i].OnStopping();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{modules[i].GetType().Name} failed while the engine was stopping: {e.Message}");
+            }
+        }
         // Every live component is disabled and destroyed first, so that none is left subscribed to a
         // static game event and every owned resource is released before the modules go.
         UnloadScene(Scenes.ActiveScene);

@@ -37,6 +37,9 @@ public abstract class EngineModule
     /// <summary>The active scene is about to be unloaded; its objects are still there.</summary>
     protected internal virtual void OnSceneUnloading() { }
 
+    /// <summary>The engine is about to shut down: every scene, object and module is still there (the window too, in a window host).</summary>
+    protected internal virtual void OnStopping() { }
+
     /// <summary>The engine is shutting down: release native resources.</summary>
     protected internal virtual void OnShutdown() { }
 }

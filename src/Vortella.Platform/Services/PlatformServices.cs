@@ -70,6 +70,14 @@ public sealed class PlatformServices : EngineModule
     /// <summary>The modal overlay opened last that is still open, or null.</summary>
     public ModalOverlay? TopModal => modals.Count > 0 ? modals[^1] : null;
 
+    /// <summary>The names of the open modal overlays (ad cards, dialogs), opened first to last; for the UI inspector.</summary>
+    public IReadOnlyList<string> OpenModalNames()
+    {
+        var names = new string[modals.Count];
+        for (int i = 0; i < modals.Count; i++) names[i] = modals[i].GameObject.Name;
+        return names;
+    }
+
     /// <summary>Adds the services to <paramref name="engine"/>, or returns the ones already added.</summary>
     /// <exception cref="InvalidOperationException">The engine has no input or user interface yet.</exception>
     public static PlatformServices Install(Engine engine, Func<PlatformServices> create)

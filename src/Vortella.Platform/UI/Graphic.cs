@@ -25,8 +25,15 @@ public abstract class Graphic : Component
     /// <summary>The rectangle drawn, relative to the element's pivot, in its own units.</summary>
     internal UiRect LayoutRect { get; private set; }
 
-    internal void SetLayout(in Matrix3x2 toScreen, UiRect rect)
+    /// <summary>The canvas the graphic was laid out under at the last layout.</summary>
+    internal Canvas? LayoutCanvas { get; private set; }
+
+    /// <summary>The graphic's bounds in window pixels at the last layout.</summary>
+    internal UiRect ScreenBounds => UiGeometry.Bounds(LocalToScreen, LayoutRect);
+
+    internal void SetLayout(in Matrix3x2 toScreen, UiRect rect, Canvas? canvas)
     {
+        LayoutCanvas = canvas;
         LocalToScreen = toScreen;
         LayoutRect = rect;
     }

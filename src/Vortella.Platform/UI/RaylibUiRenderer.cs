@@ -11,6 +11,12 @@ namespace Vortella.Platform.UI;
 /// </summary>
 public sealed class RaylibUiRenderer : IUiRenderer
 {
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibFonts fonts = new();
     private bool disposed;
@@ -66,7 +72,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
             DrawSliced(texture, sprite, rect, origin, scale, degrees, color);
             return;
         }
-        if (image.PreserveAspect) rect = Fit(rect, sprite.Width / (float)sprite.Height);
+        if (image.PreserveAspect) rect = UiGeometry.FitAspect(rect, sprite.Width / (float)sprite.Height);
         DrawPiece(texture, new Rectangle(0, 0, sprite.Width, sprite.Height), rect, origin, scale, degrees, color);
     }
 
@@ -105,26 +111,33 @@ public sealed class RaylibUiRenderer : IUiRenderer
         var color = ToRaylib(text.Color * text.Tint);
         if (color.A == 0) return;
         UiGeometry.Decompose(text.LocalToScreen, out var origin, out var scale, out float degrees);
-        float pixelSize = text.FontSize * scale.Y;
+        float pixelSize = text.LaidOutFontSize * scale.Y;
         if (pixelSize < 1f) return;
         var font = fonts.Pick(pixelSize, text.Bold, out float spacing);
-        fixed (byte* utf8 = text.Utf8)
+        float outline = text.OutlineWidth * scale.Y;
+        var outlineColor = ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * (text.Color * text.Tint).A));
+        bool outlined = outline >= 0.5f && outlineColor.A > 0;
+        for (int i = 0; i < text.LineCount; i++)
         {
-            for (int i = 0; i < text.LineCount; i++)
+            if (text.GetLine(i).Length == 0) continue;
+            var at = text.LineOrigin(i, text.LayoutRect);
+            // raylib reads the line up to its zero byte.
+            fixed (byte* line = text.LineBytes(i))
             {
-                var line = text.GetLine(i);
-                if (line.Length == 0) continue;
-                var at = text.LineOrigin(i, text.LayoutRect);
-                Raylib.DrawTextPro(font, (sbyte*)(utf8 + line.Utf8Offset), origin, -at * scale, degrees, pixelSize, spacing, color);
+                if (outlined)
+                {
+                    // Eight copies around the letters make the outline.
+                    for (int k = 0; k < OutlineDirections.Length; k++)
+                        Raylib.DrawTextPro(font, (sbyte*)line, origin + OutlineDirections[k] * outline, -at * scale, degrees, pixelSize, spacing, outlineColor);
+                }
+                Raylib.DrawTextPro(font, (sbyte*)line, origin, -at * scale, degrees, pixelSize, spacing, color);
             }
         }
     }
 
     private static void DrawFocusRing(Button focused, UiSystem ui)
     {
-        var rect = focused.GetComponent<RectTransform>();
-        if (rect is null || !rect.HasLayout) return;
-        var bounds = rect.ScreenBounds.Inflate(5f * MathF.Max(ui.Scale, 0.5f));
+        if (ui.FocusRingBounds(focused) is not { } bounds) return;
         float pulse = 0.75f + 0.25f * MathF.Sin((float)Raylib.GetTime() * 6f);
         var color = ToRaylib(ui.FocusColor.WithAlpha(ui.FocusColor.A * pulse));
         float radius = 14f * ui.Scale;
@@ -147,16 +160,6 @@ public sealed class RaylibUiRenderer : IUiRenderer
         return texture;
     }
 
-    private static UiRect Fit(UiRect rect, float aspect)
-    {
-        if (rect.Width / rect.Height > aspect)
-        {
-            float width = rect.Height * aspect;
-            return new UiRect(rect.X + (rect.Width - width) * 0.5f, rect.Y, width, rect.Height);
-        }
-        float height = rect.Width / aspect;
-        return new UiRect(rect.X, rect.Y + (rect.Height - height) * 0.5f, rect.Width, height);
-    }
 
     private static Raylib_cs.Color ToRaylib(Rendering.Color c)
     {

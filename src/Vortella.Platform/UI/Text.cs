@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.UI;
@@ -25,6 +26,8 @@ public sealed class Text : Graphic
     private bool laidOutBold;
     private bool laidOutWrap;
     private float laidOutWidth;
+    private float laidOutHeight;
+    private float laidOutMinSize;
     [CopiedInOnCloned]
     private ITextMeasurer? laidOutMeasurer;
 
@@ -72,6 +75,21 @@ public sealed class Text : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>
+    /// When above zero and below <see cref="FontSize"/>, a text too big for its rectangle (a line too
+    /// wide to wrap, or too many lines) is drawn smaller, down to this size, until it fits.
+    /// </summary>
+    public float MinFontSize { get; set; }
+
+    /// <summary>The size the letters are drawn at, as of the last layout: <see cref="FontSize"/>, or less when shrunk to fit.</summary>
+    public float LaidOutFontSize { get; private set; }
+
+    /// <summary>The width of an outline drawn around the letters, in canvas units; 0 for none. Keeps a text over the 3D view readable on any sky.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>The colour of the outline (see <see cref="OutlineWidth"/>).</summary>
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.8f);
+
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing { get; set; } = 1f;
 
@@ -83,28 +101,62 @@ public sealed class Text : Graphic
 
     internal int LineCount => lines.Count;
 
-    /// <summary>The prepared text: UTF-8, each line followed by a zero byte.</summary>
-    internal byte[] Utf8 => utf8;
-
     internal TextLine GetLine(int index) => lines[index];
+
+    /// <summary>
+    /// The bytes a renderer is handed for line <paramref name="index"/>: from the line's first byte to
+    /// the end of the buffer. A renderer reads them up to the first zero byte, which ends the line.
+    /// </summary>
+    internal ReadOnlySpan<byte> LineBytes(int index) => utf8.AsSpan(lines[index].Utf8Offset);
+
+    /// <summary>
+    /// The text as a renderer will draw it: each line decoded from <see cref="LineBytes"/> up to its
+    /// terminator, the lines joined by the characters the layout broke them at (which are not drawn).
+    /// </summary>
+    internal string DrawnText()
+    {
+        if (lines.Count == 0) return string.Empty;
+        var text = ContentSpan;
+        var drawn = new StringBuilder();
+        int previousEnd = 0;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Start > previousEnd && line.Start <= text.Length) drawn.Append(text[previousEnd..line.Start]);
+            drawn.Append(TerminatedUtf8.Decode(LineBytes(i)));
+            previousEnd = line.Start + line.Length;
+        }
+        if (previousEnd < text.Length) drawn.Append(text[previousEnd..]);
+        return drawn.ToString();
+    }
 
     internal float LaidOutLineHeight { get; private set; }
 
     /// <summary>Measures and breaks the text into lines if anything that affects them changed since the last call.</summary>
-    internal void EnsureLines(ITextMeasurer measurer, float width)
+    internal void EnsureLines(ITextMeasurer measurer, float width, float height = float.PositiveInfinity)
     {
-        bool widthMatters = Wrap;
+        bool shrinks = MinFontSize > 0f && MinFontSize < FontSize;
+        bool widthMatters = Wrap || shrinks;
         if (laidOutVersion == contentVersion && laidOutSize == FontSize && laidOutBold == Bold && laidOutWrap == Wrap
-            && ReferenceEquals(laidOutMeasurer, measurer) && (!widthMatters || MathF.Abs(laidOutWidth - width) < 0.01f))
+            && laidOutMinSize == MinFontSize && ReferenceEquals(laidOutMeasurer, measurer)
+            && (!widthMatters || MathF.Abs(laidOutWidth - width) < 0.01f) && (!shrinks || MathF.Abs(laidOutHeight - height) < 0.01f))
             return;
         laidOutVersion = contentVersion;
         laidOutSize = FontSize;
         laidOutBold = Bold;
         laidOutWrap = Wrap;
+        laidOutMinSize = MinFontSize;
         laidOutWidth = width;
+        laidOutHeight = height;
         laidOutMeasurer = measurer;
         MeasureCount++;
-        BreakLines(measurer, width);
+        float size = FontSize;
+        BreakLines(measurer, width, size);
+        while (shrinks && size > MinFontSize && (PreferredSize.X > width + 0.5f || PreferredSize.Y > height + 0.5f))
+        {
+            size = MathF.Max(MinFontSize, size - 1f);
+            BreakLines(measurer, width, size);
+        }
     }
 
     /// <summary>The top-left corner of line <paramref name="index"/> within <paramref name="rect"/>.</summary>
@@ -141,17 +193,18 @@ public sealed class Text : Graphic
         MeasureCount = 0;
     }
 
-    private void BreakLines(ITextMeasurer measurer, float width)
+    private void BreakLines(ITextMeasurer measurer, float width, float fontSize)
     {
         lines.Clear();
-        LaidOutLineHeight = measurer.LineHeight(FontSize, Bold) * LineSpacing;
+        LaidOutFontSize = fontSize;
+        LaidOutLineHeight = measurer.LineHeight(fontSize, Bold) * LineSpacing;
         var text = ContentSpan;
         int paragraphStart = 0;
         while (paragraphStart <= text.Length)
         {
             int newline = text[paragraphStart..].IndexOf('\n');
             int paragraphEnd = newline < 0 ? text.Length : paragraphStart + newline;
-            BreakParagraph(measurer, text, paragraphStart, paragraphEnd, width);
+            BreakParagraph(measurer, text, paragraphStart, paragraphEnd, width, fontSize);
             if (newline < 0) break;
             paragraphStart = paragraphEnd + 1;
         }
@@ -170,19 +223,21 @@ public sealed class Text : Graphic
         {
             var line = lines[i];
             int written = Encoding.UTF8.GetBytes(text.Slice(line.Start, line.Length), utf8.AsSpan(offset));
+            // The buffer is reused: without its zero a shorter line would draw the old line's tail.
+            utf8[offset + written] = 0;
             lines[i] = line with { Utf8Offset = offset };
             offset += written + 1;
         }
         PreferredSize = new Vector2(widest, lines.Count * LaidOutLineHeight);
     }
 
-    private void BreakParagraph(ITextMeasurer measurer, ReadOnlySpan<char> text, int start, int end, float width)
+    private void BreakParagraph(ITextMeasurer measurer, ReadOnlySpan<char> text, int start, int end, float width, float fontSize)
     {
         int lineStart = start;
         while (true)
         {
             var rest = text[lineStart..end].TrimEnd('\r');
-            float restWidth = measurer.MeasureWidth(rest, FontSize, Bold);
+            float restWidth = measurer.MeasureWidth(rest, fontSize, Bold);
             if (!Wrap || restWidth <= width || rest.IndexOf(' ') < 0)
             {
                 lines.Add(new TextLine(lineStart, rest.Length, restWidth, 0));
@@ -192,12 +247,12 @@ public sealed class Text : Graphic
             int fitEnd = -1;
             for (int space = rest.IndexOf(' '); space >= 0; space = NextSpace(rest, space))
             {
-                if (measurer.MeasureWidth(rest[..space], FontSize, Bold) > width) break;
+                if (measurer.MeasureWidth(rest[..space], fontSize, Bold) > width) break;
                 fitEnd = space;
             }
             if (fitEnd < 0) fitEnd = rest.IndexOf(' ');
             var piece = rest[..fitEnd].TrimEnd(' ');
-            lines.Add(new TextLine(lineStart, piece.Length, measurer.MeasureWidth(piece, FontSize, Bold), 0));
+            lines.Add(new TextLine(lineStart, piece.Length, measurer.MeasureWidth(piece, fontSize, Bold), 0));
             lineStart += fitEnd;
             while (lineStart < end && text[lineStart] == ' ') lineStart++;
             if (lineStart >= end) return;

@@ -45,4 +45,16 @@ internal static class UiGeometry
         scale = new Vector2(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
         degrees = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
     }
+
+    /// <summary>The largest rectangle of <paramref name="aspect"/> (width / height) centred in <paramref name="rect"/>: how an image that keeps its aspect is drawn.</summary>
+    public static UiRect FitAspect(UiRect rect, float aspect)
+    {
+        if (rect.Width / rect.Height > aspect)
+        {
+            float width = rect.Height * aspect;
+            return new UiRect(rect.X + (rect.Width - width) * 0.5f, rect.Y, width, rect.Height);
+        }
+        float height = rect.Width / aspect;
+        return new UiRect(rect.X, rect.Y + (rect.Height - height) * 0.5f, rect.Width, height);
+    }
 }

@@ -16,6 +16,12 @@ public sealed class UiScreen : Component
     /// <summary>The button that gets focus when the screen opens; null for the first one in drawing order.</summary>
     public Button? FirstFocused { get; set; }
 
+    /// <summary>
+    /// Whether Space presses the focused button, as Enter and the gamepad's A do (true by default).
+    /// A screen that gives Space a meaning of its own turns it off; it is read while the screen is on top.
+    /// </summary>
+    public bool SpacePressesFocused { get; set; } = true;
+
     /// <summary>The focus the screen had when another screen opened over it.</summary>
     internal Button? RememberedFocus { get; set; }
 

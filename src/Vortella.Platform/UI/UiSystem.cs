@@ -45,6 +45,9 @@ public sealed class UiSystem : EngineModule
     private readonly List<Graphic> interfaceGraphics = [];
     private readonly List<Graphic> overlayGraphics = [];
     private List<Graphic> collecting;
+    private Canvas? collectingCanvas;
+    private readonly List<Graphic> belowRing = [];
+    private readonly List<Graphic> aboveRing = [];
     private readonly List<Button> buttons = [];
     private readonly List<UiScreen> screens = [];
     private InputSystem? input;
@@ -157,6 +160,7 @@ public sealed class UiSystem : EngineModule
             var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
             collecting = canvas.SortOrder >= OverlaySortOrder ? overlayGraphics : interfaceGraphics;
+            collectingCanvas = canvas;
             var root = canvas.GameObject;
             root.GetComponent<RectTransform>()?.ArrangeAsRoot(toScreen, rect);
             Collect(root, toScreen, rect);
@@ -227,28 +231,75 @@ public sealed class UiSystem : EngineModule
             renderer.SetCursorVisible(cursorShown);
         }
         UpdateLayout();
-        var focused = FocusToDraw();
-        renderer.Draw(interfaceGraphics, this, focused is not null && !IsInOverlay(focused) ? focused : null);
+        var focused = FocusRingButton;
+        DrawLayer(renderer, interfaceGraphics, focused is not null && !IsInOverlay(focused) ? focused : null);
     }
 
     /// <summary>Draws the overlay canvases, laid out by the interface's own drawing earlier in the frame.</summary>
     internal void DrawOverlays()
     {
         if (renderer is null || overlayGraphics.Count == 0) return;
-        var focused = FocusToDraw();
-        renderer.Draw(overlayGraphics, this, focused is not null && IsInOverlay(focused) ? focused : null);
+        var focused = FocusRingButton;
+        DrawLayer(renderer, overlayGraphics, focused is not null && IsInOverlay(focused) ? focused : null);
     }
 
-    private Button? FocusToDraw() => ShowsFocus && Focused is { IsClickable: true } ? Focused : null;
+    /// <summary>The button the focus ring is drawn around this frame, or null when no ring shows.</summary>
+    internal Button? FocusRingButton => ShowsFocus && Focused is { IsClickable: true } ? Focused : null;
 
-    private static bool IsInOverlay(Button button)
+    /// <summary>The graphics of the interface's layer (false) or the overlay layer (true), in drawing order, at the last layout.</summary>
+    internal IReadOnlyList<Graphic> LayerGraphics(bool overlay) => overlay ? overlayGraphics : interfaceGraphics;
+
+    /// <summary>
+    /// Where in <paramref name="layer"/> the ring around <paramref name="focused"/> is drawn: after the
+    /// last graphic of the button's own canvas, so that canvases above it (a toast, the loading cover)
+    /// also cover its ring.
+    /// </summary>
+    internal static int FocusRingPosition(IReadOnlyList<Graphic> layer, Button focused)
+    {
+        var canvas = CanvasOf(focused);
+        for (int i = layer.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(layer[i].LayoutCanvas, canvas)) return i + 1;
+        return layer.Count;
+    }
+
+    /// <summary>The ring's outer bounds in window pixels around <paramref name="focused"/>, or null when it has no layout.</summary>
+    internal UiRect? FocusRingBounds(Button focused)
+    {
+        var rect = focused.GetComponent<RectTransform>();
+        if (rect is null || !rect.HasLayout) return null;
+        return rect.ScreenBounds.Inflate(5f * MathF.Max(Scale, 0.5f));
+    }
+
+    internal static bool IsInOverlay(Button button) => CanvasOf(button) is { SortOrder: >= OverlaySortOrder };
+
+    private static Canvas? CanvasOf(Button button)
     {
         for (var t = button.Transform; t is not null; t = t.Parent)
         {
             var canvas = t.GameObject.GetComponent<Canvas>();
-            if (canvas is not null) return canvas.SortOrder >= OverlaySortOrder;
+            if (canvas is not null) return canvas;
         }
-        return false;
+        return null;
+    }
+
+    private void DrawLayer(IUiRenderer target, List<Graphic> layer, Button? focused)
+    {
+        if (focused is null)
+        {
+            target.Draw(layer, this, null);
+            return;
+        }
+        int split = FocusRingPosition(layer, focused);
+        if (split >= layer.Count)
+        {
+            target.Draw(layer, this, focused);
+            return;
+        }
+        belowRing.Clear();
+        aboveRing.Clear();
+        for (int i = 0; i < layer.Count; i++) (i < split ? belowRing : aboveRing).Add(layer[i]);
+        target.Draw(belowRing, this, focused);
+        target.Draw(aboveRing, this, null);
     }
 
     protected internal override void OnShutdown() => renderer?.Dispose();
@@ -277,8 +328,8 @@ public sealed class UiSystem : EngineModule
             switch (components[i])
             {
                 case Graphic graphic when graphic.IsActiveAndEnabled:
-                    graphic.SetLayout(toScreen, rect);
-                    if (graphic is Text text) text.EnsureLines(TextMeasurer, rect.Width);
+                    graphic.SetLayout(toScreen, rect, collectingCanvas);
+                    if (graphic is Text text) text.EnsureLines(TextMeasurer, rect.Width, rect.Height);
                     graphics.Add(graphic);
                     collecting.Add(graphic);
                     break;
@@ -344,7 +395,8 @@ public sealed class UiSystem : EngineModule
                 Focused = screen.FirstFocused is { IsClickable: true } first && IsInside(first, screen) ? first : FirstCandidate(screen);
         }
 
-        if (Focused is not null && (reader.KeyPressed(Key.Enter) || reader.KeyPressed(Key.Space) || reader.GamepadButtonPressed(GamepadButton.South)))
+        bool spacePresses = top?.SpacePressesFocused ?? true;
+        if (Focused is not null && (reader.KeyPressed(Key.Enter) || (spacePresses && reader.KeyPressed(Key.Space)) || reader.GamepadButtonPressed(GamepadButton.South)))
         {
             var target = Focused;
             target.FlashPressed();

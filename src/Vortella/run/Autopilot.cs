@@ -4,6 +4,7 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
 using Vortella.Platform.UI;
 using Vortella.Ui;
 
@@ -58,6 +59,7 @@ public sealed class Autopilot : IInputSource
 
     private readonly int? runsWanted;
     private UiSystem? ui;
+    private PlatformServices? services;
     private Vector2? releaseAt;
     private int menuFrames;
     private int gameOverFrames;
@@ -106,6 +108,17 @@ public sealed class Autopilot : IInputSource
     /// <summary>Handles the menu, a paused run and the game-over popups; true when a screen took this frame.</summary>
     private bool AroundTheRun(InputFrame frame, UiSystem system)
     {
+        // An advertisement over the screen is closed as a player closes it: with the back key, once it lets itself be closed.
+        services ??= engine.FindModule<PlatformServices>();
+        if (services is { IsModalOpen: true })
+        {
+            if (cooldown == 0)
+            {
+                frame.MarkKeyPressed(Key.Escape);
+                cooldown = ClickCooldownFrames;
+            }
+            return true;
+        }
         if (FindButton(system, ControlNames.PlayButton) is { } play)
         {
             gameOverFrames = 0;

@@ -21,7 +21,9 @@ public static class CoinPanelBuilder
     /// <summary>The buy buttons' label until the store has told its prices.</summary>
     public const string ButtonLabelBeforePrices = "BUY";
 
+    // The cards' height; their width is their share of the panel less CardGap.
     private static readonly Vector2 CardSize = new(250f, 330f);
+    private const float CardGap = 18f;
     private static readonly Color CardColor = Color.FromHex("#26314FEE");
     private static readonly Color CoinColor = Color.FromHex("#FFC83D");
     private static readonly Color BuyColor = Color.FromHex("#3DDC84");
@@ -40,9 +42,14 @@ public static class CoinPanelBuilder
         for (int i = 0; i < Packs.Count; i++)
         {
             var (key, coins, price, _) = Packs[i];
-            float x = (i + 0.5f) / Packs.Count;
             var card = panel.CreateChild($"CoinPack {coins}");
-            card.AddComponent<RectTransform>().Place(new Vector2(x, 0.5f), Vector2.Zero, CardSize).Pivot = new Vector2(0.5f, 0.5f);
+            // Each card takes its share of the row, less a gap from its neighbours.
+            var cardRect = card.AddComponent<RectTransform>();
+            cardRect.AnchorMin = new Vector2(i / (float)Packs.Count, 0.5f);
+            cardRect.AnchorMax = new Vector2((i + 1) / (float)Packs.Count, 0.5f);
+            cardRect.Pivot = new Vector2(0.5f, 0.5f);
+            cardRect.SizeDelta = new Vector2(-CardGap, CardSize.Y);
+            cardRect.AnchoredPosition = Vector2.Zero;
             var cardImage = card.AddComponent<Image>();
             cardImage.Sprite = Sprites.RoundedRect(22f);
             cardImage.Color = CardColor;
@@ -54,11 +61,11 @@ public static class CoinPanelBuilder
             iconImage.Color = CoinColor;
             iconImage.RaycastTarget = false;
 
-            Label(card, "Amount", coins.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), new Vector2(0f, 132f), new Vector2(230f, 56f), 48f, Color.White, bold: true);
-            Label(card, "Unit", "COINS", new Vector2(0f, 186f), new Vector2(230f, 32f), 24f, new Color(1f, 1f, 1f, 0.7f), bold: false);
+            Label(card, "Amount", coins.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), new Vector2(0f, 132f), new Vector2(200f, 56f), 48f, Color.White, bold: true);
+            Label(card, "Unit", "COINS", new Vector2(0f, 186f), new Vector2(200f, 32f), 24f, new Color(1f, 1f, 1f, 0.7f), bold: false);
 
             var buy = card.CreateChild("Buy");
-            buy.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(210f, 64f));
+            buy.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(196f, 64f));
             var buyImage = buy.AddComponent<Image>();
             buyImage.Sprite = Sprites.RoundedRect(16f);
             buyImage.Color = BuyColor;

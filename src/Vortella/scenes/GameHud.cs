@@ -28,9 +28,9 @@ public sealed class GameHud
     {
         var canvas = UiFactory.Canvas(scene, "HUD");
         UiFactory.IconImage(canvas, "CoinIcon", Icon.Coin, new Vector2(0f, 0f), new Vector2(28f, 24f), 52f, UiFactory.GoldColor);
-        var coins = UiFactory.Label(canvas, "CoinsText", "0", 44f, new Vector2(0f, 0f), new Vector2(92f, 22f), new Vector2(260f, 56f),
-            bold: true, alignment: TextAlignment.Left);
-        var distance = UiFactory.Label(canvas, "DistanceText", "0m", 56f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(400f, 70f), bold: true);
+        var coins = UiFactory.Outlined(UiFactory.Label(canvas, "CoinsText", "0", 44f, new Vector2(0f, 0f), new Vector2(92f, 22f), new Vector2(260f, 56f),
+            bold: true, alignment: TextAlignment.Left));
+        var distance = UiFactory.Outlined(UiFactory.Label(canvas, "DistanceText", "0m", 56f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(400f, 70f), bold: true));
 
         var (tapHint, tapIcon, tapMessage) = Hint(canvas, "TapTutorial", DeviceHints.TapWithKeys, TapGlyph);
         var (tiltHint, tiltIcon, tiltMessage) = Hint(canvas, "TiltTutorial", DeviceHints.TiltWithKeys, TiltGlyph);

@@ -18,6 +18,9 @@ public sealed class GameScreens
 
     public static readonly Vector2 ButtonSize = new(250f, 72f);
 
+    /// <summary>Where the game-over popups' distance and coin boxes start, below the title.</summary>
+    private const float StatBoxTop = 132f;
+
     private GameScreens(UIManager_Game manager, Button pauseButton, Button[] shareButtons, Button watchVideoButton)
     {
         Manager = manager;
@@ -108,7 +111,7 @@ public sealed class GameScreens
     private static (GameObject Root, Button Share) GameOverPopup(GameObject canvas, UIManager_Game manager, string name, bool offer,
         List<Text> distances, List<Text> coins, RecordTexts records, out Button? watch)
     {
-        float height = offer ? 520f : 430f;
+        float height = offer ? 536f : 446f;
         var (root, panel, screen) = UiFactory.Dialog(canvas, name, new Vector2(640f, height), "GAME OVER", titleSize: 54f);
         var frame = panel.GameObject;
 
@@ -116,7 +119,7 @@ public sealed class GameScreens
         coins.Add(Stat(frame, "Coins", "COINS", 130f, Icon.Coin));
         records.DistanceBadges.Add(NewBestBadge(frame, "NewBestDistance", -130f));
         records.CoinsBadges.Add(NewBestBadge(frame, "NewBestCoins", 130f));
-        records.Lines.Add(UiFactory.Label(frame, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 256f), new Vector2(580f, 36f),
+        records.Lines.Add(UiFactory.Label(frame, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, StatBoxTop + 142f), new Vector2(580f, 36f),
             color: UiFactory.MutedTextColor));
 
         watch = null;
@@ -125,6 +128,9 @@ public sealed class GameScreens
         {
             watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "DOUBLE YOUR COINS", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
                 new Vector2(560f, 72f), UiFactory.GoldColor);
+            // Dark on gold: white letters on the gold button hardly read.
+            watch.GameObject.GetChild(0).GetComponent<Text>()!.Color = UiFactory.DialogColor;
+            watch.GameObject.GetChild(1).GetComponent<Image>()!.Color = UiFactory.DialogColor;
             watch.OnClick.AddPersistentListener(manager.ShowVideoAd);
         }
 
@@ -149,28 +155,28 @@ public sealed class GameScreens
         return (restart, share);
     }
 
-    // A gold tab over the top edge of a stat's box, shown when the run beat that record.
+    // A gold tab just above a stat's box, shown when the run beat that record.
     private static GameObject NewBestBadge(GameObject frame, string name, float x)
     {
-        var badge = UiFactory.Panel(frame, name, new Vector2(0.5f, 0f), new Vector2(x, 98f), new Vector2(132f, 30f), UiFactory.GoldColor, radius: 15f);
+        var badge = UiFactory.Panel(frame, name, new Vector2(0.5f, 0f), new Vector2(x, StatBoxTop - 34f), new Vector2(132f, 26f), UiFactory.GoldColor, radius: 13f);
         badge.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiFactory.FillLabel(badge.GameObject, "Caption", "NEW BEST", 19f, color: UiFactory.DialogColor);
+        UiFactory.FillLabel(badge.GameObject, "Caption", "NEW BEST", 18f, color: UiFactory.DialogColor);
         badge.GameObject.SetActive(false);
         return badge.GameObject;
     }
 
     private static Text Stat(GameObject frame, string name, string caption, float x, Icon? icon)
     {
-        var box = UiFactory.Panel(frame, name + "Box", new Vector2(0.5f, 0f), new Vector2(x, 112f), new Vector2(240f, 132f), new Color(0f, 0f, 0f, 0.25f), radius: 22f);
+        var box = UiFactory.Panel(frame, name + "Box", new Vector2(0.5f, 0f), new Vector2(x, StatBoxTop), new Vector2(240f, 132f), new Color(0f, 0f, 0f, 0.25f), radius: 22f);
         box.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiFactory.Label(box.GameObject, "Caption", caption, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(220f, 30f), color: UiFactory.MutedTextColor);
+        UiFactory.Label(box.GameObject, "Caption", caption, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(220f, 30f), color: UiFactory.MutedTextColor);
         float textX = 0f;
         if (icon is Icon glyph)
         {
-            UiFactory.IconImage(box.GameObject, "Icon", glyph, new Vector2(0.5f, 0f), new Vector2(-62f, 56f), 44f, UiFactory.GoldColor);
+            UiFactory.IconImage(box.GameObject, "Icon", glyph, new Vector2(0.5f, 0f), new Vector2(-62f, 65f), 44f, UiFactory.GoldColor);
             textX = 22f;
         }
-        return UiFactory.Label(box.GameObject, name + "Value", "0", 54f, new Vector2(0.5f, 0f), new Vector2(textX, 48f), new Vector2(200f, 70f), bold: true);
+        return UiFactory.Label(box.GameObject, name + "Value", "0", 54f, new Vector2(0.5f, 0f), new Vector2(textX, 52f), new Vector2(200f, 70f), bold: true);
     }
 
     private static (GameObject Root, Text Caption, Button Share) BuildDoubledPopup(GameObject canvas, UIManager_Game manager)

@@ -58,15 +58,7 @@ public static class GameThemeBuilder
     private static GameObject Atmosphere(GameObject root, ThemeLook theme)
     {
         var sky = root.CreateChild($"{theme.Name} Sky");
-        var look = sky.AddComponent<ThemeAtmosphere>();
-        look.skyTop = theme.SkyTop;
-        look.skyBottom = theme.SkyBottom;
-        look.fogColor = theme.FogColor;
-        look.fogStart = theme.FogStart;
-        look.fogEnd = theme.FogEnd;
-        look.lightDirection = theme.LightDirection;
-        look.lightColor = theme.LightColor;
-        look.ambientColor = theme.AmbientColor;
+        sky.AddComponent<ThemeAtmosphere>().Take(theme);
         return sky;
     }
 

@@ -13,15 +13,21 @@ namespace Vortella.Scenes;
 /// </summary>
 public static class LoadingScreenBuilder
 {
-    /// <summary>Above every canvas of both scenes, toasts included.</summary>
-    public const int SortOrder = 1000;
+    /// <summary>
+    /// Above every canvas of both scenes (toasts included) and above the banner, in the overlay
+    /// layer; below the modal overlays, which hold the screen until the player answers them.
+    /// </summary>
+    public const int SortOrder = UiSystem.OverlaySortOrder + 50;
+
+    /// <summary>The name of the loading screen's canvas object.</summary>
+    public const string CanvasName = "LoadingScreen";
 
     public static readonly Color CoverTop = Color.FromHex("#141a38");
     public static readonly Color CoverBottom = Color.FromHex("#2b1d45");
 
     public static LoadingScreenScript Build(Scene scene)
     {
-        var canvas = UiFactory.Canvas(scene, "LoadingScreen", SortOrder);
+        var canvas = UiFactory.Canvas(scene, CanvasName, SortOrder);
 
         // Under the cover, so that while the cover is up it shows, and when it goes the fade thins out over the new scene.
         var fade = UiFactory.Rect(canvas, "Fade").Stretch().GameObject.AddComponent<Image>();

@@ -4,6 +4,7 @@ using Vortella.Platform.Mathematics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Tweening;
+using Vortella.Store;
 using Vortella.Ui;
 
 namespace Vortella.Scenes;
@@ -36,6 +37,12 @@ public static class MainMenuBackdrop
         var engine = scene.Engine;
         var assets = GameAssets.Of(engine);
         GameScene.ApplyDefaultLook(SceneRenderer.Of(engine).Settings);
+        // The sky over the menu is the applied theme's, as in the run it leads to.
+        var sky = scene.CreateObject("MenuSky");
+        var atmosphere = sky.AddComponent<ThemeAtmosphere>();
+        var follower = sky.AddComponent<MenuThemeSky>();
+        follower.atmosphere = atmosphere;
+        follower.blockLook = assets.Block.GetComponent<MeshRenderer>();
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;

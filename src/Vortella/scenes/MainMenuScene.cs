@@ -24,6 +24,10 @@ public static class MainMenuScene
 
     public const float BannerHeight = 64f;
 
+    // The play button and the row under it keep the window's bottom strip free for toasts.
+    private const float PlayCentreFromBottom = -222f;
+    private const float BottomRowFromBottom = -84f;
+
     /// <summary>The translucent wash over the backdrop; a colour drift may take it over.</summary>
     public static readonly Color BackgroundTint = Color.FromHex("#1b2f6330");
 
@@ -83,6 +87,9 @@ public static class MainMenuScene
 
         var root = UiFactory.Rect(canvas, "Menu").Stretch().GameObject;
         var screen = root.AddComponent<UiScreen>();
+        // In the menu Space swells the ring around the display ball; Enter presses the focused button.
+        screen.SpacePressesFocused = false;
+        menu.menuScreen = screen;
         var banner = UiFactory.Rect(root, "BannerArea");
         banner.AnchorMin = Vector2.Zero;
         banner.AnchorMax = new Vector2(1f, 0f);
@@ -92,8 +99,8 @@ public static class MainMenuScene
         var coinTotal = BuildCoinCounter(root, menu);
         BuildSettings(root, menu);
         BuildTitle(root, scene.Engine.GetModule<TweenService>(), menu, screen);
-        menu.versionText = UiFactory.Label(root, "VersionText", "", 20f, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(300f, 28f),
-            alignment: TextAlignment.Left, color: UiFactory.MutedTextColor);
+        menu.versionText = UiFactory.Outlined(UiFactory.Label(root, "VersionText", "", 20f, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(300f, 28f),
+            alignment: TextAlignment.Left, color: UiFactory.MutedTextColor));
 
         // The menu's decorations: the background drifts through washes of the themes' colours, the
         // display ball keeps a fur skin's fur combed, and a ring around it swells on the space key.
@@ -167,29 +174,29 @@ public static class MainMenuScene
 
     private static void BuildTitle(GameObject root, TweenService tweens, UIManager menu, UiScreen screen)
     {
-        UiFactory.ShadowLabel(root, "Title", "VORTELLA", 120f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
-        UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
-            color: UiFactory.MutedTextColor);
-        // Under the coin total, clear of the display ball in the middle.
-        menu.recordsText = UiFactory.Label(root, ControlNames.RecordsText, "", 24f, Vector2.Zero, new Vector2(40f, BannerHeight + 94f), new Vector2(520f, 34f),
-            bold: true, alignment: TextAlignment.Left, color: UiFactory.GoldColor);
+        UiFactory.ShadowLabel(root, "Title", "VORTELLA", 110f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
+        UiFactory.Outlined(UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
+            color: UiFactory.MutedTextColor));
+        // Under the tagline, clear of the title, the coin total and the display ball.
+        menu.recordsText = UiFactory.Outlined(UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(800f, 34f),
+            bold: true, color: UiFactory.GoldColor));
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
         var halo = UiFactory.Panel(root, "PlayHalo", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(352f, 120f), UiFactory.PrimaryColor.WithAlpha(0.22f), radius: 52f);
-        Centre(halo, new Vector2(0f, -172f));
+        Centre(halo, new Vector2(0f, PlayCentreFromBottom));
         halo.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         tweens.Scale(halo.Transform, new Vector3(1.08f, 1.16f, 1f), 0.22f).SetLoops(-1, LoopKind.Yoyo);
 
         var play = UiFactory.IconTextButton(root, ControlNames.PlayButton, Icon.Play, "PLAY", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(320f, 96f), UiFactory.PrimaryColor);
-        Centre(play.GetComponent<RectTransform>()!, new Vector2(0f, -172f));
+        Centre(play.GetComponent<RectTransform>()!, new Vector2(0f, PlayCentreFromBottom));
         play.OnClick.AddPersistentListener(menu.OnPlayButtonClick);
         menu.playButtonAnim = play.GameObject;
         screen.FirstFocused = play;
 
-        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-128f, -34f),
+        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-128f, BottomRowFromBottom),
             new Vector2(232f, 68f), UiFactory.SecondaryColor);
         store.OnClick.AddPersistentListener(menu.OnStoreButtonClick);
-        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(128f, -34f),
+        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(128f, BottomRowFromBottom),
             new Vector2(232f, 68f), Color.FromHex("#39416a"));
         quit.OnClick.AddPersistentListener(menu.OnMainQuitButtonClick);
     }

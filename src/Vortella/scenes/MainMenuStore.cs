@@ -22,8 +22,17 @@ public static class MainMenuStore
     public static (GameObject Panel, GameObject BallPanel, GameObject ThemePanel, GameObject CoinPanel, GameObject NotEnoughCoins) Build(GameObject canvas, UIManager menu)
     {
         var (root, panel, _) = UiFactory.Dialog(canvas, "StorePanel", PanelSize, "STORE", titleSize: 46f);
+        // Raised off the window's bottom strip, where toasts show.
+        panel.AnchoredPosition = new Vector2(0f, -34f);
         panel.GameObject.AddComponent<DialogPopIn>();
         var frame = panel.GameObject;
+
+        // The player's coins stay in sight while the store covers the menu's total.
+        var pill = UiFactory.Panel(frame, "StoreCoins", Vector2.Zero, new Vector2(24f, 22f), new Vector2(230f, 60f), new Color(0f, 0f, 0f, 0.3f), radius: 30f);
+        pill.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        UiFactory.IconImage(pill.GameObject, "CoinIcon", Icon.Coin, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 40f, UiFactory.GoldColor);
+        menu.storeCoinsText = UiFactory.Label(pill.GameObject, "StoreCoinsText", "0", 30f, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(160f, 48f),
+            bold: true, alignment: TextAlignment.Left);
 
         var models = Tab(frame, "BallsTab", "BALLS", -240f);
         var themes = Tab(frame, "ThemesTab", "THEMES", 0f);

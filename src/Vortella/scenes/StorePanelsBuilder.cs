@@ -17,6 +17,9 @@ public static class StorePanelsBuilder
 {
     public const int BallColumns = 5;
     public const int ThemeColumns = 5;
+
+    /// <summary>The height of a theme's card when they all fit in one row.</summary>
+    public const float ThemeCardHeight = 236f;
     public const float CellMargin = 8f;
     public static readonly Vector2 EntryButtonSize = new(164f, 42f);
     public const float ButtonBottomGap = 10f;
@@ -89,6 +92,15 @@ public static class StorePanelsBuilder
         {
             var theme = themes[i];
             var entry = Entry(panel, $"Theme {theme.Name}", i, themes.Count, ThemeColumns, out var card, out var frame);
+            // One row of cards as tall as a preview, its name and its button need, in the middle of the
+            // panel: a card as tall as the panel left a wide empty band above the preview.
+            if (themes.Count <= ThemeColumns)
+            {
+                var cell = entry.GetComponent<RectTransform>()!;
+                cell.AnchorMin = new Vector2(cell.AnchorMin.X, 0.5f);
+                cell.AnchorMax = new Vector2(cell.AnchorMax.X, 0.5f);
+                cell.SizeDelta = new Vector2(cell.SizeDelta.X, ThemeCardHeight);
+            }
 
             var preview = UiFactory.Rect(entry, "Preview").Stretch(12f, 12f, 12f, PreviewBottomInset + 4f);
             var image = preview.GameObject.AddComponent<Image>();

@@ -192,12 +192,26 @@ public sealed class AdsManager : Component
     {
         Log.Info("Banner ad loaded");
         bannerRetry?.Reset();
+        // The run removes the banner when it starts; one that arrives later (a retry) must not cover the run.
+        if (!InMenu())
+        {
+            Log.Info("Banner ad arrived during a run; removed");
+            bannerView?.Destroy();
+        }
     }
+
+    private bool InMenu() => string.Equals(Engine.Scenes.ActiveSceneName, MainMenuSceneName, StringComparison.Ordinal);
 
     public void HandleBannerOnAdFailedToLoad(string message)
     {
         LogLoadFailure("banner", message, bannerRetry);
-        ScheduleRetry(ref bannerRetryRoutine, bannerRetry, RequestBannerAds);
+        ScheduleRetry(ref bannerRetryRoutine, bannerRetry, RetryBanner);
+    }
+
+    // The menu asks for a banner at each visit; a retry that comes due during a run waits for that.
+    private void RetryBanner()
+    {
+        if (InMenu()) RequestBannerAds();
     }
 
     public void HandleInterOnAdFailedToLoad(string message)

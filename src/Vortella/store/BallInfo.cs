@@ -117,6 +117,8 @@ public sealed class BallInfo : Component
         isBallBuy_ = data.isBallBuy;
         isBallEquip_ = data.isBallEquip;
         ballButtonString = isBallBuy_ ? UseCaption : StoreCaptions.Buy(ballPrice_);
+        // Only the skin worn is locked: the free one, locked when the panel was built, may be chosen again.
+        if (BuyorUseButton is not null) BuyorUseButton.Interactable = !isBallEquip_;
         if (!isBallEquip_) return;
         ballButtonString = UsedCaption;
         if (BuyorUseButton is not null) BuyorUseButton.Interactable = false;

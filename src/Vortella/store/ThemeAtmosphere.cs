@@ -16,7 +16,23 @@ public sealed class ThemeAtmosphere : Component
     public Color lightColor = new(1f, 0.97f, 0.92f);
     public Color ambientColor = new(0.36f, 0.40f, 0.48f);
 
-    protected override void OnEnabled()
+    /// <summary>Takes <paramref name="theme"/>'s sky, fog and light.</summary>
+    public void Take(ThemeLook theme)
+    {
+        skyTop = theme.SkyTop;
+        skyBottom = theme.SkyBottom;
+        fogColor = theme.FogColor;
+        fogStart = theme.FogStart;
+        fogEnd = theme.FogEnd;
+        lightDirection = theme.LightDirection;
+        lightColor = theme.LightColor;
+        ambientColor = theme.AmbientColor;
+    }
+
+    protected override void OnEnabled() => PutOnTheWorld();
+
+    /// <summary>Puts this sky, fog and light on the world now.</summary>
+    public void PutOnTheWorld()
     {
         var look = SceneRenderer.Of(Engine).Settings;
         look.SkyTop = skyTop;

@@ -121,6 +121,8 @@ public sealed class ThemeInfo : Component
         isThemeBuy_ = themeData.isThemeBuy;
         isThemeApply_ = themeData.isThemeApply;
         themeButtonString = isThemeBuy_ ? ApplyCaption : StoreCaptions.Buy(themePrice_);
+        // Only the theme applied is locked: the free one, locked when the panel was built, may be chosen again.
+        if (BuyorApplyButton is not null) BuyorApplyButton.Interactable = !isThemeApply_;
         if (!isThemeApply_) return;
         themeButtonString = AppliedCaption;
         if (BuyorApplyButton is not null) BuyorApplyButton.Interactable = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
 using Vortella.Platform.Timing;
 using Vortella.Platform.UI;
 
@@ -17,6 +18,12 @@ public sealed class ToastMessage : Component
     public float animationTime = 4f;
     public static ToastMessage? instance;
     private Routine? toastHide;
+    private PlatformServices? services;
+
+    // A toast raised while an ad card or a dialog holds the screen would spend its whole life under
+    // it: it waits, and shows once the overlay has gone.
+    private string? waitingMessage;
+    private float waitingDuration;
 
     protected override void OnCreated() => instance = this;
 
@@ -29,11 +36,34 @@ public sealed class ToastMessage : Component
     public static void ShowToastMessage(string message, float duration)
     {
         if (instance is not { IsActiveAndEnabled: true } toast) return;
-        if (toast.msgText is not null) toast.msgText.Content = message;
-        if (toast.toastImage is not null) toast.toastImage.Enabled = true;
-        toast.Tweens.Scale(toast.Transform, toast.toastAnimationValue, toast.animationTime);
-        toast.StopRoutine(toast.toastHide);
-        toast.toastHide = toast.StartRoutine(toast.HideToastMessage(duration));
+        toast.services ??= toast.Engine.FindModule<PlatformServices>();
+        if (toast.services is { IsModalOpen: true })
+        {
+            toast.waitingMessage = message;
+            toast.waitingDuration = duration;
+            return;
+        }
+        toast.Show(message, duration);
+    }
+
+    /// <summary>The message waiting for a modal overlay to close, or null.</summary>
+    public string? WaitingMessage => waitingMessage;
+
+    protected override void OnFrame()
+    {
+        if (waitingMessage is null || services is { IsModalOpen: true }) return;
+        string message = waitingMessage;
+        waitingMessage = null;
+        Show(message, waitingDuration);
+    }
+
+    private void Show(string message, float duration)
+    {
+        if (msgText is not null) msgText.Content = message;
+        if (toastImage is not null) toastImage.Enabled = true;
+        Tweens.Scale(Transform, toastAnimationValue, animationTime);
+        StopRoutine(toastHide);
+        toastHide = StartRoutine(HideToastMessage(duration));
     }
 
     public IEnumerator<Wait> HideToastMessage(float duration)

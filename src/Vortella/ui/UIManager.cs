@@ -6,6 +6,7 @@ using Vortella.Store;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
 using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 
@@ -43,6 +44,9 @@ public sealed class UIManager : Component
     public Button? coinsButton;
     public GameObject? storePanel;
     public Text? totalGameCoins;
+
+    /// <summary>The coin total inside the store, which covers <see cref="totalGameCoins"/> while open.</summary>
+    public Text? storeCoinsText;
     public GameObject? quitPanel;
     public bool isSettingButtonClick;
     public Button? soundButton;
@@ -57,6 +61,9 @@ public sealed class UIManager : Component
     /// <summary>The player's settings (volumes, window, shake), opened from the settings list.</summary>
     public GameObject? settingsPanel;
 
+    /// <summary>The menu's own screen: while another screen is above it (the store, a dialog), the banner is hidden.</summary>
+    public UiScreen? menuScreen;
+
     /// <summary>The best distance and most coins in one run; hidden until there is a record.</summary>
     public Text? recordsText;
 
@@ -70,10 +77,16 @@ public sealed class UIManager : Component
     /// Opens the store-listing link for the rate button. The game's link service sets it; until then
     /// the rate button reports that it cannot open links.
     /// </summary>
-    public static Action? OpenStoreListing;
+    public static Func<bool>? OpenStoreListing;
+
+    /// <summary>The toast when the store page could not be opened (no browser or no opener on this desktop).</summary>
+    public const string NoBrowserToast = "Could not open a web browser for the store page";
 
     private bool playRequested;
     private InputSystem? input;
+    private UiSystem? ui;
+    private bool bannerCovered;
+    private IBannerAd? toldBanner;
 
     protected override void OnCreated()
     {
@@ -107,7 +120,10 @@ public sealed class UIManager : Component
         SetSettingsItemsClickable(isSettingButtonClick);
         playRequested = false;
         input = Engine.FindModule<InputSystem>();
-        if (Engine.FindModule<UiSystem>() is { } ui) ui.CursorVisible = true;
+        ui = Engine.FindModule<UiSystem>();
+        if (ui is not null) ui.CursorVisible = true;
+        bannerCovered = false;
+        toldBanner = null;
     }
 
     protected override void OnDisabled()
@@ -130,6 +146,21 @@ public sealed class UIManager : Component
         // Back leaves the settings panel first; from the menu itself it asks to quit.
         if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
         else OnMainQuitButtonClick();
+    }
+
+    // The banner sits above the interface; a panel or dialog opened over the menu must not lie under it.
+    protected override void OnAfterFrame()
+    {
+        if (ui is null || menuScreen is null) return;
+        bool covered = ui.TopScreen is { } top && !ReferenceEquals(top, menuScreen);
+        var banner = AdsManager.instance?.bannerView;
+        // A banner asked for again (a retry) starts out wanting to show: it is told as well.
+        if (covered == bannerCovered && ReferenceEquals(banner, toldBanner)) return;
+        bannerCovered = covered;
+        toldBanner = banner;
+        if (banner is not { IsDestroyed: false }) return;
+        if (covered) banner.Hide();
+        else banner.Show();
     }
 
     private void ShowRecords()
@@ -330,8 +361,11 @@ public sealed class UIManager : Component
 
     public void OpenPlayStoreForRateUs()
     {
-        if (OpenStoreListing is { } open) open();
+        bool opened = false;
+        if (OpenStoreListing is { } open) opened = open();
         else Log.Error("The rate button cannot open the store listing: no link service has been set (UIManager.OpenStoreListing).");
+        // The failure itself is logged where it happened; the player hears of it too.
+        if (!opened) ToastMessage.ShowToastMessage(NoBrowserToast, 4f);
     }
 
     // ----------------------------------------------------------------------------------------
@@ -342,14 +376,18 @@ public sealed class UIManager : Component
     public void DisplayingTotalCoins(string key)
     {
         int total = Engine.Preferences.GetInt(key);
-        if (totalGameCoins is not null) totalGameCoins.Content = total.ToString(CultureInfo.InvariantCulture);
+        ShowCoins(total);
         GameManager.totalGameCoins = total;
     }
 
     /// <summary>The store or a coin pack changed the total (already stored): show it.</summary>
-    public void UpdateCoinOnStore(int updatedCoins)
+    public void UpdateCoinOnStore(int updatedCoins) => ShowCoins(updatedCoins);
+
+    private void ShowCoins(int coins)
     {
-        if (totalGameCoins is not null) totalGameCoins.Content = updatedCoins.ToString(CultureInfo.InvariantCulture);
+        string shown = coins.ToString(CultureInfo.InvariantCulture);
+        if (totalGameCoins is not null) totalGameCoins.Content = shown;
+        if (storeCoinsText is not null) storeCoinsText.Content = shown;
     }
 
     /// <summary>Adds a finished run's coins to the stored total and zeroes the run's count.</summary>

@@ -129,6 +129,17 @@ public static class UiFactory
         return (root, panel, screen);
     }
 
+    /// <summary>The dark edge round texts drawn straight over the 3D view, so they read on the palest sky and the darkest.</summary>
+    public static readonly Color OutlineColor = Color.FromHex("#0b1030d8");
+
+    /// <summary>Gives <paramref name="text"/>, drawn over the 3D view, a dark outline that reads on every theme's sky.</summary>
+    public static Text Outlined(Text text)
+    {
+        text.OutlineWidth = MathF.Max(1.5f, text.FontSize * 0.055f);
+        text.OutlineColor = OutlineColor;
+        return text;
+    }
+
     /// <summary>A label with a soft drop shadow, for titles drawn over the 3D scene.</summary>
     public static Text ShadowLabel(GameObject parent, string name, string content, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size, Color? color = null)
     {

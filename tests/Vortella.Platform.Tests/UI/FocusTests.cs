@@ -55,16 +55,19 @@ public class FocusTests
     }
 
     [Theory]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Space)]
-    public void Focus_SubmitKey_ClicksTheFocusedButtonOnce(Key submit)
+    [InlineData(Key.Enter, true, 1)]
+    [InlineData(Key.Space, true, 1)]
+    [InlineData(Key.Enter, false, 1)]
+    [InlineData(Key.Space, false, 0)]    // the screen keeps Space for a meaning of its own
+    public void Focus_SubmitKey_ClicksTheFocusedButtonOnce(Key submit, bool spacePresses, int clicks)
     {
         using var ui = new UiWorld();
         var menu = new Menu(ui);
+        menu.ScreenComponent.SpacePressesFocused = spacePresses;
         ui.World.Step();
         ui.PressKey(Key.Right);
         ui.PressKey(submit);
-        Assert.Equal(1, menu.StoreClicks.Count);
+        Assert.Equal(clicks, menu.StoreClicks.Count);
         Assert.Equal(0, menu.PlayClicks.Count);
     }
 

@@ -94,6 +94,32 @@ public class TextAndSpriteTests
     }
 
     [Theory]
+    [InlineData("Saved", 0f, 30f)]                                                      // fits: drawn at its size
+    [InlineData("/home/player/Pictures/Vortella/vortella-20261224.png", 0f, 30f)]       // no floor: spills at its size
+    [InlineData("/home/player/Pictures/Vortella/vortella-20261224.png", 12f, -1f)]      // shrinks until the one long word fits
+    [InlineData("/home/player/Pictures/Vortella/vortella-20261224-061503-999999.png", 29f, 29f)] // stops at the floor
+    public void Text_WithAFloorSize_ShrinksToFitItsRect_AndNoFurther(string content, float minimum, float expected)
+    {
+        using var ui = new UiWorld();
+        var label = ui.Element("Toast", Vector2.Zero, Vector2.Zero, new Vector2(400f, 40f)).AddComponent<Text>();
+        label.FontSize = 30f;
+        label.MinFontSize = minimum;
+        label.Content = content;
+        ui.Ui.UpdateLayout();
+
+        if (expected > 0f) Assert.Equal(expected, label.LaidOutFontSize);
+        else
+        {
+            Assert.InRange(label.LaidOutFontSize, minimum, 29f);
+            Assert.True(label.PreferredSize.X <= 400.5f && label.PreferredSize.Y <= 40.5f, $"still {label.PreferredSize} at {label.LaidOutFontSize}");
+        }
+        // Shorter content grows back to the full size.
+        label.Content = "OK";
+        ui.Ui.UpdateLayout();
+        Assert.Equal(30f, label.LaidOutFontSize);
+    }
+
+    [Theory]
     [InlineData(TextAlignment.TopLeft, 0f, 0f)]
     [InlineData(TextAlignment.Center, 0.5f, 0.5f)]
     [InlineData(TextAlignment.BottomRight, 1f, 1f)]

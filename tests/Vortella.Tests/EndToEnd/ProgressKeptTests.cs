@@ -35,6 +35,13 @@ public class ProgressKeptTests
             window.Press("Down", "Return");
             window.WaitForLog("skin bought: Checkers");
             shots.Take("bought");
+            // What the window shows is what the game means: the bought skin's caption reads USE, whole.
+            using (var dump = window.DumpScreen())
+            {
+                var texts = Texts(dump);
+                Assert.Equal("USE", texts.Single(e => e.GetProperty("path").GetString()!.EndsWith("Skin Checkers/Button/Caption", StringComparison.Ordinal)).GetProperty("drawn").GetString());
+                Assert.All(texts, e => Assert.Equal(e.GetProperty("text").GetString(), e.GetProperty("drawn").GetString()));
+            }
             // Buying shows an advertisement; Escape closes it and the focus is back on the skin.
             Thread.Sleep(1800);
             window.Press("Escape");
@@ -82,19 +89,33 @@ public class ProgressKeptTests
         Assert.Equal("Checkers", equipped.ballName);
         Assert.True(equipped.isBallBuy);
 
-        // Third launch, in the window: the menu comes up with the skin and shows the records.
+        // Third launch, in the window: the menu comes up with the skin and shows the records, and
+        // the free skin can be worn again.
         using (var game = GameProcess.Start(data.Path, [], environment))
         {
             var window = new Desktop(game, data.Path, shots);
             window.WaitForLog("scene loaded: MainMenu");
             Thread.Sleep(1500);
             shots.Take("menu-again");
+            window.Press("Down", "Return");
+            Thread.Sleep(1000);
+            using (var dump = window.DumpScreen())
+            {
+                var pearl = Elements(dump).Single(e => e.GetProperty("path").GetString()!.EndsWith("Skin Pearl/Button", StringComparison.Ordinal));
+                Assert.True(pearl.GetProperty("interactable").GetBoolean(), "the free skin's USE cannot be pressed");
+                window.Click(pearl.GetProperty("rect"));
+            }
+            window.WaitForLog("skin equipped: Pearl");
             game.Terminate();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)));
         }
         Assert.Equal(afterPurchase + runCoins, StoredCoins(data.Path));
         shots.Passed();
     }
+
+    private static List<JsonElement> Elements(JsonDocument dump) => [.. dump.RootElement.GetProperty("elements").EnumerateArray()];
+
+    private static List<JsonElement> Texts(JsonDocument dump) => Elements(dump).Where(e => e.GetProperty("kind").GetString() == "text").ToList();
 
     private static int StoredCoins(string dataDir)
     {

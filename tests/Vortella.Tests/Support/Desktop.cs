@@ -20,6 +20,36 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
         }
     }
 
+    /// <summary>Presses F9 and returns the UI dump the game writes for it (what its window shows now).</summary>
+    public System.Text.Json.JsonDocument DumpScreen()
+    {
+        string path = Path.Combine(dataDir, "ui-dump.json");
+        var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+        Press("F9");
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(15) && !game.HasExited)
+        {
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) != before)
+                return System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            Thread.Sleep(100);
+        }
+        shots.Take("dump");
+        throw new Xunit.Sdk.XunitException($"F9 wrote no ui dump to {path}; stderr:\n{game.StandardError}");
+    }
+
+    /// <summary>Clicks the middle of <paramref name="rect"/> ([x, y, w, h] in window pixels, as a UI dump gives it).</summary>
+    public void Click(System.Text.Json.JsonElement rect)
+    {
+        string target = Window();
+        int x = (int)(rect[0].GetDouble() + rect[2].GetDouble() / 2), y = (int)(rect[1].GetDouble() + rect[3].GetDouble() / 2);
+        Run("xdotool", "mousemove", "--window", target, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(120);
+        Run("xdotool", "mousedown", "1");
+        Thread.Sleep(80);
+        Run("xdotool", "mouseup", "1");
+        Thread.Sleep(300);
+    }
+
     /// <summary>Waits until the game's log file holds <paramref name="line"/>.</summary>
     public void WaitForLog(string line, TimeSpan? timeout = null)
     {

@@ -31,7 +31,7 @@ public sealed class GameWorld : IDisposable
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(data.Path), Seed = seed, Version = "9.8.7" });
         preferences?.Invoke(Engine.Preferences);
         VortellaGame.Install(Engine, options);
-        Input = VortellaGame.InstallHeadlessDevices(Engine);
+        Input = VortellaGame.InstallHeadlessDevices(Engine, options);
         ServicesBuilder.Install(Engine, options);
         Ui = Engine.GetModule<UiSystem>();
         if (scene is not null) Engine.Scenes.LoadNow(scene);

@@ -42,6 +42,33 @@ public sealed class StoreSaveTests
     }
 
     [Fact]
+    public void Restart_WithAnotherSkinAndThemeChosen_LetsTheFreeOnesBeChosenAgain()
+    {
+        using var data = new TempFolder();
+        using (var first = new StoreWorld(coins: 3000, folder: data.Path))
+        {
+            first.Ball(1).OnButtonClick();
+            first.Ball(1).OnButtonClick();
+            first.ShowThemes();
+            first.Theme(1).OnButtonClick();
+            first.Theme(1).OnButtonClick();
+        }
+
+        using var second = new StoreWorld(folder: data.Path);
+        using var log = Log.Capture();
+        Assert.True(second.Ball(0).BuyorUseButton!.Interactable, "the free skin's USE can be pressed");
+        Assert.False(second.Ball(1).BuyorUseButton!.Interactable, "the skin worn cannot");
+        second.ClickWithPointer(second.Ball(0).BuyorUseButton!);
+        Assert.Contains($"skin equipped: {second.Ball(0).ballName}", log.At(LogLevel.Info));
+        Assert.Equal(["USED", "USE"], second.Store.gameBalls.Take(2).Select(b => b.ballButtonString));
+
+        second.ShowThemes();
+        Assert.True(second.Theme(0).BuyorApplyButton!.Interactable, "the free theme's APPLY can be pressed");
+        second.ClickWithPointer(second.Theme(0).BuyorApplyButton!);
+        Assert.Equal(["APPLIED", "APPLY"], second.Store.gameThemes.Take(2).Select(t => t.themeButtonString));
+    }
+
+    [Fact]
     public void Load_FileFromAnotherWriter_RestoresItsRecordsByPosition()
     {
         using var data = new TempFolder();

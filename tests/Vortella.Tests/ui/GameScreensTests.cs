@@ -210,8 +210,10 @@ public class GameScreensTests
         Assert.Equal(112, RunStatistics.Of(world.Engine)!.CoinsBanked + 100);
     }
 
-    [Fact]
-    public void GameOverPopup_AfterTheBallDies_ShowsTheRunAndEnterRestarts()
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void GameOverPopup_AfterTheBallDies_ShowsTheRunAndEnterOrSpaceRestarts(Key restartKey)
     {
         var (world, screens) = StartRun();
         using var _ = world;
@@ -223,7 +225,7 @@ public class GameScreensTests
         Assert.Equal(ControlNames.GameOverRestartButton, world.Ui.Focused?.GameObject.Name);
         Assert.Equal(GameManager.curentDistanceValue + "m", screens.runDistanceTexts[0].Content);
 
-        world.PressKey(Key.Enter);
+        world.PressKey(restartKey);
         Assert.True(world.StepUntil(() => world.SceneName == GameScene.Name && world.Find<UIManager_Game>() != screens, 30));
     }
 }

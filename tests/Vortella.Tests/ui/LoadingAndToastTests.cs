@@ -1,3 +1,6 @@
+using Vortella.Platform.Services;
+using Vortella.Platform.Input;
+using Vortella.Services;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
 using Vortella.Ui;
@@ -98,5 +101,32 @@ public class LoadingAndToastTests
         }
         Assert.Equal(shownSeconds * 60f, frames, 1f);
         Assert.Equal("", toast.msgText!.Content);
+    }
+
+    [Fact]
+    public void Toast_RaisedUnderAnAdCard_WaitsForTheCardToClose_ThenLivesItsWholeTime()
+    {
+        using var world = new GameWorld(scene: null);
+        world.Load(MainMenuScene.Name);
+        Assert.True(world.StepUntil(() => AdsManager.instance!.interAds!.IsLoaded(), 6000));
+        var toast = ToastMessage.instance!;
+        var services = PlatformServices.Of(world.Engine);
+        AdsManager.instance!.ShowInterAds();
+        Assert.True(services.IsModalOpen);
+
+        ToastMessage.ShowToastMessage("Ball purchased successfully!!", 4f);
+        world.Step(240);
+        Assert.False(toast.toastImage!.Enabled, "the toast showed under the card");
+        Assert.Equal("Ball purchased successfully!!", toast.WaitingMessage);
+
+        world.PressKey(Key.Escape);
+        Assert.False(services.IsModalOpen);
+        world.Step();
+        Assert.True(toast.toastImage.Enabled);
+        Assert.Equal("Ball purchased successfully!!", toast.msgText!.Content);
+        world.Step(170);
+        Assert.True(toast.toastImage.Enabled, "the toast lives its three seconds from when it shows");
+        world.Step(20);
+        Assert.False(toast.toastImage.Enabled);
     }
 }

@@ -1,3 +1,5 @@
+using Vortella.Store;
+using Vortella.Services;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
@@ -240,5 +242,92 @@ public class MainMenuTests
         menu.UpdateCoinOnStore(99);
         Assert.Equal("99", menu.totalGameCoins.Content);
         Assert.Equal(17, GameManager.totalGameCoins);
+    }
+
+    [Fact]
+    public void Menu_SpaceSwellsTheRing_AndLeavesTheFocusedPlayButton_WhileEnterPressesIt()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        var ring = world.Find<Vortella.Effects.ManagingShaderValue>();
+        Assert.Equal(ControlNames.PlayButton, world.Ui.Focused?.GameObject.Name);
+        world.Step(300);
+
+        world.PressKey(Key.Space);
+        Assert.True(ring.displacementAmount > 0.5f, $"the ring did not swell ({ring.displacementAmount})");
+        world.Step(60);
+        Assert.False(LoadingScreenScript.instance!.loadingScreen!.ActiveSelf, "Space pressed PLAY");
+        Assert.Equal(MainMenuScene.Name, world.SceneName);
+
+        world.PressKey(Key.Enter);
+        Assert.True(world.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf, 120), "Enter did not press PLAY");
+    }
+
+    [Theory]
+    [InlineData(0.5f)]   // still counting down: the card stays
+    [InlineData(2.5f)]   // closable: the card goes
+    public void BackKey_OnAnAdCardOverTheStore_IsTheCardsAlone(float secondsShown)
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        menu.OnStoreButtonClick();
+        Assert.True(world.StepUntil(() => AdsManager.instance!.interAds!.IsLoaded(), 6000));
+        var shown = AdsManager.instance!.interAds;
+        AdsManager.instance.ShowInterAds();
+        var services = Platform.Services.PlatformServices.Of(world.Engine);
+        Assert.True(services.IsModalOpen);
+        world.Step((int)(secondsShown * 60f));
+
+        world.PressKey(Key.Escape);
+        world.Step(5);
+
+        Assert.Equal(secondsShown < 2f, services.IsModalOpen);
+        Assert.False(menu.quitPanel!.ActiveSelf, "the menu read the card's back key as its own");
+        Assert.True(menu.storePanel!.ActiveSelf);
+        Assert.Same(shown, AdsManager.instance.interAds);
+    }
+
+    [Theory]
+    [InlineData("Frost")]
+    [InlineData("Ember")]
+    public void MenuSky_IsTheAppliedThemesSky_AtLaunch_AndWhenTheStoreAppliesAnother(string applied)
+    {
+        var (world, menu) = OpenMenu(p =>
+        {
+            p.SetString(PreferenceKeys.CurrentAppliedTheme, applied);
+            p.SetInt(PreferenceKeys.TotalGameCoins, 5000);
+        });
+        using var _w = world;
+        var catalogue = StoreCatalogue.Of(world.Engine);
+        var look = Platform.Rendering.SceneRenderer.Of(world.Engine).Settings;
+        Assert.Equal(catalogue.FindTheme(applied)!.SkyTop, look.SkyTop);
+        Assert.Equal(catalogue.FindTheme(applied)!.FogColor, look.FogColor);
+
+        // Bought, then applied in the store: its sky comes at once.
+        menu.OnStoreButtonClick();
+        menu.onStoreThemesButtonClick();
+        world.Step();
+        var deepSea = world.Find<StoreManager>().gameThemes.First(t => t.themeName == "Deep Sea");
+        deepSea.OnButtonClick();
+        deepSea.OnButtonClick();
+        world.Step();
+        Assert.Equal(catalogue.FindTheme("Deep Sea")!.SkyTop, look.SkyTop);
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, UIManager.NoBrowserToast)]
+    public void RateUs_TellsThePlayer_WhenNoBrowserCouldBeOpened(bool opens, string toast)
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        int asked = 0;
+        UIManager.OpenStoreListing = () => { asked++; return opens; };
+
+        menu.OpenPlayStoreForRateUs();
+        world.Step();
+
+        Assert.Equal(1, asked);
+        Assert.Equal(toast, ToastMessage.instance!.msgText!.Content);
     }
 }

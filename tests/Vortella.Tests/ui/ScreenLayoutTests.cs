@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vortella.Core;
+using Vortella.Platform.Services;
+using Vortella.Platform.UI;
+using Vortella.Scenes;
+using Vortella.Services;
+using Vortella.Tests.Support;
+using Vortella.Ui;
+
+namespace Vortella.Tests.Ui;
+
+/// <summary>Every screen of the game, at the smallest window, the reference one and full HD, held to the rules of <see cref="ScreenLayout"/>.</summary>
+public class ScreenLayoutTests
+{
+    private static readonly Dictionary<string, (string Scene, Action<GameWorld> Open)> Screens = new()
+    {
+        ["menu"] = (MainMenuScene.Name, _ => { }),
+        ["settings list"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsButtonClick()),
+        ["settings panel"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsPanelButtonClick()),
+        ["store skins"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnStoreButtonClick()),
+        ["store themes"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().onStoreThemesButtonClick(); }),
+        ["store coin packs"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnClickCoinButtonClick()),
+        ["not enough coins"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().notEnoughCoins!.SetActive(true); }),
+        ["quit dialog"] = (MainMenuScene.Name, w => w.Find<UIManager>().quitPanel!.SetActive(true)),
+        ["interstitial"] = (MainMenuScene.Name, w =>
+        {
+            Assert.True(w.StepUntil(() => AdsManager.instance!.interAds!.IsLoaded(), 6000), "no interstitial loaded");
+            AdsManager.instance!.ShowInterAds();
+        }),
+        ["loading"] = (MainMenuScene.Name, w =>
+        {
+            w.Find<UIManager>().OnPlayButtonClick();
+            Assert.True(w.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf), "the loading cover never showed");
+        }),
+        ["store with a toast"] = (MainMenuScene.Name, w =>
+        {
+            w.Find<UIManager>().OnStoreButtonClick();
+            ToastMessage.ShowToastMessage("Finish applied successfully!!", 4f);
+        }),
+        ["screenshot toast"] = (MainMenuScene.Name, _ =>
+            ToastMessage.ShowToastMessage("Screenshot saved to /home/player/Pictures/Vortella/vortella-20261224-061503-123.png", 4f)),
+        ["loading under a banner"] = (MainMenuScene.Name, w =>
+        {
+            Assert.True(w.StepUntil(() => PlatformServices.Of(w.Engine).DesktopAds.TopBanner is not null, 600), "no banner came");
+            LoadingScreenScript.LoadScene(GameScene.Name, "", UIManager.LoadingMessage);
+            Assert.True(w.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf), "the loading cover never showed");
+        }),
+        ["run"] = (GameScene.Name, _ => { }),
+        ["pause"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnPauseButtonClick()),
+        ["leave this run"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnQuitButtonClick()),
+        ["game over with the video offer"] = (GameScene.Name, w => GameOver(w, video: true)),
+        ["game over"] = (GameScene.Name, w => GameOver(w, video: false)),
+        ["doubled coins"] = (GameScene.Name, w =>
+        {
+            GameOver(w, video: true);
+            w.Find<UIManager_Game>().DoubleCoinsEvent(2, true);
+        }),
+        ["share sheet"] = (GameScene.Name, w =>
+        {
+            GameOver(w, video: false);
+            w.Find<ShareScript>().OnShareButtonClick();
+        }),
+        ["rewarded video"] = (GameScene.Name, w =>
+        {
+            // A video that found no fill is asked for again, as the game-over popup does when offered one.
+            for (int tries = 0; tries < 20 && !AdsManager.instance!.isRewardedAdLoaded; tries++)
+            {
+                AdsManager.instance.RequestRewardedVideoAds();
+                w.StepUntil(() => AdsManager.instance.isRewardedAdLoaded, 120);
+            }
+            Assert.True(AdsManager.instance!.isRewardedAdLoaded, "no rewarded video loaded");
+            AdsManager.instance!.ShowRewardedVideoAds();
+        }),
+    };
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var cases = new TheoryData<string, int, int>();
+        foreach (string screen in Screens.Keys)
+            foreach (var (width, height) in new[] { (800, 450), (1280, 720), (1920, 1080) })
+                cases.Add(screen, width, height);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Screen_DrawsWhatItMeans_AndIsLaidOutSoundly(string screen, int width, int height)
+    {
+        var (scene, open) = Screens[screen];
+        using var world = new GameWorld(scene: null, preferences: p => p.SetInt(PreferenceKeys.TotalGameCoins, 12345));
+        world.Ui.SetScreenSize(new Vector2(width, height));
+        PlayerSettings.Of(world.Engine)!.SubmitRun(480, 37);
+        // As a player gets there: the menu first (it brings the app-long managers), then the run.
+        world.Load(MainMenuScene.Name);
+        world.Step(120);
+        if (scene != MainMenuScene.Name)
+        {
+            world.Load(scene);
+            world.Step(120);
+        }
+        open(world);
+        // Long enough for a dialog to pop in, short enough for a toast to be still up; the loading
+        // cover is looked at the moment it is up.
+        if (!screen.StartsWith("loading", StringComparison.Ordinal)) world.Step(60);
+
+        var snapshot = world.Engine.GetModule<UiInspector>().Capture();
+        if (Environment.GetEnvironmentVariable("VORTELLA_LAYOUT_DUMPS") is { Length: > 0 } dumps)
+            File.WriteAllText(Path.Combine(dumps, $"{screen.Replace(' ', '-')}-{width}x{height}.json"), snapshot.ToJson());
+
+        Assert.Equal(new Vector2(width, height), snapshot.Window);
+        Assert.NotEmpty(snapshot.Elements);
+        var faults = ScreenLayout.Faults(snapshot);
+        Assert.True(faults.Count == 0, $"{screen} at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    private static void GameOver(GameWorld world, bool video)
+    {
+        UIManager_Game.RewardedVideoAvailable = () => video;
+        GameManager.playerCurrentCoins = 12;
+        GameManager.curentDistanceValue = 999;
+        world.Find<UIManager_Game>().GameOverPopupShow(12);
+    }
+}

@@ -23,12 +23,14 @@ public static class PngPictureReader
         byte[] file;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var kind = Storage.FileEntries.KindOf(path);
+            if (kind != Storage.FileEntryKind.RegularFile)
             {
-                error = "the file does not exist";
+                // Opening a FIFO would wait for a writer; a link may lead anywhere.
+                error = kind == Storage.FileEntryKind.Missing ? "the file does not exist" : $"it is {Storage.FileEntries.Describe(kind)}, not a regular file";
                 return false;
             }
+            var info = new FileInfo(path);
             if (info.Length > MaxFileBytes)
             {
                 error = $"the file is larger than {MaxFileBytes / (1024 * 1024)} MiB";

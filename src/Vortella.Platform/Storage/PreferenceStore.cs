@@ -74,7 +74,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null || !FileEntries.IsOpenable(FilePath, "Preferences file")) return;
         string text;
         try
         {
@@ -88,13 +88,17 @@ public sealed class PreferenceStore
         }
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
+            // A key written twice (a hand edit, a merge) keeps its last value, as a reader of the file would expect.
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (node is JsonValue value && (value.TryGetValue(out int _) || value.TryGetValue(out string? _)))
-                    values[key] = value.DeepClone();
+                if (values.Remove(property.Name))
+                    Log.Warning($"Preference '{property.Name}' appears more than once in {FilePath}; the last value is kept.");
+                if (ValueOf(property.Value) is { } node)
+                    values[property.Name] = node;
                 else
-                    Log.Warning($"Preference '{key}' in {FilePath} is neither a whole number nor a text; it is ignored.");
+                    Log.Warning($"Preference '{property.Name}' in {FilePath} is neither a whole number nor a text; it is ignored.");
             }
         }
         catch (JsonException e)
@@ -103,4 +107,11 @@ public sealed class PreferenceStore
             CorruptFiles.MoveAside(FilePath, "Preferences file", e.Message);
         }
     }
+
+    private static JsonNode? ValueOf(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Number when element.TryGetInt32(out int number) => JsonValue.Create(number),
+        JsonValueKind.String => JsonValue.Create(element.GetString()!),
+        _ => null,
+    };
 }

@@ -3,6 +3,7 @@ using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 using Vortella.Services;
 using Vortella.Ui;
@@ -21,6 +22,7 @@ public sealed class StoreManager : Component
     public const string ThemeAppliedToast = "Theme applied successfully!!";
     public const string PurchaseNotSavedToast = "The purchase could not be saved. Your coins are back.";
     public const float ToastSeconds = 4f;
+    public const string UnreadableSaveTitle = "Store save damaged";
 
     public GameObject? notEnoughCoinsPopup;
     public static readonly GameEvent<int> updatedCoinsFromStore = new();
@@ -36,6 +38,11 @@ public sealed class StoreManager : Component
     public GameObject? difficulty_3;
     public List<GameObject> themeAppliedGameObjects = [];
     private readonly List<ThemesSerializedClass> themeDataToSerialize = [];
+
+    /// <summary>The popup that tells the player a save could not be read and where its copy was kept; <see cref="saveNoticeText"/> holds the words.</summary>
+    public GameObject? saveNoticePopup;
+    public Text? saveNoticeText;
+    private readonly List<string> keptCopies = [];
 
     protected override void OnEnabled()
     {
@@ -58,9 +65,15 @@ public sealed class StoreManager : Component
 
     protected override void OnFirstFrame()
     {
+        keptCopies.Clear();
         ManagingBallDataOnGameStart(SaveGameStateOfPlayer.BallSaveName);
         ManagingThemeDataOnGameStart(SaveGameStateOfPlayer.ThemeSaveName);
+        if (keptCopies.Count > 0) ShowUnreadableSaves();
     }
+
+    /// <summary>What the notice says for the copies kept of unreadable saves.</summary>
+    public static string UnreadableSaveMessage(IReadOnlyList<string> copies) =>
+        $"The store's save could not be read, so its items start as new. {(copies.Count == 1 ? "A copy of the file was" : "Copies of the files were")} kept as {string.Join(" and ", copies)}";
 
     /// <summary>A tap on a skin's button: equip it if owned, buy it if affordable, else offer nothing but the popup.</summary>
     public void BallInfoMethod(string ballName, string ballButtonString, bool isBallBuy, bool isBallEquip, int ballPrice, Material ballMaterial, Button ballButton)
@@ -181,7 +194,7 @@ public sealed class StoreManager : Component
     /// <summary>Restores every skin from the "balldata" file, record i to skin i; without a file the skins keep their scene state.</summary>
     public void ManagingBallDataOnGameStart(string saveNameBall)
     {
-        if (!File.Exists(SaveGameStateOfPlayer.GetSaveFilePath(saveNameBall))) return;
+        if (!IsSaveToRead(saveNameBall)) return;
         try
         {
             var records = LoadList<SerializedBallData>(saveNameBall);
@@ -203,7 +216,7 @@ public sealed class StoreManager : Component
     /// <summary>Restores every theme from the "themedata" file, record i to theme i; without a file the themes keep their scene state.</summary>
     public void ManagingThemeDataOnGameStart(string saveNameTheme)
     {
-        if (!File.Exists(SaveGameStateOfPlayer.GetSaveFilePath(saveNameTheme))) return;
+        if (!IsSaveToRead(saveNameTheme)) return;
         try
         {
             var records = LoadList<ThemesSerializedClass>(saveNameTheme);
@@ -288,17 +301,35 @@ public sealed class StoreManager : Component
         return caption.Transform.ChildCount > 0 ? caption.GetChild(0) : null;
     }
 
-    // The loader has already said why a file could not be read, so that is only noted here.
-    private static List<T?>? LoadList<T>(string saveName) where T : class
+    // No file is the first run; anything but a regular file (a FIFO, a link) is reported and treated the same.
+    private static bool IsSaveToRead(string saveName) =>
+        FileEntries.IsOpenable(SaveGameStateOfPlayer.GetSaveFilePath(saveName), "The store's save");
+
+    // A file that cannot be decoded, or holds another catalogue, is moved aside before the next save
+    // can replace it, so that what the player owned is never overwritten; the player is told where it went.
+    private List<T?>? LoadList<T>(string saveName) where T : class
     {
         var loaded = SaveGameStateOfPlayer.LOADGAMEDATA(saveName);
-        if (loaded is null) Log.Warning($"Error::The save file '{saveName}' could not be read; the catalogue keeps its state.");
-        return loaded switch
+        if (loaded is List<T?> list) return list;
+        string path = SaveGameStateOfPlayer.GetSaveFilePath(saveName);
+        string reason = loaded is null ? "it could not be decoded" : $"it holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}";
+        // The loader or the guard below says why at error level; the move itself is a consequence.
+        if (CorruptFiles.MoveAside(path, "Save file", reason, "the catalogue keeps its state", LogLevel.Warning) is { } aside)
+            keptCopies.Add(Path.GetFileName(aside));
+        if (loaded is null)
         {
-            List<T?> list => list,
-            null => null,
-            _ => throw new InvalidDataException($"The save file '{saveName}' holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}."),
-        };
+            Log.Warning($"Error::The save file '{saveName}' could not be read; the catalogue keeps its state.");
+            return null;
+        }
+        throw new InvalidDataException($"The save file '{saveName}' holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}.");
+    }
+
+    private void ShowUnreadableSaves()
+    {
+        string message = UnreadableSaveMessage(keptCopies);
+        Log.Info($"told the player: {message}");
+        if (saveNoticeText is not null) saveNoticeText.Content = message;
+        if (saveNoticePopup is { ActiveSelf: false } popup) popup.SetActive(true);
     }
 
     private static T RecordAt<T>(List<T?> records, int index, int itemCount, string saveName) where T : class

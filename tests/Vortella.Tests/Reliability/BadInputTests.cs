@@ -102,9 +102,9 @@ public class BadInputTests
             Assert.Equal(damage == "data folder that does not exist yet", File.Exists(storage.LogPath));
             return;
         }
-        // Nothing is lost: the saves are as they were, and preferences are either as they were or moved aside whole.
-        Assert.Equal(balls, File.ReadAllBytes(ballPath));
-        Assert.Equal(themes, File.ReadAllBytes(themePath));
+        // Nothing is lost: every file is either as it was or, when it could not be read, moved aside whole.
+        Assert.Equal(balls, File.ReadAllBytes(damage.Contains("saves", StringComparison.Ordinal) ? MovedAside(ballPath) : ballPath));
+        Assert.Equal(themes, File.ReadAllBytes(damage.Contains("saves", StringComparison.Ordinal) ? MovedAside(themePath) : themePath));
         var asides = Directory.GetFiles(dataDir, AppStorage.PreferencesFileName + ".corrupt-*");
         if (ReferenceEquals(preferences, goodPreferences))
         {
@@ -116,6 +116,12 @@ public class BadInputTests
         {
             Assert.Equal(preferences, File.ReadAllBytes(Assert.Single(asides)));
         }
+    }
+
+    private static string MovedAside(string path)
+    {
+        Assert.False(File.Exists(path), $"{path} was unreadable but is still in place");
+        return Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
     }
 
     private static (byte[] Balls, byte[] Themes) GoodSaves()

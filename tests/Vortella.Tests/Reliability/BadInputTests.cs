@@ -23,7 +23,7 @@ public class BadInputTests
         { "preferences that are no object", 1 },
         { "truncated and bit-flipped saves", 2 },
         { "empty and garbage saves", 2 },
-        { "data folder that cannot be created", 2 },
+        { "data folder that cannot be created", 0 },
         { "data folder that does not exist yet", 0 },
     };
 
@@ -82,6 +82,14 @@ public class BadInputTests
 
         using var game = GameProcess.Start(dataDir, ["--headless", "--autoplay", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not finish its frames");
+        if (damage == "data folder that cannot be created")
+        {
+            // A folder the player chose that cannot be one ends the launch at once, before anything is written.
+            Assert.Equal(2, game.ExitCode);
+            Assert.Contains($"the data folder {dataDir} cannot be made", game.StandardError, StringComparison.Ordinal);
+            Assert.Equal("a file, not a folder", File.ReadAllText(Path.Combine(root.Path, "blocker")));
+            return;
+        }
 
         Assert.Equal(0, game.ExitCode);
         using (var summary = JsonDocument.Parse(game.LastOutputLine()))
@@ -94,8 +102,6 @@ public class BadInputTests
         Assert.Equal(errors.Count, errors.Distinct().Count());
         if (damage.Contains("preferences", StringComparison.Ordinal))
             Assert.Contains(errors, line => line.Contains(storage.PreferencesPath, StringComparison.Ordinal));
-        if (damage == "data folder that cannot be created")
-            Assert.Contains(errors, line => line.Contains("log file", StringComparison.Ordinal));
 
         if (!canWrite)
         {

@@ -16,6 +16,7 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private bool lastWriteFailed;
+    private int batchDepth;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -48,11 +49,33 @@ public sealed class PreferenceStore
     /// <summary>Whether the last write reached the disk.</summary>
     public bool IsPersisting => !lastWriteFailed;
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> (calls of the setters) and writes the file once at the end, so
+    /// that the changed values reach the disk together or not at all. Returns whether they did; when
+    /// they did not, the new values are still kept in memory, as after any failed write. Nested calls
+    /// write once, at the end of the outermost. A store kept in memory always returns true.
+    /// </summary>
+    public bool SetTogether(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        batchDepth++;
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            batchDepth--;
+        }
+        if (batchDepth == 0) Persist();
+        return IsPersisting;
+    }
+
     private void Store(string key, JsonNode node)
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = node;
-        Persist();
+        if (batchDepth == 0) Persist();
     }
 
     private void Persist()

@@ -21,6 +21,8 @@ public sealed class StoreManager : Component
     public const string ThemeBoughtToast = "Theme buy successfully!!";
     public const string ThemeAppliedToast = "Theme applied successfully!!";
     public const string PurchaseNotSavedToast = "The purchase could not be saved. Your coins are back.";
+    public const string EquipNotSavedToast = "The skin could not be saved, so it is not in use.";
+    public const string ApplyNotSavedToast = "The theme could not be saved, so it is not applied.";
     public const float ToastSeconds = 4f;
     public const string UnreadableSaveTitle = "Store save damaged";
 
@@ -85,7 +87,9 @@ public sealed class StoreManager : Component
         }
         if (isBallBuy)
         {
+            var equipUndo = CaptureBalls();
             var renderer = ballPrefab?.GetComponent<MeshRenderer>();
+            var materialBefore = renderer?.SharedMaterial;
             if (renderer is not null) renderer.SharedMaterial = ballMaterial;
             ballButton.Interactable = false;
             if (notifyBallToUpdate.HasHandlers)
@@ -95,8 +99,15 @@ public sealed class StoreManager : Component
             }
             for (int i = 0; i < gameBalls.Count; i++)
                 if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].BallResetMethod();
-            AddingBallDataIntoList();
-            Log.Info($"skin equipped: {ballName}");
+            if (TrySave(AddingBallDataIntoList, $"equipping '{ballName}'", "the skin that was equipped stays"))
+            {
+                Log.Info($"skin equipped: {ballName}");
+                return;
+            }
+            // Unsaved, the next launch would put the old skin back: the store and the ball stay as they were.
+            for (int i = 0; i < gameBalls.Count; i++) gameBalls[i].Restore(equipUndo[i]);
+            if (renderer is not null) renderer.SharedMaterial = materialBefore;
+            ToastMessage.ShowToastMessage(EquipNotSavedToast, ToastSeconds);
             return;
         }
 
@@ -125,7 +136,7 @@ public sealed class StoreManager : Component
         for (int i = 0; i < gameBalls.Count; i++)
             if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].CurrentBallStatsOnBuy();
 
-        if (TrySave(AddingBallDataIntoList, ballName))
+        if (TrySave(AddingBallDataIntoList, $"the purchase of '{ballName}'", "the purchase is undone and the coins are given back"))
         {
             Log.Info($"skin bought: {ballName} for {ballPrice} coins, {newTotal} left");
             return;
@@ -140,8 +151,15 @@ public sealed class StoreManager : Component
     {
         if (isThemeBuy)
         {
+            if (isThemeApply)
+            {
+                themeButton.Interactable = false;
+                return;
+            }
+            var applyUndo = CaptureThemes();
+            var materialsBefore = ThemedMaterials();
             themeButton.Interactable = false;
-            if (isThemeApply) return;
+            string appliedBefore = Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme);
             if (notifyThemeToApply.HasHandlers)
             {
                 ToastMessage.ShowToastMessage(ThemeAppliedToast, ToastSeconds);
@@ -155,8 +173,18 @@ public sealed class StoreManager : Component
             Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, themeName);
             for (int i = 0; i < gameThemes.Count; i++)
                 if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].ThemeResetMethod();
-            AddingThemeDataIntoList();
-            Log.Info($"theme applied: {themeName}");
+            if (TrySave(AddingThemeDataIntoList, $"applying '{themeName}'", "the theme that was applied stays"))
+            {
+                Log.Info($"theme applied: {themeName}");
+                return;
+            }
+            // The run reads the applied theme's name, the store reads the file: both go back, or they would disagree after a restart.
+            for (int i = 0; i < gameThemes.Count; i++) gameThemes[i].Restore(applyUndo[i]);
+            for (int i = 0; i < themeAppliedGameObjects.Count; i++)
+                if (themeAppliedGameObjects[i].GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = materialsBefore[i];
+            // A name that was never set reads as empty, as it did before.
+            Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, appliedBefore);
+            ToastMessage.ShowToastMessage(ApplyNotSavedToast, ToastSeconds);
             return;
         }
 
@@ -182,7 +210,7 @@ public sealed class StoreManager : Component
         for (int i = 0; i < gameThemes.Count; i++)
             if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].CurrentThemeStatsOnBuy();
 
-        if (TrySave(AddingThemeDataIntoList, themeName))
+        if (TrySave(AddingThemeDataIntoList, $"the purchase of '{themeName}'", "the purchase is undone and the coins are given back"))
         {
             Log.Info($"theme bought: {themeName} for {themePrice} coins, {newTotal} left");
             return;
@@ -256,8 +284,9 @@ public sealed class StoreManager : Component
         AdsManager.instance?.ShowInterAds();
     }
 
-    // A purchase is only kept once it is on disk: a player must never pay for an item the next launch forgets.
-    private static bool TrySave(Action save, string itemName)
+    // A change is only kept once it is on disk: a player must never pay for an item the next launch
+    // forgets, nor see a skin or theme in use that the next launch does not put back.
+    private static bool TrySave(Action save, string change, string outcome)
     {
         try
         {
@@ -266,9 +295,16 @@ public sealed class StoreManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Error::Saving the purchase of '{itemName}' failed ({e.GetType().Name}: {e.Message}); the purchase is undone and the coins are given back.");
+            Log.Error($"Error::Saving {change} failed ({e.GetType().Name}: {e.Message}); {outcome}.");
             return false;
         }
+    }
+
+    private Material?[] ThemedMaterials()
+    {
+        var materials = new Material?[themeAppliedGameObjects.Count];
+        for (int i = 0; i < materials.Length; i++) materials[i] = themeAppliedGameObjects[i].GetComponent<MeshRenderer>()?.SharedMaterial;
+        return materials;
     }
 
     private void GiveCoinsBack(int coinsBefore, int storedBefore)

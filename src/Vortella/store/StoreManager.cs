@@ -75,7 +75,7 @@ public sealed class StoreManager : Component
 
     /// <summary>What the notice says for the copies kept of unreadable saves.</summary>
     public static string UnreadableSaveMessage(IReadOnlyList<string> copies) =>
-        $"The store's save could not be read, so its items start as new. {(copies.Count == 1 ? "A copy of the file was" : "Copies of the files were")} kept as {string.Join(" and ", copies)}";
+        $"The store's save could not be read, so its items start as new. {(copies.Count == 1 ? "A copy of the file was" : "Copies of the files were")} kept in the data folder as {string.Join(" and ", copies)}";
 
     /// <summary>A tap on a skin's button: equip it if owned, buy it if affordable, else offer nothing but the popup.</summary>
     public void BallInfoMethod(string ballName, string ballButtonString, bool isBallBuy, bool isBallEquip, int ballPrice, Material ballMaterial, Button ballButton)
@@ -351,7 +351,7 @@ public sealed class StoreManager : Component
         string reason = loaded is null ? "it could not be decoded" : $"it holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}";
         // The loader or the guard below says why at error level; the move itself is a consequence.
         if (CorruptFiles.MoveAside(path, "Save file", reason, "the catalogue keeps its state", LogLevel.Warning) is { } aside)
-            keptCopies.Add(Path.GetFileName(aside));
+            keptCopies.Add(Path.GetRelativePath(Engine.Storage.PersistentDataPath, aside).Replace('\\', '/'));
         if (loaded is null)
         {
             Log.Warning($"Error::The save file '{saveName}' could not be read; the catalogue keeps its state.");

@@ -85,6 +85,32 @@ public class DamagedFileTests
     }
 
     [Fact]
+    public void LinksInPlaceOfTheLogAndThePreferences_AreNeverFollowed()
+    {
+        using var data = new TempFolder();
+        using var elsewhere = new TempFolder();
+        string logDecoy = Path.Combine(elsewhere.Path, "decoy.log");
+        string preferencesDecoy = Path.Combine(elsewhere.Path, "decoy.json");
+        File.WriteAllText(logDecoy, "outside the data folder");
+        File.WriteAllText(preferencesDecoy, """{"TotalGameCoins": 999}""");
+        string log = Path.Combine(data.Path, AppStorage.LogFileName);
+        string preferences = Path.Combine(data.Path, AppStorage.PreferencesFileName);
+        File.CreateSymbolicLink(log, logDecoy);
+        File.CreateSymbolicLink(preferences, preferencesDecoy);
+
+        using var game = GameProcess.Start(data.Path, ["--headless", "--autoplay", "--runs", "1", "--seed", "4"]);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal("outside the data folder", File.ReadAllText(logDecoy));
+        Assert.Equal("""{"TotalGameCoins": 999}""", File.ReadAllText(preferencesDecoy));
+        Assert.Null(new FileInfo(log).LinkTarget);
+        Assert.Contains("starting; data in", File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.Equal(logDecoy, new FileInfo(Assert.Single(Directory.GetFiles(data.Path, AppStorage.LogFileName + ".corrupt-*"))).LinkTarget);
+        Assert.Single(game.StandardError.Split('\n'), l => l.Contains(preferences + " is a symbolic link", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void FifosInPlaceOfEveryDataFile_AreReportedOnceEach_AndTheGameStartsWithoutWaiting()
     {
         using var data = new TempFolder();

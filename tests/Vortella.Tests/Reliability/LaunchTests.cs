@@ -1,3 +1,4 @@
+using Vortella.Core;
 using System.Diagnostics;
 using Vortella.Platform.Storage;
 using Vortella.Tests.Support;
@@ -111,6 +112,24 @@ public class LaunchTests
         Assert.Equal(0, game.ExitCode);
         Assert.All(leftovers, path => Assert.False(File.Exists(path), path));
         Assert.All(others, path => Assert.True(File.Exists(path), path));
+    }
+
+    [WindowFact]
+    public void RememberedWindowTooLargeForAnyDisplay_IsFittedToTheMonitorBeforeTheWindowOpens()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(Path.Combine(data.Path, GameSettings.FileName),
+            """{"WindowWidth": 70000, "WindowHeight": 65536, "WindowX": 99999, "WindowY": -99999}""");
+
+        using var game = GameProcess.Start(data.Path, ["--exit-after-first-frame"], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() });
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), "the window never showed its first frame");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("first frame presented", game.StandardOutput, StringComparison.Ordinal);
+        var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, GameSettings.FileName))).RootElement;
+        // The test display is 1280x720: the window took all of it and no more.
+        Assert.InRange(settings.GetProperty("WindowWidth").GetInt32(), 800, 1280);
+        Assert.InRange(settings.GetProperty("WindowHeight").GetInt32(), 450, 720);
     }
 
     [Fact]

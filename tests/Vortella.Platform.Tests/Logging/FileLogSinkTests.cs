@@ -12,14 +12,17 @@ public sealed class FileLogSinkTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>A file on a disk that fills up: writes fail with the disk-full error while <see cref="Full"/> is set.</summary>
-    private sealed class FillingStream(string path, FileMode mode) : FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite, 1)
+    private sealed class Disk
     {
-        public static bool Full;
+        public bool Full;
+    }
 
+    /// <summary>A file on a disk that fills up: writes fail with the disk-full error while the disk is full.</summary>
+    private sealed class FillingStream(string path, FileMode mode, Disk disk) : FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite, 1)
+    {
         public override void Write(ReadOnlySpan<byte> buffer)
         {
-            if (Full) throw new IOException("No space left on device");
+            if (disk.Full) throw new IOException("No space left on device");
             base.Write(buffer);
         }
     }
@@ -28,24 +31,18 @@ public sealed class FileLogSinkTests : IDisposable
     public void FullDisk_NeverThrows_IsReportedOnce_AndTheLostLinesAreCountedOnceItClears()
     {
         using var log = Log.Capture();
-        using var sink = new FileLogSink(LogPath, FileLogSink.DefaultMaxBytes, (p, m) => new FillingStream(p, m));
-        Log.AddSink(sink);
-        try
+        var disk = new Disk();
+        using (var sink = new FileLogSink(LogPath, FileLogSink.DefaultMaxBytes, (p, m) => new FillingStream(p, m, disk)))
         {
             sink.Write(LogLevel.Info, "before");
-            FillingStream.Full = true;
+            disk.Full = true;
             for (int i = 0; i < 5; i++) sink.Write(LogLevel.Info, $"lost {i}");
             Assert.Equal(5, sink.LinesLost);
             var error = Assert.Single(log.At(LogLevel.Error));
             Assert.Contains(LogPath, error);
 
-            FillingStream.Full = false;
+            disk.Full = false;
             sink.Write(LogLevel.Info, "after");
-        }
-        finally
-        {
-            FillingStream.Full = false;
-            Log.RemoveSink(sink);
         }
         var lines = File.ReadAllLines(LogPath);
         Assert.Equal(3, lines.Length);

@@ -72,9 +72,13 @@ public class DamagedFileTests
             File.WriteAllText(Path.Combine(data, AppStorage.PreferencesFileName), """{"TotalGameCoins": 5, "IsTutorial": 1, "TotalGameCoins": 700}""");
             File.WriteAllText(Path.Combine(data, "desktop-store-pending.json"),
                 """[{"product": "nothing.sold", "transaction": "T-1", "product": "vortella.coins.500"}]""");
+            File.WriteAllText(Path.Combine(data, GameSettings.FileName), """{"MusicVolume": 0.9, "MusicVolume": 0.25}""");
+            File.WriteAllText(Path.Combine(data, RunRecords.FileName), """{"BestDistance": 3, "BestDistance": 420}""");
         });
 
         Assert.Equal(700, world.Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins));
+        Assert.Equal(0.25f, PlayerSettings.Of(world.Engine)!.Settings.MusicVolume);
+        Assert.Equal(420, PlayerSettings.Of(world.Engine)!.Records.BestDistance);
         world.Load(MainMenuScene.Name);
         Assert.True(world.StepUntil(() => GameManager.totalGameCoins == 1200));
         world.Step(120);

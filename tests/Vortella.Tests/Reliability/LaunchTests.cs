@@ -61,6 +61,35 @@ public class LaunchTests
         Assert.Equal(0, third.ExitCode);
     }
 
+    [WindowFact]
+    public void SecondGameStartedFromTheDesktop_SaysSoInAWindow_UntilAKeyIsPressed()
+    {
+        using var data = new TempFolder();
+        using var first = GameProcess.Start(data.Path, ["--headless", "--frames", "100000000"]);
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(data.Path, DataFolderLock.FileName)) && first.StandardError.Contains("scene loaded", StringComparison.Ordinal), TimeSpan.FromSeconds(60)));
+
+        using var second = GameProcess.Start(data.Path, [], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() });
+        string window = "";
+        Assert.True(WaitFor(() => (window = Desktop.Run("xdotool", "search", "--name", "Vortella is already running").Trim()).Length > 0 || second.HasExited, TimeSpan.FromSeconds(60)),
+            "no window said that the game is already running");
+        Assert.False(second.HasExited, second.StandardError);
+        string id = window.Split('\n')[0].Trim();
+        Desktop.Run("xdotool", "windowfocus", id);
+        // The window ignores keys in its first moments (the one that started the game may still be down): press until it goes.
+        var clock = Stopwatch.StartNew();
+        while (!second.HasExited && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            Desktop.Run("xdotool", "keydown", "--window", id, "space");
+            Thread.Sleep(80);
+            Desktop.Run("xdotool", "keyup", "--window", id, "space");
+            second.WaitForExit(TimeSpan.FromMilliseconds(400));
+        }
+
+        Assert.True(second.WaitForExit(TimeSpan.FromSeconds(5)), "the window did not close on a key");
+        Assert.Equal(3, second.ExitCode);
+        Assert.Contains("already running on the data folder", second.StandardError, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("an option", 2)]
     [InlineData("a file", 2)]

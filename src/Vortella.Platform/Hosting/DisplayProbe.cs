@@ -5,11 +5,16 @@ namespace Vortella.Platform.Hosting;
 /// <summary>
 /// Finds out, before any window is asked for, whether one can be opened: the drawing library does
 /// not survive being started without a display (it ends the process with a signal), so the hosts
-/// ask here first. Opens and at once closes a connection to the X display named by <c>DISPLAY</c>
-/// (XWayland serves a Wayland desktop the same way).
+/// ask here first. Opens a connection to the X display named by <c>DISPLAY</c> (XWayland serves a
+/// Wayland desktop the same way) and keeps it, idle, for the life of the process: closing it just
+/// before the drawing library opens its own made that one fail now and then, with the very signal
+/// this probe is here to prevent.
 /// </summary>
 public static partial class DisplayProbe
 {
+    private static readonly Lock ConnectionLock = new();
+    private static nint heldConnection;
+
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why, in words for a person.</summary>
     public static bool CanOpenWindow(Func<string, string?> environment, out string? problem)
     {
@@ -26,14 +31,14 @@ public static partial class DisplayProbe
         }
         try
         {
-            nint connection = X11.OpenDisplay(display);
-            if (connection == 0)
+            lock (ConnectionLock)
             {
-                problem = $"the display {display} cannot be opened; start the game from a desktop session, or use --headless";
-                return false;
+                if (heldConnection != 0) return true;
+                heldConnection = X11.OpenDisplay(display);
+                if (heldConnection != 0) return true;
             }
-            _ = X11.CloseDisplay(connection);
-            return true;
+            problem = $"the display {display} cannot be opened; start the game from a desktop session, or use --headless";
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -46,8 +51,5 @@ public static partial class DisplayProbe
     {
         [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
         internal static partial nint OpenDisplay(string name);
-
-        [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
-        internal static partial int CloseDisplay(nint display);
     }
 }

@@ -9,7 +9,8 @@ namespace Vortella.Tests.Reliability;
 /// <summary>
 /// The game started headless on damaged or unusable files: it plays its frames, says what went
 /// wrong once (one error line for each thing wrong), keeps what it can read and never loses the
-/// content of any file, damaged or not.
+/// content of any file, damaged or not (an unreadable one is moved aside whole). A data folder
+/// that cannot be made ends the launch before anything is written.
 /// </summary>
 public class BadInputTests
 {

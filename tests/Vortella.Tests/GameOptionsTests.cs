@@ -36,6 +36,7 @@ public class GameOptionsTests
     [InlineData("--size", "+1280x720")]
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "--headless")]
     [InlineData("--log-level", "loud")]
     [InlineData("--runs", "0")]
     [InlineData("frames")]

@@ -110,6 +110,8 @@ public sealed record GameOptions
                 case "--data-dir":
                     string? dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
+                    // "--data-dir --headless" lost its value; a folder that starts so is written ./--name.
+                    if (dir.StartsWith("--", StringComparison.Ordinal)) { error = $"--data-dir needs a folder, not the option '{dir}'"; return null; }
                     options = options with { DataDir = dir };
                     break;
                 case "--ui-dump":

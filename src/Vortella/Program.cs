@@ -26,11 +26,17 @@ public static class Program
             return 0;
         }
 
+        if (LaunchGuard.CheckDisplay(options, Environment.GetEnvironmentVariable, Console.Error) is int noDisplay) return noDisplay;
+
         Log.Threshold = options.LogLevel;
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         var storage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        // Nothing in the data folder is touched before the folder is known to be this launch's alone.
+        using var folderLock = LaunchGuard.ClaimDataFolder(options, storage, Environment.GetEnvironmentVariable, Console.Error, out int refused);
+        if (refused != 0) return refused;
         using var fileLog = OpenLogFile(storage);
+        if (folderLock is not null) LaunchGuard.RemoveLeftovers(storage);
 
         if (options.SaveLoopFrom is long firstGeneration) return Core.SaveLoop.Run(storage, firstGeneration, Console.Out);
 

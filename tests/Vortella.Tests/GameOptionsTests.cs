@@ -39,6 +39,7 @@ public class GameOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--look-shot")]
     [InlineData("--look-shot", " ")]
+    [InlineData("--data-dir", "--headless")]
     [InlineData("--log-level", "loud")]
     [InlineData("--runs", "0")]
     [InlineData("frames")]

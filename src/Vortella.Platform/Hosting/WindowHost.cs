@@ -77,18 +77,24 @@ public sealed class WindowHost
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public long Run(long? frames, Action? onOpened = null, CancellationToken stop = default)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // The drawing library ends the process with a signal when it starts without a display.
+        if (!DisplayProbe.CanOpenWindow(Environment.GetEnvironmentVariable, out string? noDisplay))
+            throw new InvalidOperationException($"The window could not be opened: {noDisplay}.");
+        // The window opens hidden at its smallest size: only once it is sized and placed to fit a
+        // monitor is it shown, so no remembered size the display cannot take is ever asked for.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(Log.Threshold <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         WorkInScratchFolder();
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        Raylib.InitWindow(settings.MinWidth, settings.MinHeight, settings.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; is a display available (DISPLAY, or run under xvfb-run)?");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         PlaceWindow();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var window = new RaylibWindowService(settings.VSync);
         if (settings.Fullscreen) window.SetFullscreen(true);
         window.ApplyPacing();
@@ -138,9 +144,22 @@ public sealed class WindowHost
         var current = RaylibWindowService.ReadPlacement();
         var wanted = new WindowPlacement(settings.X ?? current.X, settings.Y ?? current.Y, settings.Width, settings.Height);
         var placement = wanted.FitInto(monitors, settings.MinWidth, settings.MinHeight);
+        // A window never placed goes where the desktop puts a new one: the middle of its monitor.
+        if (settings.X is null && settings.Y is null) placement = placement.CentredOn(MonitorUnder(current, monitors));
         if (placement.Width != current.Width || placement.Height != current.Height) Raylib.SetWindowSize(placement.Width, placement.Height);
-        if (settings.X is not null || settings.Y is not null || placement != wanted) Raylib.SetWindowPosition(placement.X, placement.Y);
-        if (placement != wanted) Log.Info($"window moved onto a monitor: asked for {wanted}, placed at {placement}");
+        if (placement.X != current.X || placement.Y != current.Y) Raylib.SetWindowPosition(placement.X, placement.Y);
+        if (placement != wanted && (settings.X is not null || settings.Y is not null || placement.Width != wanted.Width || placement.Height != wanted.Height))
+            Log.Info($"window moved onto a monitor: asked for {wanted}, placed at {placement}");
+    }
+
+    private static WindowPlacement? MonitorUnder(WindowPlacement window, IReadOnlyList<WindowPlacement> monitors)
+    {
+        for (int i = 0; i < monitors.Count; i++)
+        {
+            var m = monitors[i];
+            if (window.X >= m.X && window.X < m.X + m.Width && window.Y >= m.Y && window.Y < m.Y + m.Height) return m;
+        }
+        return monitors.Count > 0 ? monitors[0] : null;
     }
 
     // The drawing library saves a picture of its own into the working folder when F12 is pressed; the

@@ -32,6 +32,11 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return new WindowPlacement(x, y, width, height);
     }
 
+    /// <summary>This size in the middle of <paramref name="monitor"/> (unchanged without one).</summary>
+    public WindowPlacement CentredOn(WindowPlacement? monitor) => monitor is { } m
+        ? this with { X = m.X + Math.Max(0, (m.Width - Width) / 2), Y = m.Y + Math.Max(0, (m.Height - Height) / 2) }
+        : this;
+
     private long OverlapArea(WindowPlacement other)
     {
         long across = Math.Min((long)X + Width, (long)other.X + other.Width) - Math.Max(X, other.X);

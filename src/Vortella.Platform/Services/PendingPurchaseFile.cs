@@ -8,7 +8,8 @@ namespace Vortella.Platform.Services;
 /// <summary>
 /// The desktop store's record of purchases bought but not yet completed by the game, kept in a
 /// JSON file so that they are delivered again after a restart, as a phone's store would. Written
-/// atomically on every change; an unreadable file is moved aside, never deleted.
+/// atomically on every change; an unreadable file is moved aside, never deleted. A transaction
+/// listed twice is kept once; a property named twice in an entry keeps its last value.
 /// </summary>
 internal sealed class PendingPurchaseFile
 {
@@ -31,9 +32,7 @@ internal sealed class PendingPurchaseFile
 
     public void Remove(string transactionId)
     {
-        int index = entries.FindIndex(e => string.Equals(e.TransactionId, transactionId, StringComparison.Ordinal));
-        if (index < 0) return;
-        entries.RemoveAt(index);
+        if (entries.RemoveAll(e => string.Equals(e.TransactionId, transactionId, StringComparison.Ordinal)) == 0) return;
         Save();
     }
 
@@ -55,35 +54,46 @@ internal sealed class PendingPurchaseFile
 
     private void Load()
     {
-        if (!File.Exists(path)) return;
+        if (!FileEntries.IsOpenable(path, "The desktop store's pending purchases file")) return;
+        string text;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonArray list) throw new JsonException("the top level is not a list");
-            foreach (var node in list)
-            {
-                if (node?["product"]?.GetValue<string>() is { Length: > 0 } product && node["transaction"]?.GetValue<string>() is { Length: > 0 } transaction)
-                    entries.Add((product, transaction));
-                else
-                    Log.Warning($"An entry of {path} names no product or transaction; it is skipped.");
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
-        {
-            entries.Clear();
-            string aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                Log.Error($"The desktop store's pending purchases in {path} were unreadable ({e.Message}); moved the file to {aside} and started with none.");
-            }
-            catch (Exception move) when (move is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"The desktop store's pending purchases in {path} were unreadable ({e.Message}) and the file could not be moved aside ({move.Message}); started with none.");
-            }
+            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not read the desktop store's pending purchases from {path}: {e.Message}. Started with none.");
+            return;
         }
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("the top level is not a list");
+            foreach (var entry in document.RootElement.EnumerateArray())
+            {
+                if (Text(entry, "product") is not { Length: > 0 } product || Text(entry, "transaction") is not { Length: > 0 } transaction)
+                    Log.Warning($"An entry of {path} names no product or transaction; it is skipped.");
+                else if (Contains(transaction))
+                    Log.Warning($"Transaction {transaction} is listed more than once in {path}; it is delivered once.");
+                else
+                    entries.Add((product, transaction));
+            }
+        }
+        catch (JsonException e)
+        {
+            entries.Clear();
+            CorruptFiles.MoveAside(path, "The desktop store's pending purchases file", e.Message, "started with none");
+        }
+    }
+
+    // The last value of a property wins, should an entry name it twice.
+    private static string? Text(JsonElement entry, string property)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) return null;
+        string? found = null;
+        foreach (var member in entry.EnumerateObject())
+            if (string.Equals(member.Name, property, StringComparison.Ordinal))
+                found = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : null;
+        return found;
     }
 }

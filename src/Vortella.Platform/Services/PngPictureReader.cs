@@ -13,7 +13,11 @@ namespace Vortella.Platform.Services;
 public static class PngPictureReader
 {
     private const long MaxFileBytes = 64L * 1024 * 1024;
-    private const int MaxSide = 16384;
+
+    // The game writes captures of its window, which is never larger than a monitor: an 8K monitor
+    // (7680x4320) is the most it meets. Anything larger is refused before a byte of it is decoded.
+    internal const int MaxSide = 8192;
+    internal const long MaxPixels = 7680L * 4320;
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Reads <paramref name="path"/>, shrunk by a whole factor until it fits <paramref name="maxWidth"/> x <paramref name="maxHeight"/>.</summary>
@@ -23,12 +27,14 @@ public static class PngPictureReader
         byte[] file;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            var kind = Storage.FileEntries.KindOf(path);
+            if (kind != Storage.FileEntryKind.RegularFile)
             {
-                error = "the file does not exist";
+                // Opening a FIFO would wait for a writer; a link may lead anywhere.
+                error = kind == Storage.FileEntryKind.Missing ? "the file does not exist" : $"it is {Storage.FileEntries.Describe(kind)}, not a regular file";
                 return false;
             }
+            var info = new FileInfo(path);
             if (info.Length > MaxFileBytes)
             {
                 error = $"the file is larger than {MaxFileBytes / (1024 * 1024)} MiB";
@@ -84,7 +90,7 @@ public static class PngPictureReader
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                 byte depth = data[8], colorType = data[9], interlace = data[12];
-                if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+                if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
                 {
                     error = $"a size of {width}x{height} is not supported";
                     return false;
@@ -114,22 +120,27 @@ public static class PngPictureReader
         }
 
         int stride = width * channels;
-        var raw = new byte[(long)height * (stride + 1)];
+        long expected = (long)height * (stride + 1);
+        // Memory grows with the data actually there, so a header that claims a huge picture over a
+        // few bytes costs nothing; the rows are unfiltered only once they have all arrived.
+        byte[] raw;
         compressed.Position = 0;
         using (var inflate = new ZLibStream(compressed, CompressionMode.Decompress))
+        using (var inflated = new MemoryStream())
         {
-            int read = 0;
-            while (read < raw.Length)
+            var chunk = new byte[64 * 1024];
+            while (inflated.Length < expected)
             {
-                int n = inflate.Read(raw, read, raw.Length - read);
+                int n = inflate.Read(chunk, 0, (int)Math.Min(chunk.Length, expected - inflated.Length));
                 if (n == 0) break;
-                read += n;
+                inflated.Write(chunk, 0, n);
             }
-            if (read < raw.Length)
+            if (inflated.Length < expected)
             {
                 error = "the picture data ends early";
                 return false;
             }
+            raw = inflated.GetBuffer();
         }
         var pixels = Unfilter(raw, height, stride, channels, out string? filterError);
         if (pixels is null)

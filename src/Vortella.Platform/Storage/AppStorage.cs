@@ -66,6 +66,34 @@ public sealed class AppStorage
         return null;
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="folder"/> (a data folder the player chose) is a folder, making it
+    /// and its parents if needed. False, with a sentence for the player, when something else stands
+    /// there or it cannot be made.
+    /// </summary>
+    public static bool TryPrepareFolder(string folder, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        problem = null;
+        if (Directory.Exists(folder)) return true;
+        var kind = FileEntries.KindOf(folder);
+        if (kind != FileEntryKind.Missing)
+        {
+            problem = $"the data folder {folder} is {FileEntries.Describe(kind)}, not a folder";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = $"the data folder {folder} cannot be made: {e.Message.TrimEnd('.')}";
+            return false;
+        }
+    }
+
     /// <summary>The folder of the preference store, where other settings files live beside it.</summary>
     public string ConfigDirectory => Path.GetDirectoryName(PreferencesPath) ?? PersistentDataPath;
 

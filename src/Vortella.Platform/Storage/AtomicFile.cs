@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Vortella.Platform.Storage;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Vortella.Platform.Storage;
 /// or the new one, never a mix: the bytes go to a temporary file in the same folder, are flushed
 /// to the disk, and the temporary file is renamed over the target.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>; creates missing folders.</summary>
     /// <exception cref="IOException">The folder cannot be created or the file cannot be written; the old file is untouched.</exception>
@@ -34,6 +36,44 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="text"/> as UTF-8 (no byte-order mark) with <see cref="WriteAllBytes"/>.</summary>
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>
+    /// Removes the temporary files that writes cut short (by a crash or a kill) left in
+    /// <paramref name="directory"/>: only names as <see cref="WriteAllBytes"/> makes them, only
+    /// files, never a folder or what a link points at. Call it only while no other process writes
+    /// there (the game holds its data folder's lock). Returns how many were removed; failures are logged.
+    /// </summary>
+    public static int RemoveLeftovers(string directory)
+    {
+        if (!Directory.Exists(directory)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(directory, ".*.tmp"))
+            {
+                if (!TemporaryName().IsMatch(Path.GetFileName(path))) continue;
+                try
+                {
+                    File.Delete(path);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Diagnostics.Log.Error($"Could not remove the temporary file {path} that an interrupted save left: {e.Message}");
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Diagnostics.Log.Error($"Could not look for temporary files left in {directory}: {e.Message}");
+        }
+        if (removed > 0) Diagnostics.Log.Info($"removed {removed} temporary file(s) that interrupted saves left in {directory}");
+        return removed;
+    }
+
+    // ".NAME.PROCESS.GUID.tmp", as WriteAllBytes names its temporary files.
+    [GeneratedRegex(@"^\..+\.[0-9]+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex TemporaryName();
 
     private static void TryDelete(string temporary)
     {

@@ -6,7 +6,8 @@ namespace Vortella.Platform.Storage;
 /// <summary>
 /// A small settings-like file holding one JSON object: read once at start-up, written whole and
 /// atomically. A missing file gives the defaults; an unreadable one is moved aside (see
-/// <see cref="CorruptFiles"/>) and gives the defaults too.
+/// <see cref="CorruptFiles"/>) and gives the defaults too, and so does anything that is not a
+/// regular file (it is reported and left alone). A property written twice keeps its last value.
 /// </summary>
 public static class JsonFile
 {
@@ -15,7 +16,7 @@ public static class JsonFile
     /// <summary>Reads <paramref name="path"/> as a <typeparamref name="T"/>; <paramref name="what"/> names the file in log lines.</summary>
     public static T Load<T>(string path, string what) where T : class, new()
     {
-        if (!File.Exists(path)) return new T();
+        if (!FileEntries.IsOpenable(path, what)) return new T();
         try
         {
             return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? throw new JsonException("the file holds null");

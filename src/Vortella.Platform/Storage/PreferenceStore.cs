@@ -16,6 +16,7 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private bool lastWriteFailed;
+    private int batchDepth;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -48,11 +49,33 @@ public sealed class PreferenceStore
     /// <summary>Whether the last write reached the disk.</summary>
     public bool IsPersisting => !lastWriteFailed;
 
+    /// <summary>
+    /// Runs <paramref name="changes"/> (calls of the setters) and writes the file once at the end, so
+    /// that the changed values reach the disk together or not at all. Returns whether they did; when
+    /// they did not, the new values are still kept in memory, as after any failed write. Nested calls
+    /// write once, at the end of the outermost. A store kept in memory always returns true.
+    /// </summary>
+    public bool SetTogether(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        batchDepth++;
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            batchDepth--;
+        }
+        if (batchDepth == 0) Persist();
+        return IsPersisting;
+    }
+
     private void Store(string key, JsonNode node)
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = node;
-        Persist();
+        if (batchDepth == 0) Persist();
     }
 
     private void Persist()
@@ -74,7 +97,7 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null || !FileEntries.IsOpenable(FilePath, "Preferences file")) return;
         string text;
         try
         {
@@ -88,13 +111,17 @@ public sealed class PreferenceStore
         }
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
+            // A key written twice (a hand edit, a merge) keeps its last value, as a reader of the file would expect.
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (node is JsonValue value && (value.TryGetValue(out int _) || value.TryGetValue(out string? _)))
-                    values[key] = value.DeepClone();
+                if (values.Remove(property.Name))
+                    Log.Warning($"Preference '{property.Name}' appears more than once in {FilePath}; the last value is kept.");
+                if (ValueOf(property.Value) is { } node)
+                    values[property.Name] = node;
                 else
-                    Log.Warning($"Preference '{key}' in {FilePath} is neither a whole number nor a text; it is ignored.");
+                    Log.Warning($"Preference '{property.Name}' in {FilePath} is neither a whole number nor a text; it is ignored.");
             }
         }
         catch (JsonException e)
@@ -103,4 +130,11 @@ public sealed class PreferenceStore
             CorruptFiles.MoveAside(FilePath, "Preferences file", e.Message);
         }
     }
+
+    private static JsonNode? ValueOf(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Number when element.TryGetInt32(out int number) => JsonValue.Create(number),
+        JsonValueKind.String => JsonValue.Create(element.GetString()!),
+        _ => null,
+    };
 }

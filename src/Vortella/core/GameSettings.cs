@@ -40,7 +40,14 @@ public sealed class GameSettings
 
     public bool Save(AppStorage storage) => JsonFile.Save(PathIn(storage), Sanitised(), "Settings");
 
-    // A hand-edited file may hold anything; volumes stay within 0 to 1.
+    /// <summary>The largest window side kept (as <c>--size</c> allows); the window host then fits it to the monitor.</summary>
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>How far from the desktop's origin a window's remembered corner may lie; the display's coordinates end not far beyond.</summary>
+    public const int MaxWindowCoordinate = 32000;
+
+    // A hand-edited file may hold anything; volumes stay within 0 to 1, and the window's size and
+    // place within what a display can take (a side of 65536 ends every launch with an X error).
     private GameSettings Sanitised()
     {
         MasterVolume = Clamp01(MasterVolume);
@@ -48,6 +55,10 @@ public sealed class GameSettings
         EffectsVolume = Clamp01(EffectsVolume);
         if (LegacyScreenShake == false) ReducedMotion = true;
         LegacyScreenShake = null;
+        WindowWidth = Math.Clamp(WindowWidth, 0, MaxWindowSide);
+        WindowHeight = Math.Clamp(WindowHeight, 0, MaxWindowSide);
+        WindowX = Math.Clamp(WindowX, -MaxWindowCoordinate, MaxWindowCoordinate);
+        WindowY = Math.Clamp(WindowY, -MaxWindowCoordinate, MaxWindowCoordinate);
         return this;
     }
 

@@ -149,6 +149,24 @@ public static class StorePanelsBuilder
         return popup;
     }
 
+    /// <summary>The popup that tells the player a save could not be read and where its copy went, hidden, over the whole of <paramref name="parent"/>; OK hides it.</summary>
+    public static GameObject BuildSaveNoticePopup(GameObject parent, out Text message)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var shade = UiFactory.Shade(parent, "SaveNotice", 0.6f);
+        var popup = shade.GameObject;
+        var screen = popup.AddComponent<UiScreen>();
+        var box = UiFactory.Panel(popup, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680f, 340f));
+        UiFactory.Label(box.GameObject, "Title", StoreManager.UnreadableSaveTitle, 38f, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(600f, 48f), bold: true);
+        message = UiFactory.Label(box.GameObject, "Message", "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 96f), new Vector2(620f, 140f),
+            color: new Color(1f, 1f, 1f, 0.85f));
+        var ok = UiFactory.TextButton(box.GameObject, "Ok", "OK", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(200f, 60f), UiFactory.PrimaryColor);
+        ok.OnClick.AddPersistentListener(() => popup.SetActive(false));
+        screen.FirstFocused = ok;
+        popup.SetActive(false);
+        return popup;
+    }
+
     // One cell of the grid, stretched over its share of the panel, with its card and its in-use frame.
     private static GameObject Entry(GameObject panel, string name, int index, int count, int columns, out Image card, out GameObject frame)
     {

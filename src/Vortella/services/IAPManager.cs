@@ -5,6 +5,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
 using Vortella.Platform.Timing;
 using Vortella.Platform.UI;
+using Vortella.Ui;
 
 namespace Vortella.Services;
 
@@ -16,6 +17,12 @@ namespace Vortella.Services;
 public sealed class IAPManager : Component, IPurchaseListener
 {
     public static IAPManager? instance;
+
+    /// <summary>The preference that lists the transactions credited lately, so that none is credited twice.</summary>
+    public const string CreditedTransactionsKey = "CreditedTransactions";
+    public const int CreditedTransactionsKept = 64;
+    public const string CoinsPendingToast = "Your coins could not be saved yet. They will arrive later.";
+    public const float CoinsPendingToastSeconds = 6f;
 
     private static IStoreController? storeController;
     private static IStoreExtensions? extensionProvider;
@@ -141,16 +148,58 @@ public sealed class IAPManager : Component, IPurchaseListener
             if (coinPurchaseSuccessTIDText is not null) coinPurchaseSuccessTIDText.Content = "";
             return PurchaseResult.Pending;
         }
+        var preferences = Engine.Preferences;
+        string credited = preferences.GetString(CreditedTransactionsKey);
+        if (IsListed(credited, purchased.TransactionId))
+        {
+            // The coins are in the total already; the store only missed that the purchase was completed.
+            Log.Info($"transaction {purchased.TransactionId} of {purchased.Id} was credited before; completing it without crediting it again");
+            return PurchaseResult.Complete;
+        }
         if (!string.Equals(purchased.Id, currentPurchaseCoinKey, StringComparison.Ordinal))
             Log.Info($"delivered purchase of {purchased.Id} is not the last one started ('{currentPurchaseCoinKey}'); crediting the delivered pack");
 
-        int total = GameManager.totalGameCoins + pack.coinValue;
-        Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, total);
+        // The new total and the transaction go to the disk in one write: a purchase is completed only
+        // once its coins are sure to be there at the next launch, and then it can never be credited twice.
+        int before = GameManager.totalGameCoins;
+        int storedBefore = preferences.GetInt(PreferenceKeys.TotalGameCoins);
+        int total = CoinTotal.Add(before, pack.coinValue);
+        bool persisted = preferences.SetTogether(() =>
+        {
+            preferences.SetInt(PreferenceKeys.TotalGameCoins, total);
+            preferences.SetString(CreditedTransactionsKey, WithTransaction(credited, purchased.TransactionId));
+        });
+        if (!persisted)
+        {
+            preferences.SetTogether(() =>
+            {
+                preferences.SetInt(PreferenceKeys.TotalGameCoins, storedBefore);
+                preferences.SetString(CreditedTransactionsKey, credited);
+            });
+            Log.Error($"Purchase of {purchased.Id} (transaction {purchased.TransactionId}) not credited: the coin total could not be saved. It stays pending and is delivered again.");
+            ToastMessage.ShowToastMessage(CoinsPendingToast, CoinsPendingToastSeconds);
+            return PurchaseResult.Pending;
+        }
         GameManager.totalGameCoins = total;
         if (updatedCoinsFromIAP.HasHandlers) updatedCoinsFromIAP.Raise(total);
         if (purchaseSuccessPopup is { ActiveSelf: false }) purchaseSuccessPopup.SetActive(true);
         if (coinPurchaseSuccessTIDText is not null) coinPurchaseSuccessTIDText.Content = "Transaction ID:" + purchased.TransactionId;
         return PurchaseResult.Complete;
+    }
+
+    private static bool IsListed(string transactions, string transaction)
+    {
+        foreach (var range in transactions.AsSpan().Split(' '))
+            if (transactions.AsSpan()[range].SequenceEqual(transaction)) return true;
+        return false;
+    }
+
+    // The newest ids, oldest first; a pending purchase is delivered again within days, not after dozens of others.
+    private static string WithTransaction(string transactions, string transaction)
+    {
+        var ids = new List<string>(transactions.Split(' ', StringSplitOptions.RemoveEmptyEntries)) { transaction };
+        if (ids.Count > CreditedTransactionsKept) ids.RemoveRange(0, ids.Count - CreditedTransactionsKept);
+        return string.Join(' ', ids);
     }
 
     public void OnPurchaseFailed(StoreProduct product, PurchaseFailureReason reason) => Log.Info($"Purchase Failed>>>> {product.Id}: {reason}");

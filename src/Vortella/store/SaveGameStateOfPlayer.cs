@@ -69,16 +69,19 @@ public sealed class SaveGameStateOfPlayer
     /// <summary>
     /// Reads the file for <paramref name="saveName"/> and returns its list (of whichever record
     /// type it holds; callers check), or null when the file is missing or cannot be decoded.
-    /// The file is never changed. Errors opening an existing file reach the caller.
+    /// The file is never changed. Anything but a regular file (a FIFO, a link, a folder) is reported
+    /// and not opened. Errors opening an existing file reach the caller.
     /// </summary>
     public static object? LOADGAMEDATA(string saveName)
     {
         string path = GetSaveFilePath(saveName);
-        if (!File.Exists(path))
+        if (FileEntries.KindOf(path) == FileEntryKind.Missing)
         {
             Log.Error("File Not Found!!!");
             return null;
         }
+        // A FIFO would block the store's first frame for ever, a link may lead anywhere: only a regular file is read.
+        if (!FileEntries.IsOpenable(path, "Save file")) return null;
         var serializer = GetBinaryFormatter();
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         try

@@ -3,6 +3,7 @@ using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 using Vortella.Services;
 using Vortella.Ui;
@@ -20,7 +21,10 @@ public sealed class StoreManager : Component
     public const string ThemeBoughtToast = "Theme buy successfully!!";
     public const string ThemeAppliedToast = "Theme applied successfully!!";
     public const string PurchaseNotSavedToast = "The purchase could not be saved. Your coins are back.";
+    public const string EquipNotSavedToast = "The skin could not be saved, so it is not in use.";
+    public const string ApplyNotSavedToast = "The theme could not be saved, so it is not applied.";
     public const float ToastSeconds = 4f;
+    public const string UnreadableSaveTitle = "Store save damaged";
 
     public GameObject? notEnoughCoinsPopup;
     public static readonly GameEvent<int> updatedCoinsFromStore = new();
@@ -36,6 +40,11 @@ public sealed class StoreManager : Component
     public GameObject? difficulty_3;
     public List<GameObject> themeAppliedGameObjects = [];
     private readonly List<ThemesSerializedClass> themeDataToSerialize = [];
+
+    /// <summary>The popup that tells the player a save could not be read and where its copy was kept; <see cref="saveNoticeText"/> holds the words.</summary>
+    public GameObject? saveNoticePopup;
+    public Text? saveNoticeText;
+    private readonly List<string> keptCopies = [];
 
     protected override void OnEnabled()
     {
@@ -58,9 +67,15 @@ public sealed class StoreManager : Component
 
     protected override void OnFirstFrame()
     {
+        keptCopies.Clear();
         ManagingBallDataOnGameStart(SaveGameStateOfPlayer.BallSaveName);
         ManagingThemeDataOnGameStart(SaveGameStateOfPlayer.ThemeSaveName);
+        if (keptCopies.Count > 0) ShowUnreadableSaves();
     }
+
+    /// <summary>What the notice says for the copies kept of unreadable saves.</summary>
+    public static string UnreadableSaveMessage(IReadOnlyList<string> copies) =>
+        $"The store's save could not be read, so its items start as new. {(copies.Count == 1 ? "A copy of the file was" : "Copies of the files were")} kept in the data folder as {string.Join(" and ", copies)}";
 
     /// <summary>A tap on a skin's button: equip it if owned, buy it if affordable, else offer nothing but the popup.</summary>
     public void BallInfoMethod(string ballName, string ballButtonString, bool isBallBuy, bool isBallEquip, int ballPrice, Material ballMaterial, Button ballButton)
@@ -72,7 +87,9 @@ public sealed class StoreManager : Component
         }
         if (isBallBuy)
         {
+            var equipUndo = CaptureBalls();
             var renderer = ballPrefab?.GetComponent<MeshRenderer>();
+            var materialBefore = renderer?.SharedMaterial;
             if (renderer is not null) renderer.SharedMaterial = ballMaterial;
             ballButton.Interactable = false;
             if (notifyBallToUpdate.HasHandlers)
@@ -82,8 +99,15 @@ public sealed class StoreManager : Component
             }
             for (int i = 0; i < gameBalls.Count; i++)
                 if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].BallResetMethod();
-            AddingBallDataIntoList();
-            Log.Info($"skin equipped: {ballName}");
+            if (TrySave(AddingBallDataIntoList, $"equipping '{ballName}'", "the skin that was equipped stays"))
+            {
+                Log.Info($"skin equipped: {ballName}");
+                return;
+            }
+            // Unsaved, the next launch would put the old skin back: the store and the ball stay as they were.
+            for (int i = 0; i < gameBalls.Count; i++) gameBalls[i].Restore(equipUndo[i]);
+            if (renderer is not null) renderer.SharedMaterial = materialBefore;
+            ToastMessage.ShowToastMessage(EquipNotSavedToast, ToastSeconds);
             return;
         }
 
@@ -112,7 +136,7 @@ public sealed class StoreManager : Component
         for (int i = 0; i < gameBalls.Count; i++)
             if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].CurrentBallStatsOnBuy();
 
-        if (TrySave(AddingBallDataIntoList, ballName))
+        if (TrySave(AddingBallDataIntoList, $"the purchase of '{ballName}'", "the purchase is undone and the coins are given back"))
         {
             Log.Info($"skin bought: {ballName} for {ballPrice} coins, {newTotal} left");
             return;
@@ -127,8 +151,15 @@ public sealed class StoreManager : Component
     {
         if (isThemeBuy)
         {
+            if (isThemeApply)
+            {
+                themeButton.Interactable = false;
+                return;
+            }
+            var applyUndo = CaptureThemes();
+            var materialsBefore = ThemedMaterials();
             themeButton.Interactable = false;
-            if (isThemeApply) return;
+            string appliedBefore = Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme);
             if (notifyThemeToApply.HasHandlers)
             {
                 ToastMessage.ShowToastMessage(ThemeAppliedToast, ToastSeconds);
@@ -142,8 +173,18 @@ public sealed class StoreManager : Component
             Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, themeName);
             for (int i = 0; i < gameThemes.Count; i++)
                 if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].ThemeResetMethod();
-            AddingThemeDataIntoList();
-            Log.Info($"theme applied: {themeName}");
+            if (TrySave(AddingThemeDataIntoList, $"applying '{themeName}'", "the theme that was applied stays"))
+            {
+                Log.Info($"theme applied: {themeName}");
+                return;
+            }
+            // The run reads the applied theme's name, the store reads the file: both go back, or they would disagree after a restart.
+            for (int i = 0; i < gameThemes.Count; i++) gameThemes[i].Restore(applyUndo[i]);
+            for (int i = 0; i < themeAppliedGameObjects.Count; i++)
+                if (themeAppliedGameObjects[i].GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = materialsBefore[i];
+            // A name that was never set reads as empty, as it did before.
+            Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, appliedBefore);
+            ToastMessage.ShowToastMessage(ApplyNotSavedToast, ToastSeconds);
             return;
         }
 
@@ -169,7 +210,7 @@ public sealed class StoreManager : Component
         for (int i = 0; i < gameThemes.Count; i++)
             if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].CurrentThemeStatsOnBuy();
 
-        if (TrySave(AddingThemeDataIntoList, themeName))
+        if (TrySave(AddingThemeDataIntoList, $"the purchase of '{themeName}'", "the purchase is undone and the coins are given back"))
         {
             Log.Info($"theme bought: {themeName} for {themePrice} coins, {newTotal} left");
             return;
@@ -181,7 +222,7 @@ public sealed class StoreManager : Component
     /// <summary>Restores every skin from the "balldata" file, record i to skin i; without a file the skins keep their scene state.</summary>
     public void ManagingBallDataOnGameStart(string saveNameBall)
     {
-        if (!File.Exists(SaveGameStateOfPlayer.GetSaveFilePath(saveNameBall))) return;
+        if (!IsSaveToRead(saveNameBall)) return;
         try
         {
             var records = LoadList<SerializedBallData>(saveNameBall);
@@ -203,7 +244,7 @@ public sealed class StoreManager : Component
     /// <summary>Restores every theme from the "themedata" file, record i to theme i; without a file the themes keep their scene state.</summary>
     public void ManagingThemeDataOnGameStart(string saveNameTheme)
     {
-        if (!File.Exists(SaveGameStateOfPlayer.GetSaveFilePath(saveNameTheme))) return;
+        if (!IsSaveToRead(saveNameTheme)) return;
         try
         {
             var records = LoadList<ThemesSerializedClass>(saveNameTheme);
@@ -243,8 +284,9 @@ public sealed class StoreManager : Component
         AdsManager.instance?.ShowInterAds();
     }
 
-    // A purchase is only kept once it is on disk: a player must never pay for an item the next launch forgets.
-    private static bool TrySave(Action save, string itemName)
+    // A change is only kept once it is on disk: a player must never pay for an item the next launch
+    // forgets, nor see a skin or theme in use that the next launch does not put back.
+    private static bool TrySave(Action save, string change, string outcome)
     {
         try
         {
@@ -253,9 +295,16 @@ public sealed class StoreManager : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Error::Saving the purchase of '{itemName}' failed ({e.GetType().Name}: {e.Message}); the purchase is undone and the coins are given back.");
+            Log.Error($"Error::Saving {change} failed ({e.GetType().Name}: {e.Message}); {outcome}.");
             return false;
         }
+    }
+
+    private Material?[] ThemedMaterials()
+    {
+        var materials = new Material?[themeAppliedGameObjects.Count];
+        for (int i = 0; i < materials.Length; i++) materials[i] = themeAppliedGameObjects[i].GetComponent<MeshRenderer>()?.SharedMaterial;
+        return materials;
     }
 
     private void GiveCoinsBack(int coinsBefore, int storedBefore)
@@ -288,17 +337,35 @@ public sealed class StoreManager : Component
         return caption.Transform.ChildCount > 0 ? caption.GetChild(0) : null;
     }
 
-    // The loader has already said why a file could not be read, so that is only noted here.
-    private static List<T?>? LoadList<T>(string saveName) where T : class
+    // No file is the first run; anything but a regular file (a FIFO, a link) is reported and treated the same.
+    private static bool IsSaveToRead(string saveName) =>
+        FileEntries.IsOpenable(SaveGameStateOfPlayer.GetSaveFilePath(saveName), "The store's save");
+
+    // A file that cannot be decoded, or holds another catalogue, is moved aside before the next save
+    // can replace it, so that what the player owned is never overwritten; the player is told where it went.
+    private List<T?>? LoadList<T>(string saveName) where T : class
     {
         var loaded = SaveGameStateOfPlayer.LOADGAMEDATA(saveName);
-        if (loaded is null) Log.Warning($"Error::The save file '{saveName}' could not be read; the catalogue keeps its state.");
-        return loaded switch
+        if (loaded is List<T?> list) return list;
+        string path = SaveGameStateOfPlayer.GetSaveFilePath(saveName);
+        string reason = loaded is null ? "it could not be decoded" : $"it holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}";
+        // The loader or the guard below says why at error level; the move itself is a consequence.
+        if (CorruptFiles.MoveAside(path, "Save file", reason, "the catalogue keeps its state", LogLevel.Warning) is { } aside)
+            keptCopies.Add(Path.GetRelativePath(Engine.Storage.PersistentDataPath, aside).Replace('\\', '/'));
+        if (loaded is null)
         {
-            List<T?> list => list,
-            null => null,
-            _ => throw new InvalidDataException($"The save file '{saveName}' holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}."),
-        };
+            Log.Warning($"Error::The save file '{saveName}' could not be read; the catalogue keeps its state.");
+            return null;
+        }
+        throw new InvalidDataException($"The save file '{saveName}' holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}.");
+    }
+
+    private void ShowUnreadableSaves()
+    {
+        string message = UnreadableSaveMessage(keptCopies);
+        Log.Info($"told the player: {message}");
+        if (saveNoticeText is not null) saveNoticeText.Content = message;
+        if (saveNoticePopup is { ActiveSelf: false } popup) popup.SetActive(true);
     }
 
     private static T RecordAt<T>(List<T?> records, int index, int itemCount, string saveName) where T : class

@@ -410,7 +410,7 @@ public sealed class UIManager : Component
 
     internal static void AddToStoredTotal(PreferenceStore preferences, int coinsEarned)
     {
-        int total = unchecked(preferences.GetInt(PreferenceKeys.TotalGameCoins) + coinsEarned);
+        int total = CoinTotal.Add(preferences.GetInt(PreferenceKeys.TotalGameCoins), coinsEarned);
         preferences.SetInt(PreferenceKeys.TotalGameCoins, total);
         GameManager.totalGameCoins = total;
         GameManager.playerCurrentCoins = 0;

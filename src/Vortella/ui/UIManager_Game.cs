@@ -199,7 +199,7 @@ public sealed class UIManager_Game : Component
         {
             if (videoPopupShown) gameOverVideoPopup!.SetActive(false);
             if (doubleUpCoinsSuccessPopup is { ActiveSelf: true }) return;
-            GameManager.playerCurrentCoins = unchecked(GameManager.playerCurrentCoins * coinMultiplier);
+            GameManager.playerCurrentCoins = CoinTotal.Multiply(GameManager.playerCurrentCoins, coinMultiplier);
             doubleUpCoinsSuccessPopup?.SetActive(true);
             if (doubleUpCoinsText is not null) doubleUpCoinsText.Content = "You Won " + GameManager.playerCurrentCoins.ToString(CultureInfo.InvariantCulture);
             return;

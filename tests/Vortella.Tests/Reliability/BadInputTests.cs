@@ -9,7 +9,8 @@ namespace Vortella.Tests.Reliability;
 /// <summary>
 /// The game started headless on damaged or unusable files: it plays its frames, says what went
 /// wrong once (one error line for each thing wrong), keeps what it can read and never loses the
-/// content of any file, damaged or not.
+/// content of any file, damaged or not (an unreadable one is moved aside whole). A data folder
+/// that cannot be made ends the launch before anything is written.
 /// </summary>
 public class BadInputTests
 {
@@ -23,7 +24,7 @@ public class BadInputTests
         { "preferences that are no object", 1 },
         { "truncated and bit-flipped saves", 2 },
         { "empty and garbage saves", 2 },
-        { "data folder that cannot be created", 2 },
+        { "data folder that cannot be created", 0 },
         { "data folder that does not exist yet", 0 },
     };
 
@@ -82,6 +83,14 @@ public class BadInputTests
 
         using var game = GameProcess.Start(dataDir, ["--headless", "--autoplay", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not finish its frames");
+        if (damage == "data folder that cannot be created")
+        {
+            // A folder the player chose that cannot be one ends the launch at once, before anything is written.
+            Assert.Equal(2, game.ExitCode);
+            Assert.Contains($"the data folder {dataDir} cannot be made", game.StandardError, StringComparison.Ordinal);
+            Assert.Equal("a file, not a folder", File.ReadAllText(Path.Combine(root.Path, "blocker")));
+            return;
+        }
 
         Assert.Equal(0, game.ExitCode);
         using (var summary = JsonDocument.Parse(game.LastOutputLine()))
@@ -94,17 +103,15 @@ public class BadInputTests
         Assert.Equal(errors.Count, errors.Distinct().Count());
         if (damage.Contains("preferences", StringComparison.Ordinal))
             Assert.Contains(errors, line => line.Contains(storage.PreferencesPath, StringComparison.Ordinal));
-        if (damage == "data folder that cannot be created")
-            Assert.Contains(errors, line => line.Contains("log file", StringComparison.Ordinal));
 
         if (!canWrite)
         {
             Assert.Equal(damage == "data folder that does not exist yet", File.Exists(storage.LogPath));
             return;
         }
-        // Nothing is lost: the saves are as they were, and preferences are either as they were or moved aside whole.
-        Assert.Equal(balls, File.ReadAllBytes(ballPath));
-        Assert.Equal(themes, File.ReadAllBytes(themePath));
+        // Nothing is lost: every file is either as it was or, when it could not be read, moved aside whole.
+        Assert.Equal(balls, File.ReadAllBytes(damage.Contains("saves", StringComparison.Ordinal) ? MovedAside(ballPath) : ballPath));
+        Assert.Equal(themes, File.ReadAllBytes(damage.Contains("saves", StringComparison.Ordinal) ? MovedAside(themePath) : themePath));
         var asides = Directory.GetFiles(dataDir, AppStorage.PreferencesFileName + ".corrupt-*");
         if (ReferenceEquals(preferences, goodPreferences))
         {
@@ -116,6 +123,12 @@ public class BadInputTests
         {
             Assert.Equal(preferences, File.ReadAllBytes(Assert.Single(asides)));
         }
+    }
+
+    private static string MovedAside(string path)
+    {
+        Assert.False(File.Exists(path), $"{path} was unreadable but is still in place");
+        return Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
     }
 
     private static (byte[] Balls, byte[] Themes) GoodSaves()

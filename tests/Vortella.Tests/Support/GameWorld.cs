@@ -24,9 +24,11 @@ public sealed class GameWorld : IDisposable
     /// <param name="seed">Seeds the game's shared random generator.</param>
     /// <param name="arguments">The command line the game sees.</param>
     /// <param name="preferences">Fills the preference store before the game is installed, as an earlier launch would have.</param>
-    public GameWorld(string? scene = GameScene.Name, int seed = 7, string[]? arguments = null, Action<PreferenceStore>? preferences = null)
+    /// <param name="files">Puts files into the data folder (given) before the engine opens anything, as an earlier launch or a hand edit would have left them.</param>
+    public GameWorld(string? scene = GameScene.Name, int seed = 7, string[]? arguments = null, Action<PreferenceStore>? preferences = null, Action<string>? files = null)
     {
         ResetSharedState();
+        files?.Invoke(data.Path);
         var options = GameOptions.Parse(arguments ?? ["--headless"], out _) ?? throw new ArgumentException("bad test arguments");
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(data.Path), Seed = seed, Version = "9.8.7" });
         preferences?.Invoke(Engine.Preferences);
@@ -105,6 +107,7 @@ public sealed class GameWorld : IDisposable
     public static void ResetSharedState()
     {
         VortellaGame.ResetSharedState();
+        Vortella.Services.IAPManager.ResetForTests();
         UIManager.OpenStoreListing = null;
         UIManager_Game.RewardedVideoAvailable = static () => false;
         UIManager_Game.NetworkReachable = static () => true;

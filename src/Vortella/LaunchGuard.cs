@@ -1,0 +1,82 @@
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Storage;
+using Vortella.Store;
+
+namespace Vortella;
+
+/// <summary>
+/// What must hold before the game touches any of its files: a window can be opened for a windowed
+/// start, a data folder the player chose is a folder, and no other game uses that folder. A launch
+/// that fails one of these says why in one line on standard error (and, for a second game on a
+/// folder, in a small window too) and ends with an exit code of its own, leaving every file as it was.
+/// </summary>
+public static class LaunchGuard
+{
+    public const int NoDisplayExitCode = 1;
+    public const int BadDataFolderExitCode = 2;
+    public const int FolderInUseExitCode = 3;
+
+    /// <summary>How long the second game's window stays up unless the player closes it.</summary>
+    public static readonly TimeSpan FolderInUseNoticeTime = TimeSpan.FromSeconds(30);
+
+    /// <summary>True when the launch opens the game's window.</summary>
+    public static bool OpensWindow(GameOptions options) => !options.Headless && options.SaveLoopFrom is null;
+
+    /// <summary>For a windowed start, whether a window can be opened; null to go on, else the exit code once the reason is printed.</summary>
+    public static int? CheckDisplay(GameOptions options, Func<string, string?> environment, TextWriter error)
+    {
+        if (!OpensWindow(options) || DisplayProbe.CanOpenWindow(environment, out string? problem)) return null;
+        error.WriteLine($"Vortella: cannot open a window: {problem}.");
+        return NoDisplayExitCode;
+    }
+
+    /// <summary>
+    /// Makes sure a chosen data folder is one, then takes the folder's lock. Returns the lock (hold it
+    /// for the whole launch), or null with <paramref name="exitCode"/> set when the launch must end;
+    /// null with an exit code of 0 when the folder cannot be locked at all (the game then runs
+    /// unguarded, which is logged).
+    /// </summary>
+    public static DataFolderLock? ClaimDataFolder(GameOptions options, AppStorage storage, Func<string, string?> environment, TextWriter error, out int exitCode)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(storage);
+        exitCode = 0;
+        string folder = storage.PersistentDataPath;
+        string? chosenBy = options.DataDir is not null ? "--data-dir"
+            : !string.IsNullOrWhiteSpace(environment(AppStorage.DataDirectoryVariable)) ? AppStorage.DataDirectoryVariable : null;
+        if (!AppStorage.TryPrepareFolder(folder, out string? problem))
+        {
+            if (chosenBy is not null)
+            {
+                error.WriteLine($"Vortella: {problem} (from {chosenBy}); give a folder, or a path where one can be made.");
+                exitCode = BadDataFolderExitCode;
+            }
+            // The default folder that cannot be made is reported where the game first writes there.
+            return null;
+        }
+        var acquired = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem);
+        if (acquired is not null) return acquired;
+        if (heldElsewhere)
+        {
+            string message = $"Another Vortella is already running on the data folder {folder}. Close it first, or give this one a folder of its own with --data-dir.";
+            error.WriteLine($"Vortella: {message}");
+            if (OpensWindow(options)) MessageWindow.Show("Vortella is already running", message, FolderInUseNoticeTime);
+            exitCode = FolderInUseExitCode;
+            return null;
+        }
+        Log.Error($"Could not lock the data folder ({lockProblem}); a second game on the same folder would not be stopped.");
+        return null;
+    }
+
+    /// <summary>Removes what interrupted saves left beside the saves, the preferences and the settings; call it while holding the folder's lock.</summary>
+    public static void RemoveLeftovers(AppStorage storage)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        SaveGameStateOfPlayer.UseStorage(storage);
+        AtomicFile.RemoveLeftovers(storage.PersistentDataPath);
+        AtomicFile.RemoveLeftovers(SaveGameStateOfPlayer.SaveDirectory);
+        if (!string.Equals(storage.ConfigDirectory, storage.PersistentDataPath, StringComparison.Ordinal))
+            AtomicFile.RemoveLeftovers(storage.ConfigDirectory);
+    }
+}

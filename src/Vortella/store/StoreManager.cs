@@ -115,6 +115,7 @@ public sealed class StoreManager : Component
         if (TrySave(AddingBallDataIntoList, ballName))
         {
             Log.Info($"skin bought: {ballName} for {ballPrice} coins, {newTotal} left");
+            PlayerProgress.Of(Engine)?.RecordSkinBought();
             return;
         }
         for (int i = 0; i < gameBalls.Count; i++) gameBalls[i].Restore(undo[i]);

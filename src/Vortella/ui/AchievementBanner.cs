@@ -1,0 +1,93 @@
+using System.Numerics;
+using Vortella.Core;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+
+namespace Vortella.Ui;
+
+/// <summary>
+/// Announces each achievement the moment it unlocks: a small banner slides in from the side with
+/// the achievement's icon and title and a chime, stays a few seconds, and slides out; several
+/// unlocks come one after another. It runs on real time, so a paused run does not keep it up.
+/// </summary>
+public sealed class AchievementBanner : Component
+{
+    public const string Caption = "ACHIEVEMENT UNLOCKED";
+    public const float SlideSeconds = 0.25f;
+    public const float ShowSeconds = 3f;
+    public const float ChimeVolume = 0.8f;
+
+    /// <summary>The banner itself: hidden between unlocks.</summary>
+    public RectTransform? banner;
+    public Text? titleText;
+    public Image? icon;
+
+    /// <summary>The icon of every achievement, in catalogue order.</summary>
+    public Sprite[] icons = [];
+
+    /// <summary>Where the banner rests, and how far to the side it slides from.</summary>
+    public Vector2 restPosition;
+    public float slideDistance = 480f;
+
+    private PlayerProgress? progress;
+    private float shownFor = -1f;
+
+    /// <summary>The achievement on the banner now, or null.</summary>
+    public Achievement? Showing { get; private set; }
+
+    protected override void OnEnabled()
+    {
+        progress = PlayerProgress.Of(Engine);
+        Hide();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Showing is null)
+        {
+            if (progress is null || !progress.TryTakeUnlocked(out var next)) return;
+            Show(next);
+        }
+        shownFor += Time.UnscaledDeltaTime;
+        float total = SlideSeconds * 2f + ShowSeconds;
+        if (shownFor >= total)
+        {
+            Hide();
+            return;
+        }
+        // In, rest, out: the offset eases to zero and back.
+        float t = shownFor < SlideSeconds ? 1f - shownFor / SlideSeconds
+            : shownFor > SlideSeconds + ShowSeconds ? (shownFor - SlideSeconds - ShowSeconds) / SlideSeconds
+            : 0f;
+        if (banner is not null) banner.AnchoredPosition = restPosition - new Vector2(slideDistance * t * t, 0f);
+    }
+
+    private void Show(Achievement achievement)
+    {
+        Showing = achievement;
+        shownFor = 0f;
+        if (titleText is not null) titleText.Content = achievement.Title;
+        if (icon is not null) icon.Sprite = IconOf(achievement);
+        if (banner is not null)
+        {
+            banner.AnchoredPosition = restPosition - new Vector2(slideDistance, 0f);
+            banner.GameObject.SetActive(true);
+        }
+        AudioManager.PlayGameSFXSounds(GameSounds.Achievement, ChimeVolume);
+    }
+
+    private void Hide()
+    {
+        Showing = null;
+        shownFor = -1f;
+        banner?.GameObject.SetActive(false);
+    }
+
+    private Sprite? IconOf(Achievement achievement)
+    {
+        var all = AchievementCatalogue.All;
+        for (int i = 0; i < all.Length && i < icons.Length; i++)
+            if (ReferenceEquals(all[i], achievement)) return icons[i];
+        return null;
+    }
+}

@@ -92,7 +92,7 @@ public sealed class PlayerProgress : EngineModule
         {
             Distance = Math.Max(0, distance),
             Coins = Math.Max(0, coins),
-            At = Clock.GetLocalNow(),
+            At = Now(),
             Skin = run.Skin,
             Theme = run.Theme,
         };
@@ -131,6 +131,13 @@ public sealed class PlayerProgress : EngineModule
     /// <summary>The next unlock the banner has not shown yet, oldest first.</summary>
     public bool TryTakeUnlocked(out Achievement achievement) => unlockedToShow.TryDequeue(out achievement!);
 
+    // Whole seconds: the files are for people to read too.
+    private DateTimeOffset Now()
+    {
+        var now = Clock.GetLocalNow();
+        return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+    }
+
     private static long ThemesPlayed(LifetimeStats stats, RunTally? run)
     {
         long count = stats.ThemesPlayed.Count;
@@ -149,7 +156,7 @@ public sealed class PlayerProgress : EngineModule
         {
             var achievement = all[i];
             if (Achievements.IsUnlocked(achievement.Id) || ProgressOf(achievement) < achievement.Target) continue;
-            Achievements.Unlocked[achievement.Id] = Clock.GetLocalNow();
+            Achievements.Unlocked[achievement.Id] = Now();
             unlockedToShow.Enqueue(achievement);
             Log.Info($"achievement unlocked: {achievement.Title}");
             any = true;

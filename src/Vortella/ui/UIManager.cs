@@ -57,6 +57,9 @@ public sealed class UIManager : Component
     /// <summary>The player's settings (volumes, window, shake), opened from the settings list.</summary>
     public GameObject? settingsPanel;
 
+    /// <summary>The records screen: achievements, statistics and the leaderboard.</summary>
+    public RecordsScreen? recordsScreen;
+
     /// <summary>The best distance and most coins in one run; hidden until there is a record.</summary>
     public Text? recordsText;
 
@@ -95,6 +98,7 @@ public sealed class UIManager : Component
         storePanel?.SetActive(false);
         quitPanel?.SetActive(false);
         settingsPanel?.SetActive(false);
+        recordsScreen?.Close();
         ShowRecords();
         coinsPanel?.SetActive(false);
         onCoinButtonClick?.OnClick.AddListener(OnClickCoinButtonClick);
@@ -127,8 +131,9 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         if (input is null || !input.BackPressed) return;
-        // Back leaves the settings panel first; from the menu itself it asks to quit.
-        if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
+        // Back leaves the records or the settings panel first; from the menu itself it asks to quit.
+        if (recordsScreen is { IsOpen: true }) OnRecordsCloseClick();
+        else if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
         else OnMainQuitButtonClick();
     }
 
@@ -282,6 +287,22 @@ public sealed class UIManager : Component
         if (modelsButton is not null) modelsButton.Interactable = !models;
         if (themesButton is not null) themesButton.Interactable = !themes;
         if (coinsButton is not null) coinsButton.Interactable = !coins;
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Records
+    // ----------------------------------------------------------------------------------------
+
+    public void OnRecordsButtonClick()
+    {
+        recordsScreen?.Open();
+        Log.Info("records opened");
+    }
+
+    public void OnRecordsCloseClick()
+    {
+        recordsScreen?.Close();
+        CloseSettings();
     }
 
     // ----------------------------------------------------------------------------------------

@@ -20,7 +20,8 @@ public sealed class AchievementsFile
         return file;
     }
 
-    public bool Save(AppStorage storage) => JsonFile.Save(PathIn(storage), this, "Achievements");
+    /// <summary>Writes the file; false, with the reason, when it could not (the caller says so).</summary>
+    public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, out failure);
 
     public bool IsUnlocked(string id) => Unlocked.ContainsKey(id);
 

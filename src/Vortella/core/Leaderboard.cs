@@ -16,7 +16,8 @@ public sealed class Leaderboard
 
     public static Leaderboard Load(AppStorage storage) => JsonFile.Load<Leaderboard>(PathIn(storage), "Leaderboard file").Sanitised();
 
-    public bool Save(AppStorage storage) => JsonFile.Save(PathIn(storage), this, "Leaderboard");
+    /// <summary>Writes the file; false, with the reason, when it could not (the caller says so).</summary>
+    public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, out failure);
 
     /// <summary>
     /// Puts <paramref name="entry"/> in its place and drops whatever falls below the tenth; returns

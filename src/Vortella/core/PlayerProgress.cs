@@ -13,6 +13,9 @@ public sealed class PlayerProgress : EngineModule
 {
     private readonly Queue<Achievement> unlockedToShow = new();
 
+    // The three files live in one folder: when it cannot be written, the player hears of it once, not at every run.
+    private bool lastSaveFailed;
+
     public AchievementsFile Achievements { get; private set; } = new();
     public LifetimeStats Stats { get; private set; } = new();
     public Leaderboard Leaderboard { get; private set; } = new();
@@ -73,7 +76,7 @@ public sealed class PlayerProgress : EngineModule
     public void RecordSkinBought()
     {
         Stats.SkinsBought++;
-        Stats.Save(Engine.Storage);
+        Saved(Stats.TrySave(Engine.Storage, out string? failure), LifetimeStats.FileName, failure);
         CheckUnlocks();
     }
 
@@ -87,7 +90,7 @@ public sealed class PlayerProgress : EngineModule
         if (Run is not { } run) return new RunOutcome(null);
         Run = null;
         Stats.Add(run, distance, coins);
-        Stats.Save(Engine.Storage);
+        Saved(Stats.TrySave(Engine.Storage, out string? failure), LifetimeStats.FileName, failure);
         var entry = new LeaderboardEntry
         {
             Distance = Math.Max(0, distance),
@@ -97,7 +100,7 @@ public sealed class PlayerProgress : EngineModule
             Theme = run.Theme,
         };
         int? rank = Leaderboard.Submit(entry);
-        if (rank is not null) Leaderboard.Save(Engine.Storage);
+        if (rank is not null) Saved(Leaderboard.TrySave(Engine.Storage, out string? boardFailure), Leaderboard.FileName, boardFailure);
         CheckUnlocks();
         Log.Info($"run counted: {Stats.Runs} runs, {Stats.Distance} m and {Stats.Coins} coins in all; {(rank is int place ? $"#{place} of your runs" : "not among your ten best")}");
         return new RunOutcome(rank);
@@ -131,6 +134,22 @@ public sealed class PlayerProgress : EngineModule
     /// <summary>The next unlock the banner has not shown yet, oldest first.</summary>
     public bool TryTakeUnlocked(out Achievement achievement) => unlockedToShow.TryDequeue(out achievement!);
 
+    private void Saved(bool saved, string file, string? failure)
+    {
+        if (saved)
+        {
+            lastSaveFailed = false;
+            return;
+        }
+        if (lastSaveFailed)
+        {
+            Log.Warning($"{file} could not be saved either: {failure}");
+            return;
+        }
+        lastSaveFailed = true;
+        Log.Error($"Could not save {file} in {Engine.Storage.PersistentDataPath}: {failure}. Achievements, statistics and the leaderboard are kept for this session only.");
+    }
+
     // Whole seconds: the files are for people to read too.
     private DateTimeOffset Now()
     {
@@ -161,6 +180,6 @@ public sealed class PlayerProgress : EngineModule
             Log.Info($"achievement unlocked: {achievement.Title}");
             any = true;
         }
-        if (any) Achievements.Save(Engine.Storage);
+        if (any) Saved(Achievements.TrySave(Engine.Storage, out string? failure), AchievementsFile.FileName, failure);
     }
 }

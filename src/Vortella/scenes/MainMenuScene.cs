@@ -189,11 +189,11 @@ public static class MainMenuScene
         menu.playButtonAnim = play.GameObject;
         screen.FirstFocused = play;
 
-        // STORE, RECORDS and QUIT along the bottom.
-        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-256f, -34f),
+        // RECORDS, STORE and QUIT along the bottom; the store sits right under PLAY, one press of Down away.
+        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(0f, -34f),
             new Vector2(232f, 68f), UiFactory.SecondaryColor);
         store.OnClick.AddPersistentListener(menu.OnStoreButtonClick);
-        var records = UiFactory.IconTextButton(root, ControlNames.RecordsButton, Icon.Trophy, "RECORDS", new Vector2(0.5f, 1f), new Vector2(0f, -34f),
+        var records = UiFactory.IconTextButton(root, ControlNames.RecordsButton, Icon.Trophy, "RECORDS", new Vector2(0.5f, 1f), new Vector2(-256f, -34f),
             new Vector2(232f, 68f), UiFactory.SecondaryColor);
         records.OnClick.AddPersistentListener(menu.OnRecordsButtonClick);
         var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(256f, -34f),

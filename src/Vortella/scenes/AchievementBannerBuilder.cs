@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Platform.Audio;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
@@ -33,6 +34,7 @@ public static class AchievementBannerBuilder
         banner.banner = panel;
         banner.titleText = title;
         banner.icon = badge;
+        banner.chime = canvas.AddComponent<AudioSource>();
         banner.restPosition = offset;
         // It slides in from the edge it is pinned to.
         banner.slideDistance = anchor.X > 0.5f ? -480f : 480f;

@@ -33,9 +33,9 @@ public static class RecordsScreenBuilder
         var frame = panel.GameObject;
         var records = root.AddComponent<RecordsScreen>();
 
-        var achievementsTab = Tab(frame, "AchievementsTab", "ACHIEVEMENTS", -240f);
-        var statisticsTab = Tab(frame, "StatisticsTab", "STATISTICS", 0f);
-        var leaderboardTab = Tab(frame, "LeaderboardTab", "LEADERBOARD", 240f);
+        var achievementsTab = MainMenuStore.Tab(frame, "AchievementsTab", "ACHIEVEMENTS", -240f);
+        var statisticsTab = MainMenuStore.Tab(frame, "StatisticsTab", "STATISTICS", 0f);
+        var leaderboardTab = MainMenuStore.Tab(frame, "LeaderboardTab", "LEADERBOARD", 240f);
         achievementsTab.OnClick.AddPersistentListener(records.ShowAchievements);
         statisticsTab.OnClick.AddPersistentListener(records.ShowStatistics);
         leaderboardTab.OnClick.AddPersistentListener(records.ShowLeaderboard);
@@ -59,13 +59,6 @@ public static class RecordsScreenBuilder
         screen.FirstFocused = statisticsTab;
         root.SetActive(false);
         return records;
-    }
-
-    private static Button Tab(GameObject frame, string name, string caption, float x)
-    {
-        var tab = UiFactory.TextButton(frame, name, caption, new Vector2(0.5f, 0f), new Vector2(x, 100f), MainMenuStore.TabSize, UiFactory.SecondaryColor);
-        tab.Colors = UiFactory.TabColors;
-        return tab;
     }
 
     private static GameObject ContentPanel(GameObject content, string name) => UiFactory.Rect(content, name).Stretch(16f, 16f, 16f, 16f).GameObject;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Platform.Audio;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 
@@ -21,6 +22,12 @@ public sealed class AchievementBanner : Component
     public RectTransform? banner;
     public Text? titleText;
     public Image? icon;
+
+    /// <summary>
+    /// The chime's own source: an unlock often comes with the pickup or landing that earned it, and
+    /// on the one effects source the chime would cut that sound off.
+    /// </summary>
+    public AudioSource? chime;
 
     /// <summary>The icon of every achievement, in catalogue order.</summary>
     public Sprite[] icons = [];
@@ -73,7 +80,24 @@ public sealed class AchievementBanner : Component
             banner.AnchoredPosition = restPosition - new Vector2(slideDistance, 0f);
             banner.GameObject.SetActive(true);
         }
-        AudioManager.PlayGameSFXSounds(GameSounds.Achievement, ChimeVolume);
+        PlayChime();
+    }
+
+    // The chime is one of the game's effects: it takes the effects' clip, volume setting and mute.
+    private void PlayChime()
+    {
+        if (chime is null || AudioManager.instance is not { IsAlive: true } audio) return;
+        var effects = audio.gameSFXAudios;
+        for (int i = 0; i < effects.Length; i++)
+        {
+            if (!string.Equals(effects[i].key, GameSounds.Achievement, StringComparison.Ordinal)) continue;
+            chime.Clip = effects[i].clip;
+            chime.Volume = ChimeVolume;
+            chime.Gain = audio.sfxGameSounds?.Gain ?? 1f;
+            chime.Mute = audio.sfxGameSounds?.Mute ?? false;
+            chime.Play();
+            return;
+        }
     }
 
     private void Hide()

@@ -42,14 +42,16 @@ public class ProgressScreensTests
         Assert.Equal("Novice", banner.Showing?.Title);
         Assert.True(Drawn(world, banner.titleText!), "the banner's title is not drawn");
         Assert.Equal("Novice", banner.titleText!.Content);
-        Assert.Equal(["achievement@" + AchievementBanner.ChimeVolume.ToString(System.Globalization.CultureInfo.InvariantCulture)], sounds.Played);
+        // The chime has its own source, so the coin's sound is not cut off.
+        Assert.Equal((1, "achievement", AchievementBanner.ChimeVolume), (banner.chime!.PlayCount, banner.chime.Clip?.Name, banner.chime.Volume));
+        Assert.Empty(sounds.Played);
         var distance = world.Find<ScoreandCoinHandler>().distanceText!.GetComponent<RectTransform>()!;
         Assert.False(Overlap(banner.banner!.ScreenBounds, distance.ScreenBounds), "the banner covers the distance");
 
         float shown = AchievementBanner.ShowSeconds + 2f * AchievementBanner.SlideSeconds;
         world.Step((int)(shown * 60f));
         Assert.Equal("Treasure Hunter", banner.Showing?.Title);
-        Assert.Equal(2, sounds.Played.Count);
+        Assert.Equal(2, banner.chime.PlayCount);
         world.Step((int)(shown * 60f) + 2);
         Assert.Null(banner.Showing);
         Assert.False(Drawn(world, banner.titleText), "the banner stays up after its time");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortella.Core;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
 using Vortella.Platform.UI;
 
 namespace Vortella.Ui;
@@ -9,7 +10,8 @@ namespace Vortella.Ui;
 /// <summary>
 /// Announces each achievement the moment it unlocks: a small banner slides in from the side with
 /// the achievement's icon and title and a chime, stays a few seconds, and slides out; several
-/// unlocks come one after another. It runs on real time, so a paused run does not keep it up.
+/// unlocks come one after another. It runs on real time, so a paused run does not keep it up; while
+/// an advertisement or another service overlay covers the window it waits, so that it is seen.
 /// </summary>
 public sealed class AchievementBanner : Component
 {
@@ -37,6 +39,7 @@ public sealed class AchievementBanner : Component
     public float slideDistance = 480f;
 
     private PlayerProgress? progress;
+    private PlatformServices? services;
     private float shownFor = -1f;
 
     /// <summary>The achievement on the banner now, or null.</summary>
@@ -45,16 +48,19 @@ public sealed class AchievementBanner : Component
     protected override void OnEnabled()
     {
         progress = PlayerProgress.Of(Engine);
+        services = Engine.FindModule<PlatformServices>();
         Hide();
     }
 
     protected override void OnFrame()
     {
+        bool covered = services is { IsModalOpen: true };
         if (Showing is null)
         {
-            if (progress is null || !progress.TryTakeUnlocked(out var next)) return;
+            if (covered || progress is null || !progress.TryTakeUnlocked(out var next)) return;
             Show(next);
         }
+        if (covered) return;
         shownFor += Time.UnscaledDeltaTime;
         float total = SlideSeconds * 2f + ShowSeconds;
         if (shownFor >= total)

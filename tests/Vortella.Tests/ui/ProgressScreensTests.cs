@@ -1,5 +1,6 @@
 using Vortella.Core;
 using Vortella.Platform.Input;
+using Vortella.Platform.Services;
 using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
@@ -55,6 +56,30 @@ public class ProgressScreensTests
         world.Step((int)(shown * 60f) + 2);
         Assert.Null(banner.Showing);
         Assert.False(Drawn(world, banner.titleText), "the banner stays up after its time");
+    }
+
+    [Fact]
+    public void Banner_WaitsWhileAnAdvertisementCoversTheWindow()
+    {
+        using var world = new GameWorld();
+        world.Step();
+        var banner = world.Find<AchievementBanner>();
+        var ad = (DesktopInterstitialAd)PlatformServices.Of(world.Engine).Ads.CreateInterstitial("unit/inter");
+        for (int attempt = 0; attempt < 20 && !ad.IsLoaded(); attempt++)
+        {
+            ad.Load(AdRequest.Empty);
+            world.StepUntil(ad.IsLoaded, 120);
+        }
+        Assert.True(ad.IsLoaded(), "no advertisement loaded");
+        ad.Show();
+
+        PlayerProgress.Of(world.Engine)!.RecordLanding(3, 100, blockFalls: false);
+        world.Step(60 * 6);
+        Assert.Null(banner.Showing);
+
+        ad.Card!.Close();
+        world.Step(10);
+        Assert.Equal("Novice", banner.Showing?.Title);
     }
 
     [Theory]

@@ -13,6 +13,9 @@ namespace Vortella.Scenes;
 public static class AchievementIcons
 {
     private const int Size = 128;
+
+    // The glyph's share of the medal: it fills the inside of the ring with a clear gap.
+    private const float GlyphScale = 0.68f;
     private static readonly ConcurrentDictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
 
     /// <summary>The icon of <paramref name="achievement"/>; white, tinted by the image that shows it.</summary>
@@ -24,7 +27,7 @@ public static class AchievementIcons
 
     // The ring is the medal; the glyph sits inside it with a clear gap.
     private static Func<Vector2, float> Medal(Func<Vector2, float> glyph) =>
-        p => Union(Ring(p, Vector2.Zero, 0.88f, 0.12f), glyph(p / 0.62f) * 0.62f);
+        p => Union(Ring(p, Vector2.Zero, 0.88f, 0.12f), glyph(p / GlyphScale) * GlyphScale);
 
     private static Func<Vector2, float> GlyphOf(string id) => id switch
     {
@@ -44,9 +47,10 @@ public static class AchievementIcons
         // A chest: a lid over a box with a clasp.
         "treasure_hunter" => p => Subtract(Union(Box(p, new(0f, 0.3f), new(0.85f, 0.45f), 0.06f), Box(p, new(0f, -0.4f), new(0.85f, 0.22f), 0.2f)),
             Union(Box(p, new(0f, -0.13f), new(0.9f, 0.04f)), Box(p, new(0f, 0.05f), new(0.12f, 0.14f), 0.03f))),
-        // A block dropping away, with speed lines above it.
-        "daredevil" => p => Union(Box(p, new(0f, 0.35f), new(0.65f, 0.32f), 0.08f),
-            Union(Segment(p, new(-0.45f, -0.75f), new(-0.45f, -0.2f), 0.14f), Segment(p, new(0.45f, -0.75f), new(0.45f, -0.2f), 0.14f))),
+        // A block dropping away, with speed lines trailing above it.
+        "daredevil" => p => Union(Box(p, new(0f, 0.4f), new(0.7f, 0.3f), 0.1f), Union(
+            Segment(p, new(-0.45f, -0.85f), new(-0.45f, -0.2f), 0.12f),
+            Union(Segment(p, new(0f, -0.7f), new(0f, -0.2f), 0.12f), Segment(p, new(0.45f, -0.85f), new(0.45f, -0.2f), 0.12f)))),
         // A ball with a stripe: a new skin.
         "style_icon" => p => Subtract(SpritePainter.Circle(p, Vector2.Zero, 0.85f), Segment(p, new(-0.9f, 0.35f), new(0.9f, -0.35f), 0.22f)),
         // A sack of coins tied at the top.

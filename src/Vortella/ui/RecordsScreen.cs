@@ -185,7 +185,12 @@ public sealed class RecordsScreen : Component
     }
 
     /// <summary>A run's date and time as the leaderboard shows it, in the player's local time.</summary>
-    public static string DateOf(DateTimeOffset at) => at.ToLocalTime().ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
+    /// <remarks>A hand-edited entry without its time reads as the first day of year 1, which no time zone can move back: it shows no date.</remarks>
+    public static string DateOf(DateTimeOffset at)
+    {
+        if (at.UtcDateTime < DateTime.MinValue.AddDays(1) || at.UtcDateTime > DateTime.MaxValue.AddDays(-1)) return "";
+        return at.ToLocalTime().ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture);
+    }
 
     private static string Count(long value) => value.ToString("#,0", CultureInfo.InvariantCulture);
 }

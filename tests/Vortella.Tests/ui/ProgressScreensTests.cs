@@ -177,6 +177,15 @@ public class ProgressScreensTests
     }
 
     [Fact]
+    public void LeaderboardDate_IsTheLocalTime_AndAnEntryWithoutItsTimeShowsNone()
+    {
+        var at = new DateTimeOffset(2026, 12, 24, 6, 5, 0, TimeSpan.Zero);
+        Assert.Equal(at.ToLocalTime().ToString("yyyy-MM-dd  HH:mm", System.Globalization.CultureInfo.InvariantCulture), RecordsScreen.DateOf(at));
+        Assert.Equal("", RecordsScreen.DateOf(default));
+        Assert.Equal("", RecordsScreen.DateOf(DateTimeOffset.MaxValue));
+    }
+
+    [Fact]
     public void RecordsScreen_BeforeAnyRun_SaysSo_AndShowsEveryAchievementLocked()
     {
         using var world = new GameWorld(scene: null);

@@ -4,6 +4,7 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
 using Vortella.Platform.UI;
 using Vortella.Ui;
 
@@ -14,7 +15,7 @@ namespace Vortella.Run;
 /// centred on its block and the gap ahead is clear, and tilts the stick towards the block it is
 /// heading for. Around the run it clicks the real buttons: Play in the menu, and at game over
 /// restart or, in turn, the menu; after the runs it was asked for it quits through the menu's
-/// quit dialog. It reads the game only to look, as a player's eyes would; it changes nothing.
+/// quit dialog, closing any advertisement that opens on the way. It reads the game only to look, as a player's eyes would; it changes nothing.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -58,6 +59,7 @@ public sealed class Autopilot : IInputSource
 
     private readonly int? runsWanted;
     private UiSystem? ui;
+    private PlatformServices? services;
     private Vector2? releaseAt;
     private int menuFrames;
     private int gameOverFrames;
@@ -106,6 +108,13 @@ public sealed class Autopilot : IInputSource
     /// <summary>Handles the menu, a paused run and the game-over popups; true when a screen took this frame.</summary>
     private bool AroundTheRun(InputFrame frame, UiSystem system)
     {
+        // An advertisement that opened over a screen is closed the moment its close button shows, as people do.
+        services ??= engine.FindModule<PlatformServices>();
+        if (services?.TopModal is InterstitialCard card)
+        {
+            if (card.CanClose && cooldown == 0 && card.CloseButton.GetComponent<RectTransform>() is { HasLayout: true }) Click(frame, card.CloseButton);
+            return true;
+        }
         if (FindButton(system, ControlNames.PlayButton) is { } play)
         {
             gameOverFrames = 0;

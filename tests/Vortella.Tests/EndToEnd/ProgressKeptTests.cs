@@ -81,6 +81,10 @@ public class ProgressKeptTests
         var equipped = Assert.Single(balls, ball => ball.isBallEquip);
         Assert.Equal("Checkers", equipped.ballName);
         Assert.True(equipped.isBallBuy);
+        // The run is on the leaderboard with the skin it was played with, and the purchase unlocked its achievement.
+        var entry = Assert.Single(Leaderboard.Load(storage).Entries);
+        Assert.Equal((distance, runCoins, "Checkers"), (entry.Distance, entry.Coins, entry.Skin));
+        Assert.True(AchievementsFile.Load(storage).IsUnlocked("style_icon"));
 
         // Third launch, in the window: the menu comes up with the skin and shows the records.
         using (var game = GameProcess.Start(data.Path, [], environment))
@@ -89,6 +93,11 @@ public class ProgressKeptTests
             window.WaitForLog("scene loaded: MainMenu");
             Thread.Sleep(1500);
             shots.Take("menu-again");
+            // RECORDS lies left of STORE, which lies under PLAY.
+            window.Press("Down", "Left", "Return");
+            window.WaitForLog("records opened");
+            Thread.Sleep(800);
+            shots.Take("records");
             game.Terminate();
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)));
         }

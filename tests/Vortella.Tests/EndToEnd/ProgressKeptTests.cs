@@ -61,7 +61,8 @@ public class ProgressKeptTests
             window.WaitForLog("scene loaded: GameScene");
             Thread.Sleep(1500);
             shots.Take("run");
-            window.WaitForLog("run ended at", TimeSpan.FromSeconds(100));
+            // A good run of the autopilot passes a thousand metres, which takes well over a minute and a half on screen.
+            window.WaitForLog("run ended at", TimeSpan.FromSeconds(240));
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)), "the autopilot did not quit through the menu");
             Assert.Equal(0, game.ExitCode);
             using var summary = JsonDocument.Parse(game.LastOutputLine());

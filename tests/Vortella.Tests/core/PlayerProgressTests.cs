@@ -110,4 +110,11 @@ public class PlayerProgressTests
         var entry = Assert.Single(Leaderboard.Load(AppStorage.InDirectory(folder.Path)).Entries);
         Assert.Equal((120L, 7, "Candy", "Frost", Morning), (entry.Distance, entry.Coins, entry.Skin, entry.Theme, entry.At));
     }
+
+    [Fact]
+    public void Globetrotter_AsksForEveryThemeTheStoreSells()
+    {
+        using var world = new GameWorld(scene: null);
+        Assert.Equal(AchievementCatalogue.ThemeCount, Vortella.Scenes.StoreCatalogue.Of(world.Engine).Themes.Count);
+    }
 }

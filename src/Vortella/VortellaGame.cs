@@ -34,6 +34,7 @@ public static class VortellaGame
         engine.AddModule(new TweenService());
         engine.AddModule(new RunStatistics());
         engine.AddModule(new PlayerSettings());
+        engine.AddModule(new PlayerProgress());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         AdsManager.showToast = ToastMessage.ShowToastMessage;
         GameSounds.WarmUp();

@@ -35,14 +35,26 @@ public static class JsonFile
     /// <summary>Writes <paramref name="value"/> to <paramref name="path"/> through a temporary file; false (logged) when it could not.</summary>
     public static bool Save<T>(string path, T value, string what)
     {
+        if (TrySave(path, value, out string? failure)) return true;
+        Log.Error($"Could not save {what.ToLowerInvariant()} to {path}: {failure}.");
+        return false;
+    }
+
+    /// <summary>
+    /// Like <see cref="Save"/>, but logs nothing: a caller that writes the same file again and again
+    /// says so once itself. <paramref name="failure"/> is the reason when it returns false.
+    /// </summary>
+    public static bool TrySave<T>(string path, T value, out string? failure)
+    {
         try
         {
             AtomicFile.WriteAllText(path, JsonSerializer.Serialize(value, Options));
+            failure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save {what.ToLowerInvariant()} to {path}: {e.Message}.");
+            failure = e.Message.TrimEnd('.');
             return false;
         }
     }

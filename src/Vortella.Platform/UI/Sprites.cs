@@ -68,6 +68,10 @@ public static class Sprites
             Polygon(p, [new(-0.6f, -0.45f), new(0.8f, -0.45f), new(0.6f, 0.25f), new(-0.42f, 0.25f)]),
             Segment(p, new(-0.9f, -0.7f), new(-0.55f, -0.7f), 0.14f)),
             Union(SpritePainter.Circle(p, new(-0.3f, 0.6f), 0.15f), SpritePainter.Circle(p, new(0.45f, 0.6f), 0.15f))),
+        UI.Icon.Trophy => p => Union(Union(
+            Intersect(SpritePainter.Circle(p, new(0f, -0.55f), 0.62f), -(p.Y + 0.62f)),
+            Union(SpritePainter.Ring(p, new(-0.62f, -0.4f), 0.24f, 0.12f), SpritePainter.Ring(p, new(0.62f, -0.4f), 0.24f, 0.12f))),
+            Union(Box(p, new(0f, 0.3f), new(0.09f, 0.3f)), Box(p, new(0f, 0.7f), new(0.45f, 0.11f), 0.04f))),
         _ => p => Union(Box(p, new(0f, 0.3f), new(0.6f, 0.48f), 0.1f),
             Intersect(SpritePainter.Ring(p, new(0f, -0.2f), 0.38f, 0.16f), p.Y + 0.15f)),
     };

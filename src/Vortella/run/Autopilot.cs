@@ -15,7 +15,7 @@ namespace Vortella.Run;
 /// centred on its block and the gap ahead is clear, and tilts the stick towards the block it is
 /// heading for. Around the run it clicks the real buttons: Play in the menu, and at game over
 /// restart or, in turn, the menu; after the runs it was asked for it quits through the menu's
-/// quit dialog. It reads the game only to look, as a player's eyes would; it changes nothing.
+/// quit dialog, closing any advertisement that opens on the way. It reads the game only to look, as a player's eyes would; it changes nothing.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {

@@ -9,6 +9,10 @@ public sealed class CoinsGenerator : Component
     /// <summary>Coins float at this height, whatever the block's.</summary>
     public const float CoinHeight = 6f;
 
+    /// <summary>The names of the placed coin objects: a single coin, or a coin box (a chest).</summary>
+    public const string CoinName = "Coin";
+    public const string CoinBoxName = "CoinBox";
+
     // One placement in five is a coin box.
     private static readonly int[] CoinKinds =
     [
@@ -39,6 +43,6 @@ public sealed class CoinsGenerator : Component
         collectible.Transform.Position = new Vector3(placed.X, CoinHeight, placed.Z);
         collectible.GetComponent<CoinProperties>()!.coinPosition = coin.Transform.Position;
         collectible.GetComponent<CoinProperties>()!.coinValue = isBox ? maxCoinValue : minCoinValue;
-        coin.Name = isBox ? "CoinBox" : "Coin";
+        coin.Name = isBox ? CoinBoxName : CoinName;
     }
 }

@@ -1,3 +1,4 @@
+using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Physics;
@@ -13,10 +14,18 @@ public sealed class DifficultyBehaviour : Component
     /// <summary>On a block's killer, the index of that block.</summary>
     public int index_;
 
+    /// <summary>What the statistics call a death on this object; a block's killer is a missed jump unless its block fell away from under the ball.</summary>
+    public DeathCause cause = DeathCause.MissedJump;
+
+    /// <summary>The cause of a death on this object now: a killer left behind by its fallen block counts as the falling block.</summary>
+    public DeathCause CauseNow => cause == DeathCause.MissedJump && Transform.Parent is null ? DeathCause.FallingBlock : cause;
+
     protected override void OnContactBegin(in Contact contact)
     {
         if (!contact.Other.CompareTag(PlayerInfo.PlayerTag)) return;
         Log.Debug($"the ball touched {GameObject.Name} at {contact.Other.Transform.Position}");
-        if (gameOverEvent.HasHandlers) gameOverEvent.Raise(true);
+        if (!gameOverEvent.HasHandlers) return;
+        PlayerProgress.Of(Engine)?.RecordDeath(CauseNow);
+        gameOverEvent.Raise(true);
     }
 }

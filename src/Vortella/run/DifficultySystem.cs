@@ -67,6 +67,7 @@ public sealed class DifficultySystem : Component
             Log.Debug("Destroy Difficulties");
             storedIndexOfDifficulties.Dequeue();
             if (GameManager.generatedDifficulties.TryDequeue(out var passed)) Engine.Destroy(passed);
+            PlayerProgress.Of(Engine)?.RecordObstaclePassed();
         }
     }
 

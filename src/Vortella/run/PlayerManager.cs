@@ -184,6 +184,7 @@ public sealed class PlayerManager : Component
         GameManager.curentDistanceValue = (long)(snappedZ - markerZ);
         if (ScoreandCoinHandler.instance is { } score) score.actualDistanceValue = unchecked((int)GameManager.curentDistanceValue);
         RunStatistics.Of(Engine)?.RecordLanding(GameManager.curentDistanceValue);
+        PlayerProgress.Of(Engine)?.RecordLanding(playerCurrentBlock, GameManager.curentDistanceValue, BlockFalls(playerCurrentBlock));
         if (destroyUnUsedDifficulties.HasHandlers) destroyUnUsedDifficulties.Raise(playerCurrentBlock);
     }
 
@@ -267,6 +268,17 @@ public sealed class PlayerManager : Component
     }
 
     public void timeDelay(int duration, Action? successAction) => StartRoutine(TimedSteps.CountDown(duration, successAction));
+
+    private static bool BlockFalls(int blockIndex)
+    {
+        var blocks = GameManager.generatedBlocks;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var block = blocks[i].GetComponent<PathBlock>();
+            if (block is not null && block.blockIndex_ == blockIndex) return block.isBlockDestroyable;
+        }
+        return false;
+    }
 
     private void ClearDebrisAndCapture(GameObject ball, GameObject[] debris, GameObject? effect)
     {

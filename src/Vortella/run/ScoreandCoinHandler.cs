@@ -40,6 +40,7 @@ public sealed class ScoreandCoinHandler : Component
         GameManager.playerCurrentCoins = currentCoins;
         if (coinsText is not null) ShowNumber(coinsText, currentCoins, "");
         RunStatistics.Of(Engine)?.RecordCoins(coinToAdd);
+        PlayerProgress.Of(Engine)?.RecordCoins(coinToAdd, IsChest(coin));
     }
 
     protected override void OnFrame()
@@ -51,6 +52,10 @@ public sealed class ScoreandCoinHandler : Component
         }
         if (finalDistanceValue != actualDistanceValue) finalDistanceValue += growthRateOfValueIncrease;
     }
+
+    // The collectible sits under its coin object's root, which the generator names after its kind.
+    private static bool IsChest(CoinProperties? coin) =>
+        coin?.Transform.Parent?.GameObject is { } root && string.Equals(root.Name, CoinsGenerator.CoinBoxName, StringComparison.Ordinal);
 
     // The distance changes on most frames of a run: the digits are written into the text's own buffer, not a new string.
     private static void ShowNumber(Text text, int value, string unit)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Core;
 using Vortella.Effects;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Mathematics;
@@ -90,7 +91,7 @@ public sealed class GameAssets : EngineModule
         var killer = block.CreateChild("Killer");
         killer.Transform.LocalPosition = new Vector3(0f, -KillerDepth, 0f);
         killer.AddComponent<BoxCollider>().Size = KillerSize;
-        killer.AddComponent<DifficultyBehaviour>();
+        killer.AddComponent<DifficultyBehaviour>().cause = DeathCause.MissedJump;
         return block;
     }
 

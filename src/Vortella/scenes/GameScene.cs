@@ -92,7 +92,30 @@ public static class GameScene
         var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();
         var screens = GameScreens.Build(scene);
         foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
+        AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
         ToastBuilder.Build(scene);
+        PlayerProgress.Of(engine)?.BeginRun(SkinInUse(engine, assets), ThemeInUse(engine));
+    }
+
+    // The unlock banner sits at the top left under the coins, clear of the distance in the middle.
+    public static readonly Vector2 AchievementBannerPlace = Vector2.Zero;
+    public static readonly Vector2 AchievementBannerOffset = new(24f, 96f);
+
+    /// <summary>The skin the ball template wears, by its catalogue name.</summary>
+    public static string SkinInUse(Platform.Hosting.Engine engine, GameAssets assets)
+    {
+        var material = assets.Ball.GetComponent<MeshRenderer>()?.SharedMaterial;
+        var skins = StoreCatalogue.Of(engine).Skins;
+        for (int i = 0; i < skins.Count; i++)
+            if (ReferenceEquals(skins[i].Material, material)) return skins[i].Name;
+        return StoreCatalogue.FreeSkinName;
+    }
+
+    /// <summary>The applied theme; a player who never applied one plays in the free theme.</summary>
+    public static string ThemeInUse(Platform.Hosting.Engine engine)
+    {
+        string theme = engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme);
+        return string.IsNullOrEmpty(theme) ? StoreCatalogue.FreeThemeName : theme;
     }
 
     /// <summary>The obstacles, each as likely as the others and as the block that falls away.</summary>

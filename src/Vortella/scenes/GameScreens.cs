@@ -20,6 +20,7 @@ public sealed class GameScreens
 
     /// <summary>Where the game-over popups' distance and coin boxes start, below the title.</summary>
     private const float StatBoxTop = 132f;
+    private const float RankLineHeight = 44f;
 
     private GameScreens(UIManager_Game manager, Button pauseButton, Button[] shareButtons, Button watchVideoButton)
     {
@@ -72,6 +73,7 @@ public sealed class GameScreens
         manager.recordTexts = records.Lines.ToArray();
         manager.newDistanceBadges = records.DistanceBadges.ToArray();
         manager.newCoinsBadges = records.CoinsBadges.ToArray();
+        manager.rankTexts = records.Ranks.ToArray();
         return new GameScreens(manager, pause, share.ToArray(), watch!);
     }
 
@@ -111,7 +113,8 @@ public sealed class GameScreens
     private static (GameObject Root, Button Share) GameOverPopup(GameObject canvas, UIManager_Game manager, string name, bool offer,
         List<Text> distances, List<Text> coins, RecordTexts records, out Button? watch)
     {
-        float height = offer ? 536f : 446f;
+        // Taller by the line that gives the run's place among the player's best.
+        float height = (offer ? 536f : 446f) + RankLineHeight;
         var (root, panel, screen) = UiFactory.Dialog(canvas, name, new Vector2(640f, height), "GAME OVER", titleSize: 54f);
         var frame = panel.GameObject;
 
@@ -121,6 +124,10 @@ public sealed class GameScreens
         records.CoinsBadges.Add(NewBestBadge(frame, "NewBestCoins", 130f));
         records.Lines.Add(UiFactory.Label(frame, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, StatBoxTop + 142f), new Vector2(580f, 36f),
             color: UiFactory.MutedTextColor));
+        var rank = UiFactory.Label(frame, ControlNames.RankText, "", 26f, new Vector2(0.5f, 0f), new Vector2(0f, StatBoxTop + 182f), new Vector2(580f, 36f),
+            bold: true, color: UiFactory.GoldColor);
+        rank.GameObject.SetActive(false);
+        records.Ranks.Add(rank);
 
         watch = null;
         float buttonsY = -40f;

@@ -108,8 +108,11 @@ public static class MainMenuScene
 
         var store = MainMenuStore.Build(canvas, menu);
         SettingsPanelBuilder.Build(canvas, menu);
+        menu.recordsScreen = RecordsScreenBuilder.Build(canvas);
         BuildQuitDialog(canvas, menu);
         ToastBuilder.Build(scene);
+        // Unlocks in the menu (a skin bought) show at the right, over the store.
+        AchievementBannerBuilder.Build(scene, new Vector2(1f, 0f), new Vector2(-24f, BannerHeight + 96f));
 
         return new MainMenuLayout(menu, canvas, store.Panel, store.BallPanel, store.ThemePanel, store.CoinPanel, store.NotEnoughCoins,
             coinTotal, background, banner, displayBall, camera);
@@ -193,10 +196,14 @@ public static class MainMenuScene
         menu.playButtonAnim = play.GameObject;
         screen.FirstFocused = play;
 
-        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(-128f, BottomRowFromBottom),
+        // RECORDS, STORE and QUIT along the bottom; the store sits right under PLAY, one press of Down away.
+        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(0f, BottomRowFromBottom),
             new Vector2(232f, 68f), UiFactory.SecondaryColor);
         store.OnClick.AddPersistentListener(menu.OnStoreButtonClick);
-        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(128f, BottomRowFromBottom),
+        var records = UiFactory.IconTextButton(root, ControlNames.RecordsButton, Icon.Trophy, "RECORDS", new Vector2(0.5f, 1f), new Vector2(-256f, BottomRowFromBottom),
+            new Vector2(232f, 68f), UiFactory.SecondaryColor);
+        records.OnClick.AddPersistentListener(menu.OnRecordsButtonClick);
+        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(256f, BottomRowFromBottom),
             new Vector2(232f, 68f), Color.FromHex("#39416a"));
         quit.OnClick.AddPersistentListener(menu.OnMainQuitButtonClick);
     }

@@ -61,7 +61,8 @@ public static class MainMenuStore
         return (root, ballPanel, themePanel, coinPanel, notEnough);
     }
 
-    private static Button Tab(GameObject frame, string name, string caption, float x)
+    /// <summary>A tab along the top of a store-like panel, <paramref name="x"/> from its middle.</summary>
+    internal static Button Tab(GameObject frame, string name, string caption, float x)
     {
         var tab = UiFactory.TextButton(frame, name, caption, new Vector2(0.5f, 0f), new Vector2(x, 100f), TabSize, UiFactory.SecondaryColor);
         tab.Colors = UiFactory.TabColors;

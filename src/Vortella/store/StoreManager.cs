@@ -139,6 +139,7 @@ public sealed class StoreManager : Component
         if (TrySave(AddingBallDataIntoList, $"the purchase of '{ballName}'", "the purchase is undone and the coins are given back"))
         {
             Log.Info($"skin bought: {ballName} for {ballPrice} coins, {newTotal} left");
+            PlayerProgress.Of(Engine)?.RecordSkinBought();
             return;
         }
         for (int i = 0; i < gameBalls.Count; i++) gameBalls[i].Restore(undo[i]);

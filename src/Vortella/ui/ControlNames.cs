@@ -15,6 +15,9 @@ public static class ControlNames
     public const string GameOverMenuButton = "GameOverMenuButton";
     public const string GameOverShareButton = "GameOverShareButton";
     public const string RecordsText = "RecordsText";
+    public const string RankText = "RankText";
+    public const string RecordsButton = "RecordsButton";
+    public const string RecordsCloseButton = "RecordsCloseButton";
     public const string SettingsPanelButton = "SettingsPanelButton";
     public const string SettingsPanel = "SettingsPanel";
 }

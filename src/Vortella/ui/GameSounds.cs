@@ -17,6 +17,7 @@ public static class GameSounds
     public const string CoinCollect = "coincollect";
     public const string BallDestroy = "balldestroy";
     public const string WallDestroy = "walldestroy";
+    public const string Achievement = "achievement";
 
     /// <summary>The theme names the store sells; each has its own track under the same key.</summary>
     public static readonly string[] ThemeNames = ["Sunset", "Frost", "Neon Night", "Ember", "Deep Sea"];
@@ -25,7 +26,7 @@ public static class GameSounds
     public static readonly string[] MusicKeys = [MainMenuMusic, DefaultMusic, .. ThemeNames];
 
     /// <summary>Every effect key.</summary>
-    public static readonly string[] EffectKeys = [ButtonClick, BallJump, CoinCollect, BallDestroy, WallDestroy];
+    public static readonly string[] EffectKeys = [ButtonClick, BallJump, CoinCollect, BallDestroy, WallDestroy, Achievement];
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Clips = BuildTable();
     private static Task? warmUp;
@@ -100,6 +101,7 @@ public static class GameSounds
         Add(CoinCollect, RenderCoinCollect);
         Add(BallDestroy, RenderBallDestroy);
         Add(WallDestroy, RenderWallDestroy);
+        Add(Achievement, RenderAchievement);
         return table;
     }
 
@@ -136,6 +138,19 @@ public static class GameSounds
         .Add(new Tone(Waveform.Square, 1320f, 660f, 0.12f, new Envelope(0.001f, 0.1f, 0f, 0.05f), 0.12f, LowPassHz: 5000f, Duty: 0.2f), 0.03f)
         .Add(new Tone(Waveform.Triangle, 990f, 440f, 0.18f, new Envelope(0.001f, 0.15f, 0f, 0.06f), 0.15f), 0.07f)
         .Build(BallDestroy);
+
+    // A bright fanfare of three rising notes of a major chord, the last one held and shimmering.
+    private static AudioClip RenderAchievement()
+    {
+        float c6 = Synthesizer.MidiToHz(84), e6 = Synthesizer.MidiToHz(88), g6 = Synthesizer.MidiToHz(91), c7 = Synthesizer.MidiToHz(96);
+        return new SoundBuilder()
+            .Add(new Tone(Waveform.Square, c6, c6, 0.09f, new Envelope(0.002f, 0.05f, 0.6f, 0.03f), 0.3f, LowPassHz: 6000f, Duty: 0.25f))
+            .Add(new Tone(Waveform.Square, e6, e6, 0.09f, new Envelope(0.002f, 0.05f, 0.6f, 0.03f), 0.3f, LowPassHz: 6000f, Duty: 0.25f), 0.09f)
+            .Add(new Tone(Waveform.Square, g6, g6, 0.35f, new Envelope(0.002f, 0.1f, 0.5f, 0.3f), 0.3f, LowPassHz: 6000f, Duty: 0.25f), 0.18f)
+            .Add(new Tone(Waveform.Triangle, c7, c7, 0.3f, new Envelope(0.01f, 0.1f, 0.4f, 0.3f), 0.2f), 0.2f)
+            .Add(new Tone(Waveform.Sine, c6 / 2f, c6 / 2f, 0.5f, new Envelope(0.005f, 0.2f, 0.3f, 0.3f), 0.3f), 0.18f)
+            .Build(Achievement);
+    }
 
     // Stone giving way: a low thud, then a rumble of dark noise that crumbles away.
     private static AudioClip RenderWallDestroy() => new SoundBuilder()

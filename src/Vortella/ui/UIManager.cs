@@ -64,6 +64,9 @@ public sealed class UIManager : Component
     /// <summary>The menu's own screen: while another screen is above it (the store, a dialog), the banner is hidden.</summary>
     public UiScreen? menuScreen;
 
+    /// <summary>The records screen: achievements, statistics and the leaderboard.</summary>
+    public RecordsScreen? recordsScreen;
+
     /// <summary>The best distance and most coins in one run; hidden until there is a record.</summary>
     public Text? recordsText;
 
@@ -108,6 +111,7 @@ public sealed class UIManager : Component
         storePanel?.SetActive(false);
         quitPanel?.SetActive(false);
         settingsPanel?.SetActive(false);
+        recordsScreen?.Close();
         ShowRecords();
         coinsPanel?.SetActive(false);
         onCoinButtonClick?.OnClick.AddListener(OnClickCoinButtonClick);
@@ -143,8 +147,9 @@ public sealed class UIManager : Component
     protected override void OnFrame()
     {
         if (input is null || !input.BackPressed) return;
-        // Back leaves the settings panel first; from the menu itself it asks to quit.
-        if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
+        // Back leaves the records or the settings panel first; from the menu itself it asks to quit.
+        if (recordsScreen is { IsOpen: true }) OnRecordsCloseClick();
+        else if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
         else OnMainQuitButtonClick();
     }
 
@@ -313,6 +318,22 @@ public sealed class UIManager : Component
         if (modelsButton is not null) modelsButton.Interactable = !models;
         if (themesButton is not null) themesButton.Interactable = !themes;
         if (coinsButton is not null) coinsButton.Interactable = !coins;
+    }
+
+    // ----------------------------------------------------------------------------------------
+    // Records
+    // ----------------------------------------------------------------------------------------
+
+    public void OnRecordsButtonClick()
+    {
+        recordsScreen?.Open();
+        Log.Info("records opened");
+    }
+
+    public void OnRecordsCloseClick()
+    {
+        recordsScreen?.Close();
+        CloseSettings();
     }
 
     // ----------------------------------------------------------------------------------------

@@ -50,6 +50,9 @@ public sealed class UIManager_Game : Component
     public GameObject[] newDistanceBadges = [];
     public GameObject[] newCoinsBadges = [];
 
+    /// <summary>The line on each game-over popup that gives the run's place among the player's ten best; hidden when it is not among them.</summary>
+    public Text[] rankTexts = [];
+
     private bool runSubmitted;
 
     private InputSystem? input;
@@ -244,7 +247,21 @@ public sealed class UIManager_Game : Component
         for (int i = 0; i < recordTexts.Length; i++) recordTexts[i].Content = line;
         for (int i = 0; i < newDistanceBadges.Length; i++) newDistanceBadges[i].SetActive(beaten.Distance);
         for (int i = 0; i < newCoinsBadges.Length; i++) newCoinsBadges[i].SetActive(beaten.Coins);
+        ShowRank(PlayerProgress.Of(Engine)?.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins).Rank);
     }
+
+    private void ShowRank(int? rank)
+    {
+        string line = rank is int place ? RankLine(place) : "";
+        for (int i = 0; i < rankTexts.Length; i++)
+        {
+            rankTexts[i].Content = line;
+            rankTexts[i].GameObject.SetActive(rank is not null);
+        }
+    }
+
+    /// <summary>A run's place as the game-over popups give it.</summary>
+    public static string RankLine(int place) => "#" + place.ToString(CultureInfo.InvariantCulture) + " of your runs";
 
     /// <summary>The records as the popups and the menu show them.</summary>
     public static string RecordsLine(RunRecords records) =>

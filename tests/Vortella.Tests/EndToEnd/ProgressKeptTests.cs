@@ -4,6 +4,7 @@ using Vortella.Core;
 using Vortella.Platform.Storage;
 using Vortella.Store;
 using Vortella.Tests.Support;
+using Vortella.Ui;
 
 namespace Vortella.Tests.EndToEnd;
 
@@ -68,7 +69,8 @@ public class ProgressKeptTests
             window.WaitForLog("scene loaded: GameScene");
             Thread.Sleep(1500);
             shots.Take("run");
-            window.WaitForLog("run ended at", TimeSpan.FromSeconds(100));
+            // A good run of the autopilot passes a thousand metres, which takes well over a minute and a half on screen.
+            window.WaitForLog("run ended at", TimeSpan.FromSeconds(240));
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)), "the autopilot did not quit through the menu");
             Assert.Equal(0, game.ExitCode);
             using var summary = JsonDocument.Parse(game.LastOutputLine());
@@ -88,6 +90,10 @@ public class ProgressKeptTests
         var equipped = Assert.Single(balls, ball => ball.isBallEquip);
         Assert.Equal("Checkers", equipped.ballName);
         Assert.True(equipped.isBallBuy);
+        // The run is on the leaderboard with the skin it was played with, and the purchase unlocked its achievement.
+        var entry = Assert.Single(Leaderboard.Load(storage).Entries);
+        Assert.Equal((distance, runCoins, "Checkers"), (entry.Distance, entry.Coins, entry.Skin));
+        Assert.True(AchievementsFile.Load(storage).IsUnlocked("style_icon"));
 
         // Third launch, in the window: the menu comes up with the skin and shows the records, and
         // the free skin can be worn again.
@@ -97,7 +103,15 @@ public class ProgressKeptTests
             window.WaitForLog("scene loaded: MainMenu");
             Thread.Sleep(1500);
             shots.Take("menu-again");
-            window.Press("Down", "Return");
+            // RECORDS lies left of STORE, which lies under PLAY.
+            window.Press("Down", "Left", "Return");
+            window.WaitForLog("records opened");
+            Thread.Sleep(800);
+            shots.Take("records");
+            window.Press("Escape");
+            Thread.Sleep(500);
+            using (var menu = window.DumpScreen())
+                window.Click(Elements(menu).First(e => e.GetProperty("kind").GetString() == "button" && e.GetProperty("name").GetString() == ControlNames.StoreButton).GetProperty("rect"));
             Thread.Sleep(1000);
             using (var dump = window.DumpScreen())
             {

@@ -19,7 +19,8 @@ public class BadInputTests
     public static TheoryData<string, int> Cases => new()
     {
         // case, error lines expected at most: one for each file that cannot be read or written (the
-        // two saves; the log and the preferences when the folder cannot be made)
+        // two saves; the log, the preferences and the achievements with statistics when the folder
+        // cannot be made)
         { "garbage preferences", 1 },
         { "preferences that are no object", 1 },
         { "truncated and bit-flipped saves", 2 },

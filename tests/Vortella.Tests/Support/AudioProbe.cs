@@ -9,7 +9,7 @@ namespace Vortella.Tests.Support;
 /// </summary>
 public sealed class AudioProbe : Vortella.Platform.Scenes.Component
 {
-    private static readonly string[] EffectKeys = ["buttonclick", "balljump", "coincollect", "balldestroy", "walldestroy"];
+    private static readonly string[] EffectKeys = GameSounds.EffectKeys;
     private AudioSource? effects;
     private AudioClip? lastClip;
     private int lastCount;

@@ -35,6 +35,7 @@ public sealed class StorePurchaseNotSavedTests
         Assert.Equal("1000", world.Parts.Coins.Content);
         Assert.Equal(StoreManager.PurchaseNotSavedToast, world.ToastText);
         Assert.Single(log.At(LogLevel.Error), line => line.Contains("undone", StringComparison.Ordinal));
+        Assert.Equal(0, PlayerProgress.Of(world.Engine)!.Stats.SkinsBought);
         if (theme)
         {
             Assert.Equal(("BUY 500", false, true), (world.Theme(1).themeButtonString, world.Theme(1).isThemeBuy, world.Theme(1).diamondIcon!.ActiveSelf));

@@ -72,6 +72,10 @@ public sealed class StorePurchaseTests
             if (bought) Assert.Equal((true, false, "USE"), SavedBalls(world).Select(b => (b.isBallBuy, b.isBallEquip, b.ballButtonString)).ElementAt(1));
         }
         Assert.Equal(bought ? (theme ? StoreManager.ThemeBoughtToast : StoreManager.BallBoughtToast) : "", world.ToastText ?? "");
+        // A skin bought counts towards its achievement, which unlocks on the first.
+        var progress = PlayerProgress.Of(world.Engine)!;
+        Assert.Equal(bought && !theme ? 1 : 0, progress.Stats.SkinsBought);
+        Assert.Equal(bought && !theme, progress.Achievements.IsUnlocked("style_icon"));
         Assert.Empty(log.At(LogLevel.Error));
     }
 

@@ -13,7 +13,7 @@ public class GameSoundsTests
         world.Load(MainMenuScene.Name);
         var audio = AudioManager.instance!;
         string[] music = ["mainmenu", "default", "Sunset", "Frost", "Neon Night", "Ember", "Deep Sea"];
-        string[] effects = ["buttonclick", "balljump", "coincollect", "balldestroy", "walldestroy"];
+        string[] effects = ["buttonclick", "balljump", "coincollect", "balldestroy", "walldestroy", "achievement"];
         Assert.Equal(music, audio.gameBGAudios.Select(a => a.key));
         Assert.Equal(effects, audio.gameSFXAudios.Select(a => a.key));
         Assert.All(audio.gameBGAudios.Concat(audio.gameSFXAudios), entry => Assert.True(entry.clip!.Duration > 0.05f, entry.key));

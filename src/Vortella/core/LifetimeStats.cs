@@ -1,0 +1,107 @@
+using System.Text.Json.Serialization;
+using Vortella.Platform.Storage;
+
+namespace Vortella.Core;
+
+/// <summary>
+/// What the player has done over every run, kept in stats.json beside the records. A run is added
+/// once, when its game-over popup shows, with its coins as collected.
+/// </summary>
+public sealed class LifetimeStats
+{
+    public const string FileName = "stats.json";
+
+    /// <summary>The chart on the records screen shows this many of the latest runs.</summary>
+    public const int RecentRunsKept = 30;
+
+    [JsonPropertyName("runs")] public long Runs { get; set; }
+    [JsonPropertyName("landings")] public long Landings { get; set; }
+    [JsonPropertyName("distance")] public long Distance { get; set; }
+    [JsonPropertyName("coins")] public long Coins { get; set; }
+    [JsonPropertyName("chests")] public long Chests { get; set; }
+
+    /// <summary>Runs ended, whatever the cause; <see cref="DeathsByCause"/> splits them.</summary>
+    [JsonPropertyName("deaths")] public long Deaths { get; set; }
+    [JsonPropertyName("deaths_by_cause")] public DeathCounts DeathsByCause { get; set; } = new();
+    [JsonPropertyName("best_streak")] public long BestStreak { get; set; }
+
+    /// <summary>Landings since the last missed jump: a streak carries over from one run into the next.</summary>
+    [JsonPropertyName("current_streak")] public long CurrentStreak { get; set; }
+    [JsonPropertyName("best_distance")] public long BestDistance { get; set; }
+    [JsonPropertyName("best_coins")] public long BestCoins { get; set; }
+    [JsonPropertyName("obstacles_passed")] public long ObstaclesPassed { get; set; }
+    [JsonPropertyName("falling_blocks_survived")] public long FallingBlocksSurvived { get; set; }
+    [JsonPropertyName("skins_bought")] public long SkinsBought { get; set; }
+
+    /// <summary>The themes a run has been played in, each once.</summary>
+    [JsonPropertyName("themes_played")] public List<string> ThemesPlayed { get; set; } = [];
+
+    /// <summary>The distances of the latest runs, oldest first, at most <see cref="RecentRunsKept"/>.</summary>
+    [JsonPropertyName("recent_distances")] public List<long> RecentDistances { get; set; } = [];
+
+    public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
+
+    public static LifetimeStats Load(AppStorage storage) => JsonFile.Load<LifetimeStats>(PathIn(storage), "Statistics file").Sanitised();
+
+    /// <summary>Writes the file; false, with the reason, when it could not (the caller says so).</summary>
+    public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, out failure);
+
+    /// <summary>Adds a finished run.</summary>
+    public void Add(RunTally run, long distance, int coins)
+    {
+        distance = Math.Max(0, distance);
+        coins = Math.Max(0, coins);
+        Runs++;
+        Landings += run.Landings;
+        Distance += distance;
+        Coins += coins;
+        Chests += run.Chests;
+        Deaths++;
+        if (run.Cause is DeathCause cause) DeathsByCause.Add(cause);
+        ObstaclesPassed += run.ObstaclesPassed;
+        FallingBlocksSurvived += run.FallingBlocksSurvived;
+        BestDistance = Math.Max(BestDistance, distance);
+        BestCoins = Math.Max(BestCoins, coins);
+        CurrentStreak = run.Streak;
+        BestStreak = Math.Max(BestStreak, run.BestStreak);
+        AddTheme(run.Theme);
+        RecentDistances.Add(distance);
+        if (RecentDistances.Count > RecentRunsKept) RecentDistances.RemoveRange(0, RecentDistances.Count - RecentRunsKept);
+    }
+
+    private void AddTheme(string theme)
+    {
+        if (theme.Length == 0) return;
+        for (int i = 0; i < ThemesPlayed.Count; i++)
+            if (string.Equals(ThemesPlayed[i], theme, StringComparison.Ordinal)) return;
+        ThemesPlayed.Add(theme);
+    }
+
+    // A hand-edited file may hold anything: no count goes below zero, nothing is null, and the lists keep their bounds.
+    private LifetimeStats Sanitised()
+    {
+        Runs = Math.Max(0, Runs);
+        Landings = Math.Max(0, Landings);
+        Distance = Math.Max(0, Distance);
+        Coins = Math.Max(0, Coins);
+        Chests = Math.Max(0, Chests);
+        Deaths = Math.Max(0, Deaths);
+        DeathsByCause ??= new();
+        DeathsByCause.Sanitise();
+        BestStreak = Math.Max(0, BestStreak);
+        CurrentStreak = Math.Max(0, CurrentStreak);
+        BestDistance = Math.Max(0, BestDistance);
+        BestCoins = Math.Max(0, BestCoins);
+        ObstaclesPassed = Math.Max(0, ObstaclesPassed);
+        FallingBlocksSurvived = Math.Max(0, FallingBlocksSurvived);
+        SkinsBought = Math.Max(0, SkinsBought);
+        var themes = ThemesPlayed ?? [];
+        ThemesPlayed = [];
+        foreach (var theme in themes)
+            if (theme is not null) AddTheme(theme);
+        RecentDistances ??= [];
+        RecentDistances.RemoveAll(static d => d < 0);
+        if (RecentDistances.Count > RecentRunsKept) RecentDistances.RemoveRange(0, RecentDistances.Count - RecentRunsKept);
+        return this;
+    }
+}

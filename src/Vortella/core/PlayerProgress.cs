@@ -1,0 +1,185 @@
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
+
+namespace Vortella.Core;
+
+/// <summary>
+/// The player's achievements, lifetime statistics and leaderboard: loaded once at start-up, fed by
+/// the run as it happens, and written when something changes. Achievements unlock the moment their
+/// figure reaches its target (also in the middle of a run) and wait in a queue for the banner; the
+/// statistics and the leaderboard take a run once, when its game-over popup shows.
+/// </summary>
+public sealed class PlayerProgress : EngineModule
+{
+    private readonly Queue<Achievement> unlockedToShow = new();
+
+    // The three files live in one folder: when it cannot be written, the player hears of it once, not at every run.
+    private bool lastSaveFailed;
+
+    public AchievementsFile Achievements { get; private set; } = new();
+    public LifetimeStats Stats { get; private set; } = new();
+    public Leaderboard Leaderboard { get; private set; } = new();
+
+    /// <summary>The run under way, from its scene's start to its game-over popup; null between runs.</summary>
+    public RunTally? Run { get; private set; }
+
+    /// <summary>Dates the leaderboard's runs and the unlocks; tests set their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static PlayerProgress? Of(Engine engine) => engine.FindModule<PlayerProgress>();
+
+    protected override void OnAttached()
+    {
+        var storage = Engine.Storage;
+        Achievements = AchievementsFile.Load(storage);
+        Stats = LifetimeStats.Load(storage);
+        Leaderboard = Leaderboard.Load(storage);
+    }
+
+    protected override void OnShutdown()
+    {
+        Engine.Summary.Set("achievements_unlocked", Achievements.CountKnown());
+        Engine.Summary.Set("leaderboard_entries", Leaderboard.Entries.Count);
+    }
+
+    /// <summary>A run begins with <paramref name="skin"/> and <paramref name="theme"/>; one that was under way and never ended is dropped.</summary>
+    public void BeginRun(string skin, string theme)
+    {
+        Run = new RunTally(skin ?? "", theme ?? "", Stats.CurrentStreak);
+        unlockedToShow.Clear();
+    }
+
+    public void RecordLanding(int block, long distance, bool blockFalls)
+    {
+        if (Run is not { } run) return;
+        run.Landed(block, distance, blockFalls);
+        CheckUnlocks();
+    }
+
+    public void RecordCoins(int value, bool chest)
+    {
+        if (Run is not { } run) return;
+        run.Collected(value, chest);
+        CheckUnlocks();
+    }
+
+    public void RecordObstaclePassed()
+    {
+        if (Run is not { } run) return;
+        run.PassedObstacle();
+        CheckUnlocks();
+    }
+
+    public void RecordDeath(DeathCause cause) => Run?.Died(cause);
+
+    /// <summary>A skin was bought in the store; counted and saved at once, as the purchase is.</summary>
+    public void RecordSkinBought()
+    {
+        Stats.SkinsBought++;
+        Saved(Stats.TrySave(Engine.Storage, out string? failure), LifetimeStats.FileName, failure);
+        CheckUnlocks();
+    }
+
+    /// <summary>
+    /// The run's game-over popup shows: the run goes into the statistics and, if it is among the ten
+    /// best, the leaderboard, with <paramref name="coins"/> as collected. A second call for the same
+    /// run, or one without a run, counts nothing and gives no place.
+    /// </summary>
+    public RunOutcome FinishRun(long distance, int coins)
+    {
+        if (Run is not { } run) return new RunOutcome(null);
+        Run = null;
+        Stats.Add(run, distance, coins);
+        Saved(Stats.TrySave(Engine.Storage, out string? failure), LifetimeStats.FileName, failure);
+        var entry = new LeaderboardEntry
+        {
+            Distance = Math.Max(0, distance),
+            Coins = Math.Max(0, coins),
+            At = Now(),
+            Skin = run.Skin,
+            Theme = run.Theme,
+        };
+        int? rank = Leaderboard.Submit(entry);
+        if (rank is not null) Saved(Leaderboard.TrySave(Engine.Storage, out string? boardFailure), Leaderboard.FileName, boardFailure);
+        CheckUnlocks();
+        Log.Info($"run counted: {Stats.Runs} runs, {Stats.Distance} m and {Stats.Coins} coins in all; {(rank is int place ? $"#{place} of your runs" : "not among your ten best")}");
+        return new RunOutcome(rank);
+    }
+
+    /// <summary>The figure <paramref name="achievement"/> counts, the run under way included.</summary>
+    public long ProgressOf(Achievement achievement)
+    {
+        ArgumentNullException.ThrowIfNull(achievement);
+        var s = Stats;
+        var run = Run;
+        return achievement.Measure switch
+        {
+            AchievementMeasure.BestDistance => Math.Max(s.BestDistance, run?.Distance ?? 0),
+            AchievementMeasure.TotalDistance => s.Distance + (run?.Distance ?? 0),
+            AchievementMeasure.TotalCoins => s.Coins + (run?.Coins ?? 0),
+            AchievementMeasure.BestRunCoins => Math.Max(s.BestCoins, run?.Coins ?? 0),
+            AchievementMeasure.Chests => s.Chests + (run?.Chests ?? 0),
+            AchievementMeasure.BestStreak => Math.Max(s.BestStreak, run?.BestStreak ?? 0),
+            AchievementMeasure.ObstaclesPassed => s.ObstaclesPassed + (run?.ObstaclesPassed ?? 0),
+            AchievementMeasure.FallingBlocksSurvived => s.FallingBlocksSurvived + (run?.FallingBlocksSurvived ?? 0),
+            AchievementMeasure.SkinsBought => s.SkinsBought,
+            AchievementMeasure.ThemesPlayed => ThemesPlayed(s, run),
+            AchievementMeasure.Runs => s.Runs,
+            _ => 0,
+        };
+    }
+
+    public bool IsUnlocked(Achievement achievement) => Achievements.IsUnlocked(achievement.Id);
+
+    /// <summary>The next unlock the banner has not shown yet, oldest first.</summary>
+    public bool TryTakeUnlocked(out Achievement achievement) => unlockedToShow.TryDequeue(out achievement!);
+
+    private void Saved(bool saved, string file, string? failure)
+    {
+        if (saved)
+        {
+            lastSaveFailed = false;
+            return;
+        }
+        if (lastSaveFailed)
+        {
+            Log.Warning($"{file} could not be saved either: {failure}");
+            return;
+        }
+        lastSaveFailed = true;
+        Log.Error($"Could not save {file} in {Engine.Storage.PersistentDataPath}: {failure}. Achievements, statistics and the leaderboard are kept for this session only.");
+    }
+
+    // Whole seconds: the files are for people to read too.
+    private DateTimeOffset Now()
+    {
+        var now = Clock.GetLocalNow();
+        return now.AddTicks(-(now.Ticks % TimeSpan.TicksPerSecond));
+    }
+
+    private static long ThemesPlayed(LifetimeStats stats, RunTally? run)
+    {
+        long count = stats.ThemesPlayed.Count;
+        if (run is null || run.Theme.Length == 0) return count;
+        for (int i = 0; i < stats.ThemesPlayed.Count; i++)
+            if (string.Equals(stats.ThemesPlayed[i], run.Theme, StringComparison.Ordinal)) return count;
+        return count + 1;
+    }
+
+    // Runs on every landing and pickup, so it allocates nothing unless something unlocks.
+    private void CheckUnlocks()
+    {
+        var all = AchievementCatalogue.All;
+        bool any = false;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var achievement = all[i];
+            if (Achievements.IsUnlocked(achievement.Id) || ProgressOf(achievement) < achievement.Target) continue;
+            Achievements.Unlocked[achievement.Id] = Now();
+            unlockedToShow.Enqueue(achievement);
+            Log.Info($"achievement unlocked: {achievement.Title}");
+            any = true;
+        }
+        if (any) Saved(Achievements.TrySave(Engine.Storage, out string? failure), AchievementsFile.FileName, failure);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Vortella.Core;
+using Vortella.Platform.Audio;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.Services;
+using Vortella.Platform.UI;
+
+namespace Vortella.Ui;
+
+/// <summary>
+/// Announces each achievement the moment it unlocks: a small banner slides in from the side with
+/// the achievement's icon and title and a chime, stays a few seconds, and slides out; several
+/// unlocks come one after another. It runs on real time, so a paused run does not keep it up; while
+/// an advertisement or another service overlay covers the window it waits, so that it is seen.
+/// </summary>
+public sealed class AchievementBanner : Component
+{
+    public const string Caption = "ACHIEVEMENT UNLOCKED";
+    public const float SlideSeconds = 0.25f;
+    public const float ShowSeconds = 3f;
+    public const float ChimeVolume = 0.8f;
+
+    /// <summary>The banner itself: hidden between unlocks.</summary>
+    public RectTransform? banner;
+    public Text? titleText;
+    public Image? icon;
+
+    /// <summary>
+    /// The chime's own source: an unlock often comes with the pickup or landing that earned it, and
+    /// on the one effects source the chime would cut that sound off.
+    /// </summary>
+    public AudioSource? chime;
+
+    /// <summary>The icon of every achievement, in catalogue order.</summary>
+    public Sprite[] icons = [];
+
+    /// <summary>Where the banner rests, and how far to the side it slides from.</summary>
+    public Vector2 restPosition;
+    public float slideDistance = 480f;
+
+    private PlayerProgress? progress;
+    private PlatformServices? services;
+    private float shownFor = -1f;
+
+    /// <summary>The achievement on the banner now, or null.</summary>
+    public Achievement? Showing { get; private set; }
+
+    protected override void OnEnabled()
+    {
+        progress = PlayerProgress.Of(Engine);
+        services = Engine.FindModule<PlatformServices>();
+        Hide();
+    }
+
+    protected override void OnFrame()
+    {
+        bool covered = services is { IsModalOpen: true };
+        if (Showing is null)
+        {
+            if (covered || progress is null || !progress.TryTakeUnlocked(out var next)) return;
+            Show(next);
+        }
+        if (covered) return;
+        shownFor += Time.UnscaledDeltaTime;
+        float total = SlideSeconds * 2f + ShowSeconds;
+        if (shownFor >= total)
+        {
+            Hide();
+            return;
+        }
+        // In, rest, out: the offset eases to zero and back.
+        float t = shownFor < SlideSeconds ? 1f - shownFor / SlideSeconds
+            : shownFor > SlideSeconds + ShowSeconds ? (shownFor - SlideSeconds - ShowSeconds) / SlideSeconds
+            : 0f;
+        if (banner is not null) banner.AnchoredPosition = restPosition - new Vector2(slideDistance * t * t, 0f);
+    }
+
+    private void Show(Achievement achievement)
+    {
+        Showing = achievement;
+        shownFor = 0f;
+        if (titleText is not null) titleText.Content = achievement.Title;
+        if (icon is not null) icon.Sprite = IconOf(achievement);
+        if (banner is not null)
+        {
+            banner.AnchoredPosition = restPosition - new Vector2(slideDistance, 0f);
+            banner.GameObject.SetActive(true);
+        }
+        PlayChime();
+    }
+
+    // The chime is one of the game's effects: it takes the effects' clip, volume setting and mute.
+    private void PlayChime()
+    {
+        if (chime is null || AudioManager.instance is not { IsAlive: true } audio) return;
+        var effects = audio.gameSFXAudios;
+        for (int i = 0; i < effects.Length; i++)
+        {
+            if (!string.Equals(effects[i].key, GameSounds.Achievement, StringComparison.Ordinal)) continue;
+            chime.Clip = effects[i].clip;
+            chime.Volume = ChimeVolume;
+            chime.Gain = audio.sfxGameSounds?.Gain ?? 1f;
+            chime.Mute = audio.sfxGameSounds?.Mute ?? false;
+            chime.Play();
+            return;
+        }
+    }
+
+    private void Hide()
+    {
+        Showing = null;
+        shownFor = -1f;
+        banner?.GameObject.SetActive(false);
+    }
+
+    private Sprite? IconOf(Achievement achievement)
+    {
+        var all = AchievementCatalogue.All;
+        for (int i = 0; i < all.Length && i < icons.Length; i++)
+            if (ReferenceEquals(all[i], achievement)) return icons[i];
+        return null;
+    }
+}

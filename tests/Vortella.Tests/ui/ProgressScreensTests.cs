@@ -1,0 +1,204 @@
+using Vortella.Core;
+using Vortella.Platform.Input;
+using Vortella.Platform.Services;
+using Vortella.Platform.UI;
+using Vortella.Run;
+using Vortella.Scenes;
+using Vortella.Tests.Support;
+using Vortella.Ui;
+
+namespace Vortella.Tests.Ui;
+
+public class ProgressScreensTests
+{
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static Button ButtonNamed(GameWorld world, string name)
+    {
+        world.Ui.UpdateLayout();
+        foreach (var button in world.Ui.Buttons)
+            if (button.GameObject.Name == name) return button;
+        throw new InvalidOperationException($"no running button named {name}");
+    }
+
+    private static bool Drawn(GameWorld world, Graphic graphic)
+    {
+        world.Ui.UpdateLayout();
+        return world.Ui.Graphics.Contains(graphic);
+    }
+
+    [Fact]
+    public void Unlocks_ShowOneAfterAnother_OnABannerClearOfTheDistance_WithTheChime()
+    {
+        using var world = new GameWorld();
+        world.Step();
+        var sounds = AudioProbe.Attach(world);
+        var progress = PlayerProgress.Of(world.Engine)!;
+        var banner = world.Find<AchievementBanner>();
+
+        progress.RecordLanding(3, 100, blockFalls: false);
+        progress.RecordCoins(20, chest: true);
+        world.Step(30);
+
+        Assert.Equal("Novice", banner.Showing?.Title);
+        Assert.True(Drawn(world, banner.titleText!), "the banner's title is not drawn");
+        Assert.Equal("Novice", banner.titleText!.Content);
+        // The chime has its own source, so the coin's sound is not cut off.
+        Assert.Equal((1, "achievement", AchievementBanner.ChimeVolume), (banner.chime!.PlayCount, banner.chime.Clip?.Name, banner.chime.Volume));
+        Assert.Empty(sounds.Played);
+        var distance = world.Find<ScoreandCoinHandler>().distanceText!.GetComponent<RectTransform>()!;
+        Assert.False(Overlap(banner.banner!.ScreenBounds, distance.ScreenBounds), "the banner covers the distance");
+
+        float shown = AchievementBanner.ShowSeconds + 2f * AchievementBanner.SlideSeconds;
+        world.Step((int)(shown * 60f));
+        Assert.Equal("Treasure Hunter", banner.Showing?.Title);
+        Assert.Equal(2, banner.chime.PlayCount);
+        world.Step((int)(shown * 60f) + 2);
+        Assert.Null(banner.Showing);
+        Assert.False(Drawn(world, banner.titleText), "the banner stays up after its time");
+    }
+
+    [Fact]
+    public void Banner_WaitsWhileAnAdvertisementCoversTheWindow()
+    {
+        using var world = new GameWorld();
+        world.Step();
+        var banner = world.Find<AchievementBanner>();
+        var ad = (DesktopInterstitialAd)PlatformServices.Of(world.Engine).Ads.CreateInterstitial("unit/inter");
+        for (int attempt = 0; attempt < 20 && !ad.IsLoaded(); attempt++)
+        {
+            ad.Load(AdRequest.Empty);
+            world.StepUntil(ad.IsLoaded, 120);
+        }
+        Assert.True(ad.IsLoaded(), "no advertisement loaded");
+        ad.Show();
+
+        PlayerProgress.Of(world.Engine)!.RecordLanding(3, 100, blockFalls: false);
+        world.Step(60 * 6);
+        Assert.Null(banner.Showing);
+
+        ad.Card!.Close();
+        world.Step(10);
+        Assert.Equal("Novice", banner.Showing?.Title);
+    }
+
+    [Theory]
+    [InlineData(false, "#1 of your runs")]
+    [InlineData(true, null)]
+    public void GameOver_CountsTheRunOnce_WithTheCoinsBeforeDoubling_AndGivesItsPlaceWhenItIsAmongTheTen(bool tenBetterRuns, string? place)
+    {
+        using var world = new GameWorld(scene: null);
+        world.Load(MainMenuScene.Name);
+        world.Step(2);
+        world.Load(GameScene.Name);
+        world.Step(2);
+        var progress = PlayerProgress.Of(world.Engine)!;
+        if (tenBetterRuns)
+            for (int i = 0; i < Leaderboard.Capacity; i++) progress.Leaderboard.Submit(new LeaderboardEntry { Distance = 1000 + i, Coins = 1 });
+        var screens = world.Find<UIManager_Game>();
+
+        GameManager.curentDistanceValue = 240;
+        GameManager.playerCurrentCoins = 20;
+        UIManager_Game.RewardedVideoAvailable = () => true;
+        screens.GameOverPopupShow(20);
+        screens.DoubleCoinsEvent(2, isPopupShow: true);
+        screens.GameOverPopupShow(40);
+        world.Step(2);
+
+        Assert.Equal((1L, 20L, 240L), (progress.Stats.Runs, progress.Stats.Coins, progress.Stats.Distance));
+        Assert.Equal(tenBetterRuns ? Leaderboard.Capacity : 1, progress.Leaderboard.Entries.Count);
+        Assert.Equal(!tenBetterRuns, progress.Leaderboard.Entries.Any(e =>
+            e.Distance == 240 && e.Coins == 20 && e.Skin == StoreCatalogue.FreeSkinName && e.Theme == StoreCatalogue.FreeThemeName));
+        var videoPopupRank = screens.rankTexts[1];
+        screens.gameOverVideoPopup!.SetActive(true);
+        Assert.Equal(place is not null, Drawn(world, videoPopupRank));
+        if (place is not null) Assert.Equal(place, videoPopupRank.Content);
+    }
+
+    [Fact]
+    public void RecordsScreen_OpensFromTheMenu_AndWorksByPointerKeysAndPad()
+    {
+        using var world = new GameWorld(scene: null);
+        var progress = PlayerProgress.Of(world.Engine)!;
+        (long Distance, int Coins)[] runs = [(240, 12), (90, 3), (410, 30)];
+        foreach (var (distance, coins) in runs)
+        {
+            progress.BeginRun("Candy", "Frost");
+            for (int block = 1; block <= distance / 10; block++) progress.RecordLanding(block, block * 10, blockFalls: false);
+            progress.RecordDeath(DeathCause.Roller);
+            progress.FinishRun(distance, coins);
+        }
+        world.Load(MainMenuScene.Name);
+        world.Step(2);
+        var menu = world.Find<UIManager>();
+        var records = menu.recordsScreen!;
+
+        world.Click(ButtonNamed(world, ControlNames.RecordsButton));
+        world.Step(30);
+        Assert.True(records.IsOpen);
+        Assert.Same(records.GetComponent<UiScreen>(), world.Ui.TopScreen);
+        Assert.Equal(RecordsScreen.AchievementsTab, records.CurrentTab);
+        var cards = records.achievementCards;
+        int novice = Array.FindIndex(AchievementCatalogue.All, a => a.Id == AchievementCatalogue.Novice);
+        int coinMaster = Array.FindIndex(AchievementCatalogue.All, a => a.Id == AchievementCatalogue.CoinMaster);
+        Assert.Equal(RecordsScreen.UnlockedCaption, cards[novice].Progress.Content);
+        Assert.Equal("45 / 5,000", cards[coinMaster].Progress.Content);
+        Assert.True(Drawn(world, cards[coinMaster].Progress));
+
+        // Keys: the focus starts on the statistics tab.
+        world.PressKey(Key.Enter);
+        Assert.Equal(RecordsScreen.StatisticsTab, records.CurrentTab);
+        Assert.Equal("3", records.statisticValues[0].Content);
+        Assert.Equal("740 m", records.statisticValues[2].Content);
+        Assert.Equal("3", records.statisticValues[Array.IndexOf(RecordsScreen.StatisticLabels, "Rollers")].Content);
+        Assert.Equal(3, records.chartBars.Count(bar => Drawn(world, bar.GetComponent<Image>()!)));
+        Assert.Equal("BEST 410 m", records.bestLineLabel!.Content);
+        // The best run's bar reaches the line; the others stay below it.
+        Assert.Equal(records.bestLine!.ScreenBounds.Center.Y, records.chartBars[2].ScreenBounds.Y, 1f);
+        Assert.True(records.chartBars[0].ScreenBounds.Y > records.bestLine.ScreenBounds.Y);
+
+        // The pad's shoulder steps on to the leaderboard.
+        world.Input.TapButton(GamepadButton.RightShoulder);
+        world.Step(2);
+        Assert.Equal(RecordsScreen.LeaderboardTab, records.CurrentTab);
+        var rows = records.leaderboardRows;
+        Assert.Equal(["410 m", "240 m", "90 m"], rows.Where(r => r.Root.ActiveInHierarchy).Select(r => r.Distance.Content));
+        Assert.Equal(("#1", "30", "Candy", "Frost"), (rows[0].Place.Content, rows[0].Coins.Content, rows[0].Skin.Content, rows[0].Theme.Content));
+        Assert.Equal(RecordsScreen.DateOf(progress.Leaderboard.Entries[0].At), rows[0].Date.Content);
+
+        // The pointer, on a tab.
+        world.Click(ButtonNamed(world, "AchievementsTab"));
+        Assert.Equal(RecordsScreen.AchievementsTab, records.CurrentTab);
+
+        // Back leaves the records, not the game.
+        world.PressKey(Key.Escape);
+        Assert.False(records.IsOpen);
+        Assert.False(menu.quitPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void LeaderboardDate_IsTheLocalTime_AndAnEntryWithoutItsTimeShowsNone()
+    {
+        var at = new DateTimeOffset(2026, 12, 24, 6, 5, 0, TimeSpan.Zero);
+        Assert.Equal(at.ToLocalTime().ToString("yyyy-MM-dd  HH:mm", System.Globalization.CultureInfo.InvariantCulture), RecordsScreen.DateOf(at));
+        Assert.Equal("", RecordsScreen.DateOf(default));
+        Assert.Equal("", RecordsScreen.DateOf(DateTimeOffset.MaxValue));
+    }
+
+    [Fact]
+    public void RecordsScreen_BeforeAnyRun_SaysSo_AndShowsEveryAchievementLocked()
+    {
+        using var world = new GameWorld(scene: null);
+        world.Load(MainMenuScene.Name);
+        world.Step(2);
+        var records = world.Find<UIManager>().recordsScreen!;
+        records.Open();
+        Assert.All(records.achievementCards, card => Assert.NotEqual(RecordsScreen.UnlockedCaption, card.Progress.Content));
+        records.ShowStatistics();
+        Assert.True(Drawn(world, records.chartEmptyText!));
+        Assert.False(records.bestLine!.GameObject.ActiveSelf);
+        records.ShowLeaderboard();
+        Assert.True(Drawn(world, records.leaderboardEmptyText!));
+        Assert.DoesNotContain(records.leaderboardRows, row => row.Root.ActiveSelf);
+    }
+}

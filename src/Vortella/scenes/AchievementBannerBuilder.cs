@@ -8,10 +8,13 @@ using Vortella.Ui;
 
 namespace Vortella.Scenes;
 
-/// <summary>The achievement banner of a scene: its own canvas above the scene's screens and below the toast.</summary>
+/// <summary>
+/// The achievement banner of a scene: its own canvas above the HUD and the menu, below the run's
+/// screens, so that a pause or game-over popup's shade covers it instead of the banner covering the popup.
+/// </summary>
 public static class AchievementBannerBuilder
 {
-    public const int SortOrder = 40;
+    public const int SortOrder = 6;
     public static readonly Vector2 Size = new(420f, 84f);
 
     /// <summary>Builds the banner pinned at <paramref name="anchor"/> (also its pivot) and moved by <paramref name="offset"/>; hidden until an unlock.</summary>

@@ -79,7 +79,7 @@ public sealed class SceneRenderer : EngineModule
         frame++;
         gpu ??= new GpuResources();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(Settings.SkyTop), RaylibConvert.ToRaylib(Settings.SkyBottom));
+        gpu.Sky.Draw(width, height, Settings.SkyTop, Settings.SkyBottom);
 
         camera = FindActiveCamera();
         if (camera is null)

@@ -54,11 +54,14 @@ public static class Program
             var settings = player.WindowSettingsFor(options, options.NoVSync);
             var host = new WindowHost(engine, settings);
             if (options.ExitAfterFirstFrame) host.FramePresented += frame => ReportFirstFrame(engine, frame);
+            var frameLog = options.FrameLogPath is null ? null : new FrameLog(engine, options.FrameLogPath, options.Frames);
+            if (frameLog is not null) host.FramePresented += _ => frameLog.Record();
             host.Run(options.Frames, onOpened: () =>
             {
                 PresentationModules.InstallWindowModules(engine);
                 VortellaGame.Start(engine, options);
             }, termination.Token);
+            frameLog?.Write();
         }
 
         if (options.PrintsSummary)

@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Vortella.Platform.UI;
 
 /// <summary>
-/// The window's fonts: the system's sans-serif face in regular and bold, each rasterised at
-/// several sizes so that text is drawn from an atlas close to its size on screen; raylib's
+/// The window's fonts: the system's sans-serif face in regular and bold, each rasterised at the
+/// sizes texts ask for, so that text is drawn from an atlas close to its size on screen; raylib's
 /// built-in font when no TrueType font is found. Loaded on first use (a window must be open) and
 /// owned here until <see cref="Dispose"/>. Also measures text with the same glyph advances it draws.
 /// </summary>
@@ -14,11 +14,10 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     internal static readonly int[] Sizes = [18, 28, 40, 56, 80, 112, 160, 224, 320];
 
     /// <summary>
-    /// Sizes up to this index are loaded with the face; the larger ones, for titles on big or
-    /// high-density screens, only once a text asks for them, so that they are drawn from an atlas
-    /// of their own size rather than stretched.
+    /// The size loaded with the face, whose glyph advances measure text at every size (112 px);
+    /// every other size is loaded only once a text asks for it.
     /// </summary>
-    internal const int EagerSizes = 6;
+    internal const int MetricsSizeIndex = 5;
 
     /// <summary>The characters loaded: ASCII, Latin-1 and the dashes, quotes, bullet, ellipsis, euro and arrows of game texts.</summary>
     internal static readonly int[] Codepoints = BuildCodepoints();

@@ -4,7 +4,7 @@ namespace Vortella.Core;
 
 /// <summary>
 /// The player's desktop settings, in their own file beside the preferences (the preference store's
-/// keys are the game's own): volumes, the window, and whether the screen shakes.
+/// keys are the game's own): volumes, the window, anti-aliasing, and whether the screen shakes.
 /// </summary>
 public sealed class GameSettings
 {
@@ -16,6 +16,14 @@ public sealed class GameSettings
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
     public bool ScreenShake { get; set; } = true;
+
+    /// <summary>Anti-aliasing samples: 0 (off), 2 or 4. Applies from the next launch.</summary>
+    public int AntiAliasing { get; set; } = DefaultAntiAliasing;
+
+    public const int DefaultAntiAliasing = 4;
+
+    /// <summary>The anti-aliasing choices, in the order the settings panel steps through them.</summary>
+    public static readonly int[] AntiAliasingChoices = [0, 2, 4];
 
     /// <summary>The window's last size and position; zero for "never placed".</summary>
     public int WindowWidth { get; set; }
@@ -35,6 +43,7 @@ public sealed class GameSettings
         MasterVolume = Clamp01(MasterVolume);
         MusicVolume = Clamp01(MusicVolume);
         EffectsVolume = Clamp01(EffectsVolume);
+        if (Array.IndexOf(AntiAliasingChoices, AntiAliasing) < 0) AntiAliasing = DefaultAntiAliasing;
         return this;
     }
 

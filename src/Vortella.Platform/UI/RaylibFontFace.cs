@@ -58,6 +58,46 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         return Fonts[RaylibFonts.MetricsSizeIndex];
     }
 
+    private readonly Queue<int> wanted = new();
+
+    /// <summary>
+    /// The font for the size at <paramref name="index"/> if it is loaded; otherwise that size is
+    /// queued and the closest loaded one is drawn from meanwhile (the next larger, else the largest
+    /// smaller), so that no frame stalls on rasterising a font.
+    /// </summary>
+    public Font Closest(int index)
+    {
+        if (IsBuiltIn) return Fonts[0];
+        if (present[index]) return Fonts[index];
+        Want(index);
+        for (int i = index + 1; i < present.Length; i++)
+            if (present[i]) return Fonts[i];
+        for (int i = index - 1; i >= 0; i--)
+            if (present[i]) return Fonts[i];
+        return At(index);
+    }
+
+    /// <summary>Queues the size at <paramref name="index"/> for <see cref="LoadOneWanted"/>.</summary>
+    public void Want(int index)
+    {
+        if (loaded && (IsBuiltIn || present[index])) return;
+        if (!wanted.Contains(index)) wanted.Enqueue(index);
+    }
+
+    /// <summary>Loads the next queued size that is not loaded yet; false when there was none.</summary>
+    public bool LoadOneWanted()
+    {
+        while (wanted.Count > 0)
+        {
+            int index = wanted.Dequeue();
+            EnsureLoaded();
+            if (IsBuiltIn || present[index]) continue;
+            At(index);
+            return true;
+        }
+        return false;
+    }
+
     private unsafe bool TryLoad(int index)
     {
         var font = Raylib.LoadFontEx(path!, RaylibFonts.Sizes[index], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);

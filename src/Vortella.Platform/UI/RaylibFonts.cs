@@ -31,10 +31,7 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         var face = Face(isBold);
         face.EnsureLoaded();
         spacing = face.IsBuiltIn ? pixelSize / 10f : 0f;
-        if (face.IsBuiltIn) return face.Fonts[0];
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize * 0.95f) return face.At(i);
-        return face.At(Sizes.Length - 1);
+        return face.Closest(SizeIndexFor(pixelSize));
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold)
@@ -58,6 +55,27 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     private RaylibFontFace Face(bool isBold) => isBold ? bold : regular;
+
+    /// <summary>The index into <see cref="Sizes"/> that <paramref name="pixelSize"/>-pixel text is drawn from.</summary>
+    internal static int SizeIndexFor(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize * 0.95f) return i;
+        return Sizes.Length - 1;
+    }
+
+    /// <summary>Queues the atlas that <paramref name="pixelSize"/>-pixel text needs, unless it is loaded or queued already.</summary>
+    public void Want(float pixelSize, bool isBold)
+    {
+        if (pixelSize < 1f) return;
+        Face(isBold).Want(SizeIndexFor(pixelSize));
+    }
+
+    /// <summary>Loads one queued atlas, if any.</summary>
+    public void LoadOneWanted()
+    {
+        if (!regular.LoadOneWanted()) bold.LoadOneWanted();
+    }
 
     private static int[] BuildCodepoints()
     {

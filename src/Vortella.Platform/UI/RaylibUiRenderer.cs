@@ -19,9 +19,16 @@ public sealed class RaylibUiRenderer : IUiRenderer
 
     public ITextMeasurer TextMeasurer => fonts;
 
+    public void PrepareText(float pixelSize, bool bold)
+    {
+        if (!disposed) fonts.Want(pixelSize, bold);
+    }
+
     public void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused)
     {
         if (disposed) return;
+        // One atlas a frame at most: texts prepared ahead are ready long before they show.
+        fonts.LoadOneWanted();
         for (int i = 0; i < graphics.Count; i++)
         {
             switch (graphics[i])

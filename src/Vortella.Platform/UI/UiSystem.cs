@@ -73,6 +73,8 @@ public sealed class UiSystem : EngineModule
     /// <summary>Window pixels per canvas unit at the last layout.</summary>
     public float Scale { get; private set; } = 1f;
 
+    private Scenes.Scene? preparedScene;
+
     /// <summary>The canvas's size in canvas units at the last layout: the reference resolution widened or heightened to the window's shape.</summary>
     public Vector2 CanvasSize { get; private set; }
 
@@ -227,6 +229,7 @@ public sealed class UiSystem : EngineModule
             renderer.SetCursorVisible(cursorShown);
         }
         UpdateLayout();
+        if (!ReferenceEquals(preparedScene, Engine.Scenes.ActiveScene)) PrepareTexts(Engine.Scenes.ActiveScene);
         var focused = FocusToDraw();
         renderer.Draw(interfaceGraphics, this, focused is not null && !IsInOverlay(focused) ? focused : null);
     }
@@ -252,6 +255,17 @@ public sealed class UiSystem : EngineModule
     }
 
     protected internal override void OnShutdown() => renderer?.Dispose();
+
+    // Every text of a newly active scene, hidden ones too (a popup shown later), and of the objects
+    // that survive scene loads: the renderer makes their fonts ahead, over the next frames.
+    private void PrepareTexts(Scenes.Scene scene)
+    {
+        preparedScene = scene;
+        var texts = new List<Text>();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(texts);
+        foreach (var root in Engine.Scenes.Survivors.RootObjects) root.GetComponentsInChildren(texts);
+        for (int i = 0; i < texts.Count; i++) renderer!.PrepareText(texts[i].FontSize * Scale, texts[i].Bold);
+    }
 
     private void Arrange(GameObject element, in Matrix3x2 parentToScreen, UiRect parentRect)
     {

@@ -26,4 +26,7 @@ public interface IUiRenderer : IDisposable
     /// shows. Called for every text of a scene when the scene becomes the active one.
     /// </summary>
     void PrepareText(float pixelSize, bool bold) { }
+
+    /// <summary>Like <see cref="PrepareText"/>, for a picture that may be drawn later: it is made ready (uploaded) ahead, a little per frame.</summary>
+    void PrepareSprite(Sprite sprite) { }
 }

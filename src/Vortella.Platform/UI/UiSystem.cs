@@ -257,7 +257,8 @@ public sealed class UiSystem : EngineModule
     protected internal override void OnShutdown() => renderer?.Dispose();
 
     // Every text of a newly active scene, hidden ones too (a popup shown later), and of the objects
-    // that survive scene loads: the renderer makes their fonts ahead, over the next frames.
+    // that survive scene loads: the renderer makes their fonts ahead, over the next frames; and the
+    // scene's pictures, which it uploads ahead the same way.
     private void PrepareTexts(Scenes.Scene scene)
     {
         preparedScene = scene;
@@ -265,6 +266,10 @@ public sealed class UiSystem : EngineModule
         foreach (var root in scene.RootObjects) root.GetComponentsInChildren(texts);
         foreach (var root in Engine.Scenes.Survivors.RootObjects) root.GetComponentsInChildren(texts);
         for (int i = 0; i < texts.Count; i++) renderer!.PrepareText(texts[i].FontSize * Scale, texts[i].Bold);
+        var images = new List<Image>();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(images);
+        for (int i = 0; i < images.Count; i++)
+            if (images[i].Sprite is { } sprite) renderer!.PrepareSprite(sprite);
     }
 
     private void Arrange(GameObject element, in Matrix3x2 parentToScreen, UiRect parentRect)

@@ -5,9 +5,10 @@ using Vortella.Bench;
 //   --json              one JSON object per figure on standard output (the report goes to standard error)
 //   --landings N        landings before the late frame sample (default 5000)
 //   --skip-window       leave out the figures that need a display
+//   --skip-headless     leave out the headless run's figures (only the window figures)
 //   --trace-allocations a diagnostic run that lists what a steady run allocates, by type
 
-bool json = false, skipWindow = false, traceAllocations = false;
+bool json = false, skipWindow = false, skipHeadless = false, traceAllocations = false;
 int landings = 5000;
 for (int i = 0; i < args.Length; i++)
 {
@@ -15,13 +16,14 @@ for (int i = 0; i < args.Length; i++)
     {
         case "--json": json = true; break;
         case "--skip-window": skipWindow = true; break;
+        case "--skip-headless": skipHeadless = true; break;
         case "--trace-allocations": traceAllocations = true; break;
         case "--landings" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > HeadlessRunBenchmark.EarlyLandings:
             landings = n;
             i++;
             break;
         default:
-            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --trace-allocations");
+            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --skip-headless, --trace-allocations");
             return 2;
     }
 }
@@ -47,12 +49,12 @@ void Print(IEnumerable<BenchResult> results)
     }
 }
 
-Print(new HeadlessRunBenchmark(Seed, landings, report).Run());
+if (!skipHeadless) Print(new HeadlessRunBenchmark(Seed, landings, report).Run());
 
 string? missing = skipWindow ? "left out on request (--skip-window)" : WindowBenchmarks.MissingDisplay();
 if (missing is not null)
 {
-    report.WriteLine($"window figures (startup_to_menu_ms, render_fps_720p, peak_rss_mb) skipped: {missing}");
+    report.WriteLine($"window figures (startup_to_menu_ms, render_fps_run, frame_ms_*, death_frame_ratio, cpu_ms_per_frame, peak_rss_mb) skipped: {missing}");
     return 0;
 }
 Print(new WindowBenchmarks(report).Run());

@@ -51,6 +51,12 @@ public sealed record GameOptions
 
     /// <summary>Hidden diagnostic for the crash-safety tests: saves in a loop from this generation on (see <see cref="Core.SaveLoop"/>).</summary>
     public long? SaveLoopFrom { get; init; }
+
+    /// <summary>Hidden diagnostic for the benchmark: the autopilot misses the block after this many landings of each run.</summary>
+    public int? AutopilotLapse { get; init; }
+
+    /// <summary>Hidden diagnostic for the benchmark: a window run records every frame into this file (see <see cref="Core.FrameLog"/>).</summary>
+    public string? FrameLogPath { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Hidden diagnostic for the window tests: a picture of the run with an obstacle in view goes to this file, then the game ends (see <see cref="Services.LookShot"/>).</summary>
@@ -94,6 +100,15 @@ public sealed record GameOptions
                     string? shot = Next();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--look-shot needs a file"; return null; }
                     options = options with { LookShotPath = shot };
+                    break;
+                case "--frame-log":
+                    string? log = Next();
+                    if (string.IsNullOrWhiteSpace(log)) { error = "--frame-log needs a file"; return null; }
+                    options = options with { FrameLogPath = log };
+                    break;
+                case "--autopilot-lapse":
+                    if (!TryPositiveLong(Next(), out long lapse) || lapse > int.MaxValue) { error = "--autopilot-lapse needs a positive whole number"; return null; }
+                    options = options with { AutopilotLapse = (int)lapse };
                     break;
                 case "--runs":
                     if (!TryPositiveLong(Next(), out long runs) || runs > int.MaxValue) { error = "--runs needs a positive whole number"; return null; }

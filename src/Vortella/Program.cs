@@ -59,13 +59,20 @@ public static class Program
             player.KeepRememberedSize = options.SizeGiven;
             var settings = player.WindowSettingsFor(options, options.NoVSync);
             var host = new WindowHost(engine, settings);
+            // The sound card opens before the window, so that the sounds the menu needs are being
+            // made at its rate while the window and its context come up.
+            var audio = Platform.Audio.RaylibAudioDevice.TryOpen();
+            VortellaGame.WarmUpSounds(engine, audio?.SampleRate ?? Platform.Audio.Synthesizer.SampleRate);
             if (options.ExitAfterFirstFrame) host.FramePresented += frame => ReportFirstFrame(engine, frame);
+            var frameLog = options.FrameLogPath is null ? null : new FrameLog(engine, options.FrameLogPath, options.Frames);
+            if (frameLog is not null) host.FramePresented += _ => frameLog.Record();
             host.Run(options.Frames, onOpened: () =>
             {
-                PresentationModules.InstallWindowModules(engine);
+                PresentationModules.InstallWindowModules(engine, audio);
                 VortellaGame.InstallInspector(engine, options);
                 VortellaGame.Start(engine, options);
             }, termination.Token);
+            frameLog?.Write();
         }
 
         if (options.PrintsSummary)

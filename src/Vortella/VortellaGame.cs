@@ -1,4 +1,5 @@
 using Vortella.Core;
+using Vortella.Platform.Audio;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Input;
@@ -37,7 +38,6 @@ public static class VortellaGame
         engine.AddModule(new PlayerProgress());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         AdsManager.showToast = ToastMessage.ShowToastMessage;
-        GameSounds.WarmUp();
         engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
@@ -72,6 +72,7 @@ public static class VortellaGame
     /// </summary>
     public static void Start(Engine engine, GameOptions options)
     {
+        WarmUpSounds(engine, engine.GetModule<AudioSystem>().SampleRate);
         var services = ServicesBuilder.Install(engine, options);
         UIManager.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
         InstallAutopilot(engine, options);
@@ -80,11 +81,23 @@ public static class VortellaGame
         engine.Scenes.LoadNow(FirstSceneFor(options));
     }
 
+    /// <summary>
+    /// Starts rendering the sounds the first screens need, at <paramref name="sampleRate"/> (the
+    /// audio device's): the effects, the menu's track and the track of the stored theme, which the
+    /// first run plays. Only the first call in a process does anything.
+    /// </summary>
+    public static void WarmUpSounds(Engine engine, int sampleRate)
+    {
+        var preferences = engine.Preferences;
+        string runTrack = preferences.HasKey(PreferenceKeys.CurrentAppliedTheme) ? preferences.GetString(PreferenceKeys.CurrentAppliedTheme) : ThemeManager.DefaultTrack;
+        GameSounds.WarmUp(sampleRate, runTrack);
+    }
+
     /// <summary>With <c>--autoplay</c>, the autopilot joins the host's input sources; it plays through them as a person would.</summary>
     public static Autopilot? InstallAutopilot(Engine engine, GameOptions options)
     {
         if (!options.Autoplay) return null;
-        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount, options.Runs);
+        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount, options.Runs, lapseAfterLandings: options.AutopilotLapse);
         engine.GetModule<InputSystem>().AddSource(autopilot);
         return autopilot;
     }

@@ -11,7 +11,6 @@ namespace Vortella.Platform.Audio;
 public sealed class AudioClip
 {
     private readonly short[] samples;
-    private byte[]? wav;
 
     private AudioClip(string name, short[] samples, int sampleRate)
     {
@@ -53,9 +52,6 @@ public sealed class AudioClip
         }
         return new AudioClip(name, pcm, sampleRate);
     }
-
-    /// <summary>The clip as a RIFF/WAVE file image, made once on first use (streaming playback reads it).</summary>
-    internal byte[] ToWav() => wav ??= WavEncoding.Encode(samples, SampleRate);
 
     public override string ToString() => $"{Name} ({Duration:0.###} s)";
 }

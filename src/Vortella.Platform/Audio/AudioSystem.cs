@@ -20,6 +20,9 @@ public sealed class AudioSystem : EngineModule
 
     public bool HasDevice => Device is not null;
 
+    /// <summary>The rate to make clips at: the device's own, or <see cref="Synthesizer.SampleRate"/> without one.</summary>
+    public int SampleRate => Device?.SampleRate ?? Synthesizer.SampleRate;
+
     /// <summary>Scales every source, 0 to 1.</summary>
     public float MasterVolume
     {

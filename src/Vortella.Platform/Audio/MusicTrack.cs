@@ -41,24 +41,25 @@ public sealed class MusicTrack
         return voice;
     }
 
-    /// <summary>Mixes every voice into a seamless looping clip named <paramref name="name"/>.</summary>
-    public AudioClip Render(string name)
+    /// <summary>Mixes every voice into a seamless looping clip named <paramref name="name"/>, at <paramref name="sampleRate"/> frames per second.</summary>
+    public AudioClip Render(string name, int sampleRate = Synthesizer.SampleRate)
     {
-        int frames = (int)MathF.Round(Seconds * Synthesizer.SampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        int frames = (int)MathF.Round(Seconds * sampleRate);
         var mix = new float[frames];
         int seed = 7;
         foreach (var voice in voices)
         {
             foreach (var note in voice.Notes)
             {
-                int offset = (int)MathF.Round(note.Step % LengthSteps * StepSeconds * Synthesizer.SampleRate);
+                int offset = (int)MathF.Round(note.Step % LengthSteps * StepSeconds * sampleRate);
                 float held = note.Length * StepSeconds;
                 float gain = voice.Instrument.Gain * Math.Clamp(note.Velocity, 0f, 1f);
                 foreach (var tone in TonesOf(voice.Instrument, note.Midi, held))
-                    Synthesizer.RenderInto(mix, offset, tone, gain, seed++, wrap: true);
+                    Synthesizer.RenderInto(mix, offset, tone, gain, seed++, wrap: true, sampleRate: sampleRate);
             }
         }
-        return AudioClip.FromSamples(name, mix);
+        return AudioClip.FromSamples(name, mix, sampleRate);
     }
 
     private static IEnumerable<Tone> TonesOf(Instrument instrument, int midi, float held)

@@ -6,8 +6,9 @@ namespace Vortella.Platform.Audio;
 /// <summary>
 /// The sound card through raylib. Each clip is uploaded once, the first time it is played: a
 /// one-shot clip becomes a sound shared by all its voices (each voice an alias, so two sources can
-/// play the same clip at once); a looping clip is streamed from its in-memory WAVE image by each
-/// voice. The device owns every sound, alias and stream, and releases them all in
+/// play the same clip at once); a looping clip is streamed from its own samples by each voice.
+/// <see cref="SampleRate"/> is the rate the device mixes at, found when it opens; clips made at
+/// that rate are played without conversion. The device owns every sound, alias and stream, and releases them all in
 /// <see cref="Dispose"/>. Needs no window.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
@@ -19,9 +20,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private readonly List<IAudioVoice> voices = [];
     private bool disposed;
 
-    private RaylibAudioDevice()
-    {
-    }
+    private RaylibAudioDevice(int sampleRate) => SampleRate = sampleRate;
+
+    /// <inheritdoc/>
+    public int SampleRate { get; }
 
     /// <summary>
     /// Opens the default output. Returns null when there is none (no sound card, or ALSA cannot
@@ -31,7 +33,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public static RaylibAudioDevice? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(ProbeSampleRate());
         if (!warnedNoDevice)
         {
             warnedNoDevice = true;
@@ -71,6 +73,31 @@ public sealed class RaylibAudioDevice : IAudioDevice
         }
         var alias = Raylib.LoadSoundAlias(sound);
         return Raylib.IsSoundValid(alias) ? new RaylibSoundVoice(alias) : null;
+    }
+
+    // The library does not tell its mixing rate, but it converts a sound to that rate when it loads
+    // it: one second of silence comes back as one second of the device's frames.
+    private static unsafe int ProbeSampleRate()
+    {
+        const int ProbeRate = Synthesizer.SampleRate;
+        var silence = new short[ProbeRate];
+        Sound probe;
+        fixed (short* data = silence)
+            probe = Raylib.LoadSoundFromWave(new Wave { SampleCount = ProbeRate, SampleRate = ProbeRate, SampleSize = 16, Channels = 1, Data = data });
+        if (!Raylib.IsSoundValid(probe))
+        {
+            Log.Warning($"The audio device's mixing rate could not be found; sounds are made at {ProbeRate} Hz and converted as they play.");
+            return ProbeRate;
+        }
+        int rate = (int)probe.FrameCount;
+        Raylib.UnloadSound(probe);
+        if (rate < 8000 || rate > 384000)
+        {
+            Log.Warning($"The audio device reported an unlikely mixing rate ({rate} Hz); sounds are made at {ProbeRate} Hz.");
+            return ProbeRate;
+        }
+        Log.Info($"audio device mixes at {rate} Hz");
+        return rate;
     }
 
     public void Dispose()

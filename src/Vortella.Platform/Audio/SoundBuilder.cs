@@ -16,17 +16,18 @@ public sealed class SoundBuilder
         return this;
     }
 
-    /// <summary>Renders the layers into a clip named <paramref name="name"/>.</summary>
+    /// <summary>Renders the layers into a clip named <paramref name="name"/>, at <paramref name="sampleRate"/> frames per second.</summary>
     /// <exception cref="InvalidOperationException">No tone was added.</exception>
-    public AudioClip Build(string name)
+    public AudioClip Build(string name, int sampleRate = Synthesizer.SampleRate)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (layers.Count == 0) throw new InvalidOperationException($"Sound '{name}' has no tones; add one with Add.");
         float end = 0f;
         foreach (var (tone, at) in layers) end = MathF.Max(end, at + tone.TotalSeconds);
-        var mix = new float[Math.Max(1, (int)MathF.Ceiling(end * Synthesizer.SampleRate))];
+        var mix = new float[Math.Max(1, (int)MathF.Ceiling(end * sampleRate))];
         int seed = 1;
         foreach (var (tone, at) in layers)
-            Synthesizer.RenderInto(mix, (int)(at * Synthesizer.SampleRate), tone, 1f, seed++);
-        return AudioClip.FromSamples(name, mix);
+            Synthesizer.RenderInto(mix, (int)(at * sampleRate), tone, 1f, seed++, sampleRate: sampleRate);
+        return AudioClip.FromSamples(name, mix, sampleRate);
     }
 }

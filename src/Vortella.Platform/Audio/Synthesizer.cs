@@ -7,14 +7,18 @@ namespace Vortella.Platform.Audio;
 /// </summary>
 public static class Synthesizer
 {
-    /// <summary>The sample rate of every clip the game makes, in frames per second.</summary>
+    /// <summary>
+    /// The sample rate clips are made at when nothing else is asked for (headless, or before an
+    /// audio device says its own), in frames per second. A device plays clips at its own rate
+    /// without converting them on its mixing thread, so the game renders at that rate when it knows it.
+    /// </summary>
     public const int SampleRate = 44100;
 
     /// <summary>Renders <paramref name="tone"/> into a new buffer of its total length.</summary>
-    public static float[] Render(in Tone tone, int seed = 1)
+    public static float[] Render(in Tone tone, int seed = 1, int sampleRate = SampleRate)
     {
-        var buffer = new float[(int)MathF.Ceiling(tone.TotalSeconds * SampleRate)];
-        RenderInto(buffer, 0, tone, 1f, seed);
+        var buffer = new float[(int)MathF.Ceiling(tone.TotalSeconds * sampleRate)];
+        RenderInto(buffer, 0, tone, 1f, seed, sampleRate: sampleRate);
         return buffer;
     }
 
@@ -23,14 +27,15 @@ public static class Synthesizer
     /// starting at frame <paramref name="offset"/>. With <paramref name="wrap"/> the part past the
     /// end continues at the start, which keeps the tails of a looping track seamless.
     /// </summary>
-    public static void RenderInto(float[] target, int offset, in Tone tone, float gain, int seed = 1, bool wrap = false)
+    public static void RenderInto(float[] target, int offset, in Tone tone, float gain, int seed = 1, bool wrap = false, int sampleRate = SampleRate)
     {
-        int length = (int)MathF.Ceiling(tone.TotalSeconds * SampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        int length = (int)MathF.Ceiling(tone.TotalSeconds * sampleRate);
         if (length <= 0 || target.Length == 0) return;
         var scratch = new float[length];
-        Oscillate(scratch, tone, seed);
-        if (tone.HighPassHz > 0f) HighPass(scratch, tone.HighPassHz);
-        if (tone.LowPassHz > 0f) LowPass(scratch, tone.LowPassHz);
+        Oscillate(scratch, tone, seed, sampleRate);
+        if (tone.HighPassHz > 0f) HighPass(scratch, tone.HighPassHz, sampleRate);
+        if (tone.LowPassHz > 0f) LowPass(scratch, tone.LowPassHz, sampleRate);
         float g = gain * tone.Gain;
         for (int i = 0; i < length; i++)
         {
@@ -43,9 +48,9 @@ public static class Synthesizer
     }
 
     /// <summary>Smooths <paramref name="samples"/> in place: frequencies above <paramref name="cutoffHz"/> fade out.</summary>
-    public static void LowPass(Span<float> samples, float cutoffHz)
+    public static void LowPass(Span<float> samples, float cutoffHz, int sampleRate = SampleRate)
     {
-        float a = OnePoleCoefficient(cutoffHz);
+        float a = OnePoleCoefficient(cutoffHz, sampleRate);
         float state = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -55,9 +60,9 @@ public static class Synthesizer
     }
 
     /// <summary>Thins <paramref name="samples"/> in place: frequencies below <paramref name="cutoffHz"/> fade out.</summary>
-    public static void HighPass(Span<float> samples, float cutoffHz)
+    public static void HighPass(Span<float> samples, float cutoffHz, int sampleRate = SampleRate)
     {
-        float a = OnePoleCoefficient(cutoffHz);
+        float a = OnePoleCoefficient(cutoffHz, sampleRate);
         float low = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -92,7 +97,7 @@ public static class Synthesizer
     /// <summary>The frequency in hertz of MIDI note <paramref name="midi"/> (69 is A4 at 440 Hz).</summary>
     public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
-    private static void Oscillate(float[] buffer, in Tone tone, int seed)
+    private static void Oscillate(float[] buffer, in Tone tone, int seed, int sampleRate)
     {
         float phase = 0f;
         uint noise = (uint)seed * 2654435761u | 1u;
@@ -101,7 +106,7 @@ public static class Synthesizer
         float ratio = sweeps ? MathF.Log(tone.EndHz / tone.StartHz) : 0f;
         for (int i = 0; i < buffer.Length; i++)
         {
-            float t = i / (float)SampleRate;
+            float t = i / (float)sampleRate;
             float level = tone.Envelope.LevelAt(t, held);
             float sample;
             if (tone.Wave == Waveform.Noise)
@@ -114,7 +119,7 @@ public static class Synthesizer
             else
             {
                 float hz = sweeps ? tone.StartHz * MathF.Exp(ratio * MathF.Min(t / held, 1f)) : tone.StartHz;
-                float step = hz / SampleRate;
+                float step = hz / sampleRate;
                 sample = Oscillator(tone.Wave, phase, step, tone.Duty);
                 phase = Fraction(phase + step);
             }
@@ -122,9 +127,9 @@ public static class Synthesizer
         }
     }
 
-    private static float OnePoleCoefficient(float cutoffHz)
+    private static float OnePoleCoefficient(float cutoffHz, int sampleRate)
     {
-        float x = MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, SampleRate * 0.49f) / SampleRate);
+        float x = MathF.Exp(-MathF.Tau * Math.Clamp(cutoffHz, 1f, sampleRate * 0.49f) / sampleRate);
         return 1f - x;
     }
 

@@ -7,7 +7,7 @@ using Color = Vortella.Platform.Rendering.Color;
 namespace Vortella.Platform.Hosting;
 
 /// <summary>
-/// Runs the engine in a real window: resizable, vsync and 4x MSAA by default; F11 toggles
+/// Runs the engine in a real window: resizable, vsync and 4x anti-aliasing by default; F11 toggles
 /// borderless fullscreen. The window opens at the settings' size and position, kept on a monitor;
 /// the game changes fullscreen and vsync through the <see cref="IWindowService"/> module the host
 /// adds before the window modules. Escape does not close the window (the game decides what it means).
@@ -84,7 +84,7 @@ public sealed class WindowHost
         // monitor is it shown, so no remembered size the display cannot take is ever asked for.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (settings.AntiAliasing >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(Log.Threshold <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         WorkInScratchFolder();
@@ -98,7 +98,7 @@ public sealed class WindowHost
         var window = new RaylibWindowService(settings.VSync);
         if (settings.Fullscreen) window.SetFullscreen(true);
         window.ApplyPacing();
-        Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, MSAA {(settings.Msaa ? "4x" : "off")})");
+        Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, anti-aliasing {AntiAliasingName(settings.AntiAliasing)})");
 
         running = true;
         engine.Presenter = presenter;
@@ -179,10 +179,12 @@ public sealed class WindowHost
         }
     }
 
+    private static string AntiAliasingName(int samples) => samples >= 4 ? "4x" : samples >= 2 ? "2x, off-screen" : "off";
+
     /// <summary>Adds the modules that need the window: the scene renderer, then the registered ones.</summary>
     private void InstallWindowModules()
     {
-        SceneRenderer.Of(engine);
+        SceneRenderer.Of(engine).OffscreenSamples = settings.AntiAliasing is >= 2 and < 4 ? 2 : 0;
         for (int i = 0; i < windowModules.Count; i++) engine.AddModule(windowModules[i](engine));
     }
 }

@@ -9,7 +9,12 @@ public sealed record WindowSettings
     public int MinWidth { get; init; } = 800;
     public int MinHeight { get; init; } = 450;
     public bool VSync { get; init; } = true;
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Anti-aliasing samples: 0 for none, 2 or 4. Four are asked of the window when it is made;
+    /// two are drawn through an off-screen target, since the window offers only four. Fixed for the
+    /// window's life: a change takes effect at the next launch.
+    /// </summary>
+    public int AntiAliasing { get; init; } = 4;
     public bool Fullscreen { get; init; }
 
     /// <summary>Where the window's drawing area opens, in desktop pixels; null for where the desktop puts it. Kept on a monitor either way.</summary>

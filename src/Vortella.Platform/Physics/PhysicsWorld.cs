@@ -62,6 +62,7 @@ public sealed class PhysicsWorld : EngineModule
 
     public PhysicsWorld()
     {
+        PhysicsWarmUp.Start();
         filter = new CollisionFilter(this);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;

@@ -18,6 +18,9 @@ internal sealed class GpuResources
     private readonly Dictionary<Shader, GpuShader?> shaders = new(ReferenceEqualityComparer.Instance);
     private GpuShader? lit;
 
+    /// <summary>The sky's own program, compiled on its first draw.</summary>
+    public SkyPainter Sky { get; } = new();
+
     public int MeshCount => meshes.Count;
     public int TextureCount => textures.Count;
     public int ShaderCount => shaders.Count;
@@ -70,6 +73,7 @@ internal sealed class GpuResources
         foreach (var texture in textures.Values)
             if (texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(texture);
         foreach (var shader in shaders.Values) shader?.Release();
+        Sky.Release();
         Log.Debug($"released {meshes.Count} meshes, {textures.Count} textures and {shaders.Count} shaders from the graphics card");
         meshes.Clear();
         textures.Clear();

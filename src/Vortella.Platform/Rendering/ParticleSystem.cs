@@ -34,6 +34,10 @@ public sealed class ParticleSystem : Component
     [CopiedInOnCloned]
     private GameRandom? random;
 
+    // Colour and size over lifetime only matter to whoever draws the particles: they are brought up
+    // to date when the particles are read, not every step, so a headless run evaluates no curve.
+    private bool curvesPending;
+
     /// <summary>Plays when the component is enabled (also after being disabled). Default true.</summary>
     public bool PlayOnEnable { get; set; } = true;
 
@@ -113,8 +117,22 @@ public sealed class ParticleSystem : Component
 
     public int ParticleCount => count;
 
-    /// <summary>The live particles, in no particular order.</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    /// <summary>
+    /// The live particles, in no particular order, with <see cref="Particle.Color"/> and
+    /// <see cref="Particle.Size"/> brought up to date for their age (the colour and size curves are
+    /// evaluated here, once after each step, rather than while simulating).
+    /// </summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (curvesPending) ApplyLifetimeCurves();
+            return particles.AsSpan(0, count);
+        }
+    }
+
+    /// <summary>True when the particles moved since their colours and sizes were last worked out.</summary>
+    internal bool CurvesPending => curvesPending;
 
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => cycleTime;
@@ -185,6 +203,7 @@ public sealed class ParticleSystem : Component
         cycleTime = 0f;
         emissionDebt = 0f;
         hasLastEmitterPosition = false;
+        curvesPending = false;
     }
 
     private void Step(float dt)
@@ -250,6 +269,7 @@ public sealed class ParticleSystem : Component
         if (SimulationSpace == ParticleSpace.Local && gravity != Vector3.Zero && count > 0)
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(Transform.Rotation));
         float keep = MathF.Max(0f, 1f - MathF.Max(0f, Drag) * dt);
+        if (count > 0) curvesPending = true;
         for (int i = 0; i < count;)
         {
             ref var p = ref particles[i];
@@ -261,7 +281,6 @@ public sealed class ParticleSystem : Component
             }
             p.Velocity = (p.Velocity + gravity * dt) * keep;
             p.Position += p.Velocity * dt;
-            ApplyLifetimeCurves(ref p);
             i++;
         }
     }
@@ -304,15 +323,22 @@ public sealed class ParticleSystem : Component
             p.Lifetime = lifetime;
             p.StartSize = MathF.Max(0f, StartSize.Lerp(rng.Value));
             p.StartColor = StartColor.Lerp(rng.Value);
-            ApplyLifetimeCurves(ref p);
         }
+        curvesPending = true;
     }
 
-    private void ApplyLifetimeCurves(ref Particle p)
+    private void ApplyLifetimeCurves()
     {
-        float t = p.NormalizedAge;
-        p.Color = ColorOverLifetime is null ? p.StartColor : p.StartColor * ColorOverLifetime.Evaluate(t);
-        p.Size = SizeOverLifetime is null ? p.StartSize : p.StartSize * MathF.Max(0f, SizeOverLifetime.Evaluate(t));
+        curvesPending = false;
+        var colors = ColorOverLifetime;
+        var sizes = SizeOverLifetime;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            float t = p.NormalizedAge;
+            p.Color = colors is null ? p.StartColor : p.StartColor * colors.Evaluate(t);
+            p.Size = sizes is null ? p.StartSize : p.StartSize * MathF.Max(0f, sizes.Evaluate(t));
+        }
     }
 
     private void ShapePoint(GameRandom rng, out Vector3 position, out Vector3 direction)

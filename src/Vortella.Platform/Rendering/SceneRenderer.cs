@@ -34,6 +34,8 @@ public sealed class SceneRenderer : EngineModule
     private readonly Material fallbackMaterial = new(Shader.Lit, "Default");
     private readonly Material particleMeshMaterial = new(Shader.Lit, "Particle");
     private GpuResources? gpu;
+    private MultisampleTarget? offscreen;
+    private bool triedOffscreen;
     private Camera? camera;
     private long frame;
     private bool warnedNoCamera;
@@ -75,14 +77,40 @@ public sealed class SceneRenderer : EngineModule
     {
         gpu?.Release();
         gpu = null;
+        offscreen?.Release();
+        offscreen = null;
     }
+
+    /// <summary>
+    /// Samples of the off-screen target the world is drawn into and resolved from, for
+    /// anti-aliasing at a count the window was not opened with (2); 0 or 1 draws straight into the
+    /// window. Set by the host before the first frame.
+    /// </summary>
+    public int OffscreenSamples { get; set; }
 
     protected internal override void OnDraw()
     {
         frame++;
         gpu ??= new GpuResources();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(Settings.SkyTop), RaylibConvert.ToRaylib(Settings.SkyBottom));
+        if (OffscreenSamples > 1 && !triedOffscreen)
+        {
+            triedOffscreen = true;
+            offscreen = MultisampleTarget.TryCreate(OffscreenSamples);
+        }
+        Rlgl.DrawRenderBatchActive();
+        bool drawingOffscreen = offscreen?.Begin(width, height, Settings.SkyBottom) == true;
+        DrawWorld(width, height);
+        if (drawingOffscreen)
+        {
+            Rlgl.DrawRenderBatchActive();
+            offscreen!.End();
+        }
+    }
+
+    private void DrawWorld(int width, int height)
+    {
+        gpu!.Sky.Draw(width, height, Settings.SkyTop, Settings.SkyBottom);
 
         camera = FindActiveCamera();
         if (camera is null)

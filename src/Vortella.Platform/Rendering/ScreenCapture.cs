@@ -48,6 +48,18 @@ public static class ScreenCapture
     }
 
     /// <summary>
+    /// Captures the frame now and encodes and writes it as a PNG to <paramref name="path"/> on a
+    /// worker thread, replacing any earlier file only once the new one is complete. Returns the
+    /// write under way, or null when the capture failed (logged; nothing is written).
+    /// </summary>
+    public static PendingPicture? BeginCaptureToPng(Engine engine, string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!TryCapture(engine, out var image, out _)) return null;
+        return new PendingPicture(image, Path.GetFullPath(path));
+    }
+
+    /// <summary>
     /// Captures the frame and writes it as a PNG to <paramref name="path"/>, replacing any earlier
     /// file only once the new one is complete. Returns the full path written, or null on failure
     /// (no window, not at the end of a frame, or the file could not be written; the old file is then untouched).

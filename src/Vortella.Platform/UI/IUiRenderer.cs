@@ -19,4 +19,14 @@ public interface IUiRenderer : IDisposable
 
     /// <summary>Shows or hides the system's mouse cursor over the window; called only when the wanted state changes.</summary>
     void SetCursorVisible(bool visible);
+
+    /// <summary>
+    /// Says that text of <paramref name="pixelSize"/> pixels may be drawn later (a hidden popup's),
+    /// so that whatever it needs is made ahead, a little per frame, instead of in the frame it first
+    /// shows. Called for every text of a scene when the scene becomes the active one.
+    /// </summary>
+    void PrepareText(float pixelSize, bool bold) { }
+
+    /// <summary>Like <see cref="PrepareText"/>, for a picture that may be drawn later: it is made ready (uploaded) ahead, a little per frame.</summary>
+    void PrepareSprite(Sprite sprite) { }
 }

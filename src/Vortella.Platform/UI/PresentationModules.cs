@@ -16,12 +16,18 @@ public static class PresentationModules
     /// before the first frame; the renderer's textures and fonts are released at the engine's
     /// shutdown, which the window host runs before closing the window.
     /// </summary>
-    public static void InstallWindowModules(Engine engine)
+    public static void InstallWindowModules(Engine engine) => InstallWindowModules(engine, RaylibAudioDevice.TryOpen());
+
+    /// <summary>
+    /// The window's modules, with a sound card the caller opened already (or null for silence), for
+    /// a host that needs the device's rate before the window opens. The audio system owns the device from here on.
+    /// </summary>
+    public static void InstallWindowModules(Engine engine, IAudioDevice? audio)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var input = engine.AddModule(new InputSystem());
         input.AddSource(new RaylibInputSource());
-        engine.AddModule(new AudioSystem(RaylibAudioDevice.TryOpen()));
+        engine.AddModule(new AudioSystem(audio));
         engine.AddModule(new UiSystem(new RaylibUiRenderer()));
     }
 

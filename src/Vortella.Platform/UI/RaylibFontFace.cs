@@ -4,16 +4,18 @@ using Vortella.Platform.Diagnostics;
 namespace Vortella.Platform.UI;
 
 /// <summary>
-/// One weight of the UI's typeface (a fontconfig pattern), loaded at the small sizes of
-/// <see cref="RaylibFonts.Sizes"/> at once and at the large ones when first asked for, or raylib's
-/// built-in font when that fails.
+/// One weight of the UI's typeface (a fontconfig pattern), or raylib's built-in font when that
+/// fails. Each size of <see cref="RaylibFonts.Sizes"/> is rasterised only when a text first asks
+/// for it, so the atlases held are those of the sizes in use; the one at
+/// <see cref="RaylibFonts.MetricsSizeIndex"/> is loaded with the face, for measuring. The glyphs'
+/// own pictures are freed once their atlas is made: text is drawn from the atlas alone.
 /// </summary>
 internal sealed class RaylibFontFace(string pattern) : IDisposable
 {
     private readonly Dictionary<char, float> advances = [];
     private bool loaded;
     private string? path;
-    private int loadedCount;
+    private bool[] present = [];
 
     public Font[] Fonts { get; private set; } = [];
     public bool IsBuiltIn { get; private set; }
@@ -28,23 +30,13 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         path = FontLocator.Find(pattern);
         if (path is not null)
         {
-            var fonts = new Font[RaylibFonts.Sizes.Length];
-            int ok = 0;
-            for (int i = 0; i < RaylibFonts.EagerSizes; i++)
+            Fonts = new Font[RaylibFonts.Sizes.Length];
+            present = new bool[RaylibFonts.Sizes.Length];
+            if (TryLoad(RaylibFonts.MetricsSizeIndex))
             {
-                fonts[i] = Raylib.LoadFontEx(path, RaylibFonts.Sizes[i], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
-                if (!Raylib.IsFontValid(fonts[i]) || fonts[i].GlyphCount == 0) break;
-                Raylib.SetTextureFilter(fonts[i].Texture, TextureFilter.Bilinear);
-                ok++;
-            }
-            if (ok == RaylibFonts.EagerSizes)
-            {
-                Fonts = fonts;
-                loadedCount = ok;
-                ReadAdvances(fonts[ok - 1]);
+                ReadAdvances(Fonts[RaylibFonts.MetricsSizeIndex]);
                 return;
             }
-            for (int i = 0; i < ok; i++) Raylib.UnloadFont(fonts[i]);
             Log.Error($"The font {path} could not be loaded by raylib; using the built-in font.");
         }
         IsBuiltIn = true;
@@ -52,23 +44,78 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         ReadAdvances(Fonts[0]);
     }
 
-    /// <summary>The font at <see cref="RaylibFonts.Sizes"/>[<paramref name="index"/>], loading it (and the sizes below it) on first use; the largest that loaded when a big size cannot be.</summary>
+    /// <summary>The font at <see cref="RaylibFonts.Sizes"/>[<paramref name="index"/>], loading it on first use; the measuring size when that size cannot be loaded.</summary>
     public Font At(int index)
     {
         if (IsBuiltIn) return Fonts[0];
-        while (loadedCount <= index && path is not null)
+        if (present[index]) return Fonts[index];
+        if (path is not null && TryLoad(index)) return Fonts[index];
+        if (path is not null)
         {
-            var font = Raylib.LoadFontEx(path, RaylibFonts.Sizes[loadedCount], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-            {
-                Log.Error($"The font {path} could not be loaded at {RaylibFonts.Sizes[loadedCount]} px; larger text is drawn from the {RaylibFonts.Sizes[loadedCount - 1]} px atlas.");
-                path = null;
-                break;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            Fonts[loadedCount++] = font;
+            Log.Error($"The font {path} could not be loaded at {RaylibFonts.Sizes[index]} px; text of that size is drawn from the {RaylibFonts.Sizes[RaylibFonts.MetricsSizeIndex]} px atlas.");
+            path = null;
         }
-        return Fonts[Math.Min(index, loadedCount - 1)];
+        return Fonts[RaylibFonts.MetricsSizeIndex];
+    }
+
+    private readonly Queue<int> wanted = new();
+
+    /// <summary>
+    /// The font for the size at <paramref name="index"/> if it is loaded; otherwise that size is
+    /// queued and the closest loaded one is drawn from meanwhile (the next larger, else the largest
+    /// smaller), so that no frame stalls on rasterising a font.
+    /// </summary>
+    public Font Closest(int index)
+    {
+        if (IsBuiltIn) return Fonts[0];
+        if (present[index]) return Fonts[index];
+        Want(index);
+        for (int i = index + 1; i < present.Length; i++)
+            if (present[i]) return Fonts[i];
+        for (int i = index - 1; i >= 0; i--)
+            if (present[i]) return Fonts[i];
+        return At(index);
+    }
+
+    /// <summary>Queues the size at <paramref name="index"/> for <see cref="LoadOneWanted"/>.</summary>
+    public void Want(int index)
+    {
+        if (loaded && (IsBuiltIn || present[index])) return;
+        if (!wanted.Contains(index)) wanted.Enqueue(index);
+    }
+
+    /// <summary>Loads the next queued size that is not loaded yet; false when there was none.</summary>
+    public bool LoadOneWanted()
+    {
+        while (wanted.Count > 0)
+        {
+            int index = wanted.Dequeue();
+            EnsureLoaded();
+            if (IsBuiltIn || present[index]) continue;
+            At(index);
+            return true;
+        }
+        return false;
+    }
+
+    private unsafe bool TryLoad(int index)
+    {
+        var font = Raylib.LoadFontEx(path!, RaylibFonts.Sizes[index], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        {
+            if (Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
+            return false;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing reads only the atlas and each glyph's rectangle and offsets.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        Fonts[index] = font;
+        present[index] = true;
+        return true;
     }
 
     public float Advance(char c) =>
@@ -88,8 +135,10 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
     public void Dispose()
     {
         // The built-in font belongs to raylib.
-        if (!IsBuiltIn) for (int i = 0; i < loadedCount; i++) Raylib.UnloadFont(Fonts[i]);
+        if (!IsBuiltIn)
+            for (int i = 0; i < present.Length; i++)
+                if (present[i]) Raylib.UnloadFont(Fonts[i]);
         Fonts = [];
-        loadedCount = 0;
+        present = [];
     }
 }

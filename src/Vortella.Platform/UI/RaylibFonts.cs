@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Vortella.Platform.UI;
 
 /// <summary>
-/// The window's fonts: the system's sans-serif face in regular and bold, each rasterised at
-/// several sizes so that text is drawn from an atlas close to its size on screen; raylib's
+/// The window's fonts: the system's sans-serif face in regular and bold, each rasterised at the
+/// sizes texts ask for, so that text is drawn from an atlas close to its size on screen; raylib's
 /// built-in font when no TrueType font is found. Loaded on first use (a window must be open) and
 /// owned here until <see cref="Dispose"/>. Also measures text with the same glyph advances it draws.
 /// </summary>
@@ -14,11 +14,10 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     internal static readonly int[] Sizes = [18, 28, 40, 56, 80, 112, 160, 224, 320];
 
     /// <summary>
-    /// Sizes up to this index are loaded with the face; the larger ones, for titles on big or
-    /// high-density screens, only once a text asks for them, so that they are drawn from an atlas
-    /// of their own size rather than stretched.
+    /// The size loaded with the face, whose glyph advances measure text at every size (112 px);
+    /// every other size is loaded only once a text asks for it.
     /// </summary>
-    internal const int EagerSizes = 6;
+    internal const int MetricsSizeIndex = 5;
 
     /// <summary>The characters loaded: ASCII, Latin-1 and the dashes, quotes, bullet, ellipsis, euro and arrows of game texts.</summary>
     internal static readonly int[] Codepoints = BuildCodepoints();
@@ -32,10 +31,7 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         var face = Face(isBold);
         face.EnsureLoaded();
         spacing = face.IsBuiltIn ? pixelSize / 10f : 0f;
-        if (face.IsBuiltIn) return face.Fonts[0];
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize * 0.95f) return face.At(i);
-        return face.At(Sizes.Length - 1);
+        return face.Closest(SizeIndexFor(pixelSize));
     }
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool isBold)
@@ -59,6 +55,27 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
     }
 
     private RaylibFontFace Face(bool isBold) => isBold ? bold : regular;
+
+    /// <summary>The index into <see cref="Sizes"/> that <paramref name="pixelSize"/>-pixel text is drawn from.</summary>
+    internal static int SizeIndexFor(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize * 0.95f) return i;
+        return Sizes.Length - 1;
+    }
+
+    /// <summary>Queues the atlas that <paramref name="pixelSize"/>-pixel text needs, unless it is loaded or queued already.</summary>
+    public void Want(float pixelSize, bool isBold)
+    {
+        if (pixelSize < 1f) return;
+        Face(isBold).Want(SizeIndexFor(pixelSize));
+    }
+
+    /// <summary>Loads one queued atlas, if any.</summary>
+    public void LoadOneWanted()
+    {
+        if (!regular.LoadOneWanted()) bold.LoadOneWanted();
+    }
 
     private static int[] BuildCodepoints()
     {

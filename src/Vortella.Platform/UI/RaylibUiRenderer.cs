@@ -19,15 +19,29 @@ public sealed class RaylibUiRenderer : IUiRenderer
 
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly RaylibFonts fonts = new();
+    private readonly Queue<Sprite> spritesToUpload = new();
     private bool disposed;
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public ITextMeasurer TextMeasurer => fonts;
 
+    public void PrepareText(float pixelSize, bool bold)
+    {
+        if (!disposed) fonts.Want(pixelSize, bold);
+    }
+
+    public void PrepareSprite(Sprite sprite)
+    {
+        if (!disposed && !textures.ContainsKey(sprite)) spritesToUpload.Enqueue(sprite);
+    }
+
     public void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused)
     {
         if (disposed) return;
+        // One atlas and one picture a frame at most: what was prepared ahead is ready long before it shows.
+        fonts.LoadOneWanted();
+        if (spritesToUpload.Count > 0) TextureOf(spritesToUpload.Dequeue());
         for (int i = 0; i < graphics.Count; i++)
         {
             switch (graphics[i])

@@ -76,6 +76,8 @@ public sealed class UiSystem : EngineModule
     /// <summary>Window pixels per canvas unit at the last layout.</summary>
     public float Scale { get; private set; } = 1f;
 
+    private Scenes.Scene? preparedScene;
+
     /// <summary>The canvas's size in canvas units at the last layout: the reference resolution widened or heightened to the window's shape.</summary>
     public Vector2 CanvasSize { get; private set; }
 
@@ -231,6 +233,7 @@ public sealed class UiSystem : EngineModule
             renderer.SetCursorVisible(cursorShown);
         }
         UpdateLayout();
+        if (!ReferenceEquals(preparedScene, Engine.Scenes.ActiveScene)) PrepareTexts(Engine.Scenes.ActiveScene);
         var focused = FocusRingButton;
         DrawLayer(renderer, interfaceGraphics, focused is not null && !IsInOverlay(focused) ? focused : null);
     }
@@ -303,6 +306,22 @@ public sealed class UiSystem : EngineModule
     }
 
     protected internal override void OnShutdown() => renderer?.Dispose();
+
+    // Every text of a newly active scene, hidden ones too (a popup shown later), and of the objects
+    // that survive scene loads: the renderer makes their fonts ahead, over the next frames; and the
+    // scene's pictures, which it uploads ahead the same way.
+    private void PrepareTexts(Scenes.Scene scene)
+    {
+        preparedScene = scene;
+        var texts = new List<Text>();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(texts);
+        foreach (var root in Engine.Scenes.Survivors.RootObjects) root.GetComponentsInChildren(texts);
+        for (int i = 0; i < texts.Count; i++) renderer!.PrepareText(texts[i].FontSize * Scale, texts[i].Bold);
+        var images = new List<Image>();
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(images);
+        for (int i = 0; i < images.Count; i++)
+            if (images[i].Sprite is { } sprite) renderer!.PrepareSprite(sprite);
+    }
 
     private void Arrange(GameObject element, in Matrix3x2 parentToScreen, UiRect parentRect)
     {

@@ -5,7 +5,7 @@ namespace Vortella.Core;
 
 /// <summary>
 /// The player's desktop settings, in their own file beside the preferences (the preference store's
-/// keys are the game's own): volumes, the window, and whether motion is reduced.
+/// keys are the game's own): volumes, the window, anti-aliasing, and whether motion is reduced.
 /// </summary>
 public sealed class GameSettings
 {
@@ -27,6 +27,14 @@ public sealed class GameSettings
     [JsonPropertyName("ScreenShake")]
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public bool? LegacyScreenShake { get; set; }
+
+    /// <summary>Anti-aliasing samples: 0 (off), 2 or 4. Applies from the next launch.</summary>
+    public int AntiAliasing { get; set; } = DefaultAntiAliasing;
+
+    public const int DefaultAntiAliasing = 4;
+
+    /// <summary>The anti-aliasing choices, in the order the settings panel steps through them.</summary>
+    public static readonly int[] AntiAliasingChoices = [0, 2, 4];
 
     /// <summary>The window's last size and position; zero for "never placed".</summary>
     public int WindowWidth { get; set; }
@@ -59,6 +67,7 @@ public sealed class GameSettings
         WindowHeight = Math.Clamp(WindowHeight, 0, MaxWindowSide);
         WindowX = Math.Clamp(WindowX, -MaxWindowCoordinate, MaxWindowCoordinate);
         WindowY = Math.Clamp(WindowY, -MaxWindowCoordinate, MaxWindowCoordinate);
+        if (Array.IndexOf(AntiAliasingChoices, AntiAliasing) < 0) AntiAliasing = DefaultAntiAliasing;
         return this;
     }
 

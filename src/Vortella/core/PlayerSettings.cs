@@ -29,6 +29,7 @@ public sealed class PlayerSettings : EngineModule
     protected override void OnAttached()
     {
         Settings = GameSettings.Load(Engine.Storage);
+        LaunchAntiAliasing = Settings.AntiAliasing;
         Records = RunRecords.Load(Engine.Storage);
     }
 
@@ -46,7 +47,19 @@ public sealed class PlayerSettings : EngineModule
             Y = placed ? Settings.WindowY : null,
             Fullscreen = options.Fullscreen || Settings.Fullscreen,
             VSync = !noVSync && Settings.VSync,
+            AntiAliasing = Settings.AntiAliasing,
         };
+    }
+
+    /// <summary>The anti-aliasing this launch's window was opened with; a different <see cref="GameSettings.AntiAliasing"/> waits for the next launch.</summary>
+    public int LaunchAntiAliasing { get; private set; } = GameSettings.DefaultAntiAliasing;
+
+    /// <summary>Chooses the anti-aliasing of the next launch (0, 2 or 4; anything else is ignored) and saves it.</summary>
+    public void SetAntiAliasing(int samples)
+    {
+        if (Array.IndexOf(GameSettings.AntiAliasingChoices, samples) < 0) return;
+        Settings.AntiAliasing = samples;
+        Changed();
     }
 
     public void SetMasterVolume(float volume)

@@ -40,6 +40,7 @@ public sealed class Autopilot : IInputSource
     private readonly Engine engine;
     private readonly Random judgement;
     private readonly bool neverImpatient;
+    private readonly int? lapseAfterLandings;
     private readonly List<DifficultyBehaviour> dangerParts = [];
     private const int MaxParts = 16;
     private readonly Vector3[] lastPartPositions = new Vector3[MaxParts];
@@ -72,8 +73,13 @@ public sealed class Autopilot : IInputSource
     /// Always waits for a clear gap. Obstacles and deaths stay as they are; only the autopilot's
     /// own lapses go, so long benchmark and soak runs reach thousands of landings in one run.
     /// </param>
-    public Autopilot(Engine engine, int seed, int? runs = null, bool neverImpatient = false)
+    /// <param name="lapseAfterLandings">
+    /// For benchmarks that time deaths: once a run has this many landings, it steers the next jump
+    /// wide of the block on purpose, so every run ends there. Null plays every jump as well as it can.
+    /// </param>
+    public Autopilot(Engine engine, int seed, int? runs = null, bool neverImpatient = false, int? lapseAfterLandings = null)
     {
+        this.lapseAfterLandings = lapseAfterLandings;
         this.engine = engine;
         judgement = new Random(seed);
         runsWanted = runs;
@@ -188,6 +194,7 @@ public sealed class Autopilot : IInputSource
 
         float targetX = grounded ? here?.X ?? position.X : next?.X ?? position.X;
         frame.LeftStick = new Vector2(Math.Clamp((targetX - position.X) * SteeringGain, -1f, 1f), 0f);
+        if (!grounded && lapseAfterLandings is int lapse && info.currentBlockIndex >= lapse) frame.LeftStick = Vector2.UnitX;
 
         // The gap is watched every frame, so that the obstacles' motion is known when the moment comes.
         bool clear = next is null || here is null || GapIsClear(here.Value, next.Value, position);

@@ -9,9 +9,9 @@ namespace Vortella.Scenes;
 /// <summary>Builds the settings panel: a dialog with a row per setting (steppers for the volumes, switches for the rest) and a done button.</summary>
 public static class SettingsPanelBuilder
 {
-    public static readonly Vector2 PanelSize = new(640f, 620f);
+    public static readonly Vector2 PanelSize = new(640f, 650f);
     private const float FirstRowY = 112f;
-    private const float RowHeight = 66f;
+    private const float RowHeight = 60f;
     private static readonly Vector2 StepperSize = new(60f, 52f);
     private static readonly Vector2 SwitchSize = new(160f, 52f);
 
@@ -37,6 +37,10 @@ public static class SettingsPanelBuilder
         settings.fullscreenText = SwitchRow(frame, "Fullscreen", "FULLSCREEN (F11)", 3, settings.ToggleFullscreen);
         settings.vsyncText = SwitchRow(frame, "VSync", "VSYNC", 4, settings.ToggleVSync);
         settings.reducedMotionText = SwitchRow(frame, "ReducedMotion", "REDUCED MOTION", 5, settings.ToggleReducedMotion);
+        settings.antiAliasingText = SwitchRow(frame, "AntiAliasing", "ANTI-ALIASING", 6, settings.CycleAntiAliasing);
+        // The window is made with its anti-aliasing: a new choice waits for the next launch, and says so.
+        settings.antiAliasingNote = UiFactory.Label(frame, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(6) + StepperSize.Y),
+            new Vector2(540f, 24f), alignment: TextAlignment.Left);
 
         var done = UiFactory.TextButton(frame, "SettingsDoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(240f, 68f), UiFactory.PrimaryColor);
         done.OnClick.AddPersistentListener(close);

@@ -57,10 +57,9 @@ public static class StorePanelsBuilder
             var image = preview.GameObject.AddComponent<Image>();
             image.PreserveAspect = true;
             image.RaycastTarget = false;
-            image.Sprite = StorePreviewPainter.StillBall(skin);
             var spin = preview.GameObject.AddComponent<StorePreviewSpin>();
             spin.image = image;
-            spin.pending = StorePreviewPainter.BallFramesInBackground(skin);
+            spin.skin = skin;
 
             NameLabel(entry, skin.Name);
             var button = EntryButton(entry, out var diamond, out var buttonImage);
@@ -104,9 +103,11 @@ public static class StorePanelsBuilder
 
             var preview = UiFactory.Rect(entry, "Preview").Stretch(12f, 12f, 12f, PreviewBottomInset + 4f);
             var image = preview.GameObject.AddComponent<Image>();
-            image.Sprite = StorePreviewPainter.CachedThemeCard(theme);
             image.PreserveAspect = true;
             image.RaycastTarget = false;
+            var painter = preview.GameObject.AddComponent<StorePreviewSpin>();
+            painter.image = image;
+            painter.theme = theme;
 
             NameLabel(entry, theme.Name);
             var button = EntryButton(entry, out var diamond, out var buttonImage);

@@ -10,7 +10,8 @@ namespace Vortella.Scenes;
 /// <summary>
 /// Paints the store's previews: a skin as a lit ball turning on the spot (a strip of frames, one
 /// repeat of its pattern long, so the loop is seamless), and a theme as a small view of its path
-/// under its sky. Painted once per app and shared.
+/// under its sky. Painted once per app, off the main thread, the first time the store shows them,
+/// and shared after that.
 /// </summary>
 public static class StorePreviewPainter
 {
@@ -26,20 +27,17 @@ public static class StorePreviewPainter
     private static readonly Vector3 Ambient = new(0.4f, 0.42f, 0.5f);
 
     // Painting every skin's turn takes a good part of a second, so it is done once per skin, off the
-    // main thread: the store shows each ball still until its turn is ready.
+    // main thread, and only once the store is opened: the menu's first frame waits for none of it.
     private static readonly ConditionalWeakTable<BallSkin, Task<(Sprite[] Frames, float FramesPerSecond)>> TurnsBySkin = new();
-    private static readonly ConditionalWeakTable<BallSkin, Sprite> StillBySkin = new();
-    private static readonly ConditionalWeakTable<ThemeLook, Sprite> CardsByTheme = new();
+    private static readonly ConditionalWeakTable<ThemeLook, Task<(Sprite[] Frames, float FramesPerSecond)>> CardsByTheme = new();
 
     /// <summary>The frames of <paramref name="skin"/>'s turn, painted once in the background; later calls share the same task.</summary>
     public static Task<(Sprite[] Frames, float FramesPerSecond)> BallFramesInBackground(BallSkin skin) =>
         TurnsBySkin.GetValue(skin, static s => Task.Run(() => BallFrames(s)));
 
-    /// <summary>The first frame of <paramref name="skin"/>'s turn, to show until the turn is ready.</summary>
-    public static Sprite StillBall(BallSkin skin) => StillBySkin.GetValue(skin, static s => PaintBall(s, 0f, $"{s.Name}-still"));
-
-    /// <summary>The card of <paramref name="theme"/>, painted once.</summary>
-    public static Sprite CachedThemeCard(ThemeLook theme) => CardsByTheme.GetValue(theme, static t => ThemeCard(t));
+    /// <summary>The card of <paramref name="theme"/> as a single still frame, painted once in the background; later calls share the same task.</summary>
+    public static Task<(Sprite[] Frames, float FramesPerSecond)> ThemeCardInBackground(ThemeLook theme) =>
+        CardsByTheme.GetValue(theme, static t => Task.Run(() => (new[] { ThemeCard(t) }, 0f)));
 
     /// <summary>The frames of <paramref name="skin"/>'s turning ball and how many of them to show per second.</summary>
     public static (Sprite[] Frames, float FramesPerSecond) BallFrames(BallSkin skin)

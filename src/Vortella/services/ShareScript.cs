@@ -28,7 +28,7 @@ public sealed class ShareScript : Component
 
     protected override void OnCreated() => instance = this;
 
-    /// <summary>Captures the screen at the end of this frame into the screenshot file.</summary>
+    /// <summary>Captures the screen at the end of this frame; the screenshot file is written a few frames later, and <see cref="currentlyTakenScreenShot"/> names it from then on.</summary>
     public static void TakeScreenShot()
     {
         if (instance is not { IsActiveAndEnabled: true } live)
@@ -62,8 +62,13 @@ public sealed class ShareScript : Component
             yield break;
         }
         string path = Path.Combine(Engine.Storage.PersistentDataPath, ScreenshotFileName);
-        // A failed capture or write is logged by the capture; the previous picture stays the one shared.
-        string? written = ScreenCapture.CaptureToPng(Engine, path);
+        // The frame is read now; it is encoded and written off the main thread, so the frame of the
+        // capture costs no more than its neighbours. A failed capture or write is logged by the
+        // capture; the previous picture then stays the one shared.
+        var pending = ScreenCapture.BeginCaptureToPng(Engine, path);
+        if (pending is null) yield break;
+        while (!pending.IsDone) yield return Wait.NextFrame;
+        string? written = pending.Finish();
         if (written is null) yield break;
         currentlyTakenScreenShot = written;
         Log.Info("SS Taken" + written);

@@ -172,6 +172,8 @@ public sealed class StoreManager : Component
                 if (renderer is not null) renderer.SharedMaterial = themeMaterial;
             }
             Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, themeName);
+            // The theme's track is long to make: it is made now, in the background, for the next run.
+            GameSounds.Prepare(themeName);
             for (int i = 0; i < gameThemes.Count; i++)
                 if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].ThemeResetMethod();
             if (TrySave(AddingThemeDataIntoList, $"applying '{themeName}'", "the theme that was applied stays"))

@@ -7,14 +7,17 @@ namespace Vortella.Ui;
 
 /// <summary>
 /// The settings panel opened from the menu's settings list: the three volumes in steps of a tenth,
-/// and fullscreen, vsync and reduced motion as switches. Every change applies at once and is saved.
-/// The menu and the pause panel each open one.
+/// and fullscreen, vsync and reduced motion as switches, and the anti-aliasing stepping through off,
+/// 2x and 4x. Every change is saved at once and applies at once, except the anti-aliasing, which the
+/// window is made with: a note under it says that a new choice takes effect at the next launch. The
+/// menu and the pause panel each open one.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
     public const float VolumeStep = 0.1f;
     public const string On = "ON";
     public const string Off = "OFF";
+    public const string NextLaunchNote = "Takes effect at the next launch";
 
     public Text? masterText;
     public Text? musicText;
@@ -22,6 +25,8 @@ public sealed class SettingsPanel : Component
     public Text? fullscreenText;
     public Text? vsyncText;
     public Text? reducedMotionText;
+    public Text? antiAliasingText;
+    public Text? antiAliasingNote;
 
     private PlayerSettings? player;
     private bool shownFullscreen;
@@ -71,6 +76,19 @@ public sealed class SettingsPanel : Component
         ShowAll();
     }
 
+    /// <summary>Steps the anti-aliasing to the next of off, 2x and 4x (after 4x, off again).</summary>
+    public void CycleAntiAliasing()
+    {
+        if (player is null) return;
+        var choices = GameSettings.AntiAliasingChoices;
+        int at = Array.IndexOf(choices, player.Settings.AntiAliasing);
+        player.SetAntiAliasing(choices[(at + 1) % choices.Length]);
+        ShowAll();
+    }
+
+    /// <summary>The switch's caption for <paramref name="samples"/>: "OFF", "2X" or "4X".</summary>
+    public static string AntiAliasingCaption(int samples) => samples <= 0 ? Off : samples.ToString(CultureInfo.InvariantCulture) + "X";
+
     /// <summary>One step of a tenth up or down, landing on whole tenths so that ten steps always reach the end.</summary>
     public static float Stepped(float volume, int direction) =>
         Math.Clamp(MathF.Round(volume * 10f + direction) / 10f, 0f, 1f);
@@ -100,6 +118,8 @@ public sealed class SettingsPanel : Component
         Show(fullscreenText, settings.Fullscreen ? On : Off);
         Show(vsyncText, settings.VSync ? On : Off);
         Show(reducedMotionText, settings.ReducedMotion ? On : Off);
+        Show(antiAliasingText, AntiAliasingCaption(settings.AntiAliasing));
+        Show(antiAliasingNote, settings.AntiAliasing == player.LaunchAntiAliasing ? "" : NextLaunchNote);
         shownFullscreen = settings.Fullscreen;
     }
 

@@ -123,6 +123,8 @@ public class AudioSourceTests
 
     private sealed class RecordingDevice : IAudioDevice
     {
+        public int SampleRate => Synthesizer.SampleRate;
+
         public List<RecordingVoice> Voices { get; } = [];
         public bool Disposed { get; private set; }
 

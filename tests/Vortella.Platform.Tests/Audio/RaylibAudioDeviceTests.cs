@@ -12,6 +12,7 @@ public class RaylibAudioDeviceTests
         using var log = Log.Capture();
         var device = RaylibAudioDevice.TryOpen();
         Assert.NotNull(device);
+        Assert.InRange(device!.SampleRate, 8000, 384000);
         using var world = new TestWorld();
         world.Engine.AddModule(new AudioSystem(device));
 
@@ -20,7 +21,8 @@ public class RaylibAudioDeviceTests
         var music = world.Engine.CreateObject("Music").AddComponent<AudioSource>();
         var track = new MusicTrack(120f, 16);
         track.AddVoice(Instrument.Bass).Pattern("A2 - - - C3 - - - E3 - - - G3 - - -");
-        music.Clip = track.Render("loop");
+        // Made at the device's own rate, the track streams without conversion.
+        music.Clip = track.Render("loop", device.SampleRate);
         music.Loop = true;
         music.Volume = 0.25f;
 
@@ -30,6 +32,8 @@ public class RaylibAudioDeviceTests
         sfx.Play();
         world.Step(30);
         Assert.True(music.IsPlaying);
+        music.Play();
+        world.Step(5);
         world.Engine.Dispose();
 
         Assert.Empty(log.At(LogLevel.Error));

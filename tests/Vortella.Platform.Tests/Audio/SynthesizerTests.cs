@@ -5,16 +5,37 @@ namespace Vortella.Platform.Tests.Audio;
 public class SynthesizerTests
 {
     [Theory]
-    [InlineData(Waveform.Sine, 440f)]
-    [InlineData(Waveform.Square, 220f)]
-    [InlineData(Waveform.Saw, 330f)]
-    [InlineData(Waveform.Triangle, 880f)]
-    public void Tone_HasItsPitch(Waveform wave, float hz)
+    [InlineData(Waveform.Sine, 440f, Synthesizer.SampleRate)]
+    [InlineData(Waveform.Square, 220f, Synthesizer.SampleRate)]
+    [InlineData(Waveform.Saw, 330f, Synthesizer.SampleRate)]
+    [InlineData(Waveform.Triangle, 880f, Synthesizer.SampleRate)]
+    [InlineData(Waveform.Sine, 440f, 48000)]
+    [InlineData(Waveform.Square, 220f, 48000)]
+    [InlineData(Waveform.Triangle, 880f, 22050)]
+    public void Tone_HasItsPitch_AtAnySampleRate(Waveform wave, float hz, int rate)
     {
         var tone = new Tone(wave, hz, hz, 1f, new Envelope(0f, 0f, 1f, 0f));
-        var clip = AudioClip.FromSamples("tone", Synthesizer.Render(tone));
-        Assert.Equal(Synthesizer.SampleRate, clip.FrameCount);
-        Assert.InRange(RisingCrossings(clip.Samples), hz * 0.98f, hz * 1.02f);
+        var clip = AudioClip.FromSamples("tone", Synthesizer.Render(tone, sampleRate: rate), rate);
+        Assert.Equal(rate, clip.FrameCount);
+        Assert.InRange(RisingCrossings(clip.Samples, rate), hz * 0.98f, hz * 1.02f);
+    }
+
+    [Fact]
+    public void TrackAndSound_MadeAtTheDevicesRate_LastAsLongAndKeepTheirPitch()
+    {
+        var track = new MusicTrack(120f, 16);
+        track.AddVoice(Instrument.Bass).Pattern("A2 - - - - - - - - - - - - - - -");
+        var slow = track.Render("loop");
+        var fast = track.Render("loop", 48000);
+        Assert.Equal(48000, fast.SampleRate);
+        Assert.Equal(slow.Duration, fast.Duration, 0.001f);
+        Assert.Equal(RisingCrossings(slow.Samples), RisingCrossings(fast.Samples, 48000), 2f);
+
+        var jump = new SoundBuilder().Add(new Tone(Waveform.Sine, 500f, 500f, 0.2f, new Envelope(0f, 0f, 1f, 0f)), 0.1f).Build("jump", 48000);
+        Assert.Equal(48000, jump.SampleRate);
+        Assert.Equal(0.3f, jump.Duration, 0.001f);
+        Assert.Equal(0, jump.Samples[4000]);
+        Assert.InRange(RisingCrossings(jump.Samples[4800..], 48000) * (jump.Samples.Length - 4800) / 9600f, 490f, 510f);
     }
 
     [Fact]
@@ -80,12 +101,12 @@ public class SynthesizerTests
     private static float[] Filtered(float hz, float lowPass = 0f, float highPass = 0f) =>
         Synthesizer.Render(new Tone(Waveform.Sine, hz, hz, 0.5f, new Envelope(0f, 0f, 1f, 0f), LowPassHz: lowPass, HighPassHz: highPass));
 
-    internal static float RisingCrossings(ReadOnlySpan<short> samples)
+    internal static float RisingCrossings(ReadOnlySpan<short> samples, int rate = Synthesizer.SampleRate)
     {
         int count = 0;
         for (int i = 1; i < samples.Length; i++)
             if (samples[i - 1] < 0 && samples[i] >= 0) count++;
-        return count * (float)Synthesizer.SampleRate / samples.Length;
+        return count * (float)rate / samples.Length;
     }
 
     internal static float Rms(ReadOnlySpan<short> samples)

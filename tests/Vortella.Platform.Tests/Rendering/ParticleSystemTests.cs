@@ -153,13 +153,38 @@ public class ParticleSystemTests
             s.ColorOverLifetime = ColorGradient.Between(Color.White, Color.White.WithAlpha(0f));
         });
         system.Emit(1);
-        system.Simulate(0.5f);
+        system.Simulate(0.25f);
+        _ = system.Particles;
+        system.Simulate(0.25f);
+        // Nobody has looked since the last steps: the curves wait for the reader.
+        Assert.True(system.CurvesPending);
 
         var p = system.Particles[0];
+        Assert.False(system.CurvesPending);
         Assert.Equal(-5f, p.Velocity.Y, 3);
         Assert.Equal(1f, p.Size, 3);
         Assert.Equal(new Color(1f, 0.5f, 0.5f, 0.5f), p.Color);
         Assert.Equal(0.5f, p.NormalizedAge, 3);
+    }
+
+    [Fact]
+    public void HeadlessRun_EvaluatesNoLifetimeCurve_WhileNothingDrawsTheParticles()
+    {
+        using var world = new TestWorld();
+        var system = MakeSystem(world, s =>
+        {
+            s.EmissionRate = 50f;
+            s.StartSize = 1f;
+            s.SizeOverLifetime = FloatCurve.Linear(1f, 0f);
+        });
+        system.Play();
+        world.Step(120);
+        Assert.True(system.ParticleCount > 0);
+        Assert.True(system.CurvesPending);
+
+        // A reader (the renderer) sees every particle sized for its age.
+        foreach (var p in system.Particles) Assert.Equal(1f - p.NormalizedAge, p.Size, 4);
+        Assert.False(system.CurvesPending);
     }
 
     [Fact]

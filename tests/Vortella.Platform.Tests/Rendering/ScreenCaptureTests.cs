@@ -59,6 +59,56 @@ public class ScreenCaptureTests
         }
     }
 
+    [Fact]
+    public void BeginCaptureToPng_TwoCapturesInARow_LeaveOneWholeFileHoldingTheSecond()
+    {
+        using var world = new TestWorld();
+        string path = Path.Combine(world.DataDirectory, "shared -img.png");
+        var first = new FakePresenter(new RgbImage(3, 2, Enumerable.Repeat((byte)10, 18).ToArray()));
+        var second = new FakePresenter(new RgbImage(2, 2, Enumerable.Range(0, 12).Select(i => (byte)(i * 20)).ToArray()));
+        using var log = Log.Capture();
+
+        first.BeginDraw();
+        world.Engine.Presenter = first;
+        var earlier = ScreenCapture.BeginCaptureToPng(world.Engine, path);
+        second.BeginDraw();
+        world.Engine.Presenter = second;
+        var later = ScreenCapture.BeginCaptureToPng(world.Engine, path);
+
+        Assert.NotNull(earlier);
+        Assert.NotNull(later);
+        // The later one is written after the earlier, whichever is asked for first.
+        Assert.Equal(Path.GetFullPath(path), later!.Finish());
+        Assert.True(earlier!.IsDone);
+        Assert.Equal(Path.GetFullPath(path), earlier.Finish());
+        var png = File.ReadAllBytes(path);
+        Assert.Equal(new PngTestReader.Header(2, 2, 8, 2, 0), PngTestReader.ReadHeader(png));
+        Assert.Equal(second.Frame.Pixels, PngTestReader.ReadRgbPixels(png));
+        Assert.Single(Directory.GetFiles(world.DataDirectory));
+        Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void BeginCaptureToPng_UnwritableFolder_FinishesWithNullAndLogsOnceOnTheCallersThread()
+    {
+        using var world = new TestWorld();
+        string blocker = Path.Combine(world.DataDirectory, "not-a-folder");
+        File.WriteAllText(blocker, "decoy");
+        var presenter = new FakePresenter(new RgbImage(1, 1, [1, 2, 3]));
+        presenter.BeginDraw();
+        world.Engine.Presenter = presenter;
+        using var log = Log.Capture();
+
+        var pending = ScreenCapture.BeginCaptureToPng(world.Engine, Path.Combine(blocker, "shot.png"));
+        while (!pending!.IsDone) Thread.Sleep(1);
+        Assert.Empty(log.At(LogLevel.Error));
+
+        Assert.Null(pending.Finish());
+        Assert.Null(pending.Finish());
+        Assert.Contains("could not be written", Assert.Single(log.At(LogLevel.Error)));
+        Assert.Equal("decoy", File.ReadAllText(blocker));
+    }
+
     [DisplayFact]
     public void CaptureToPng_InTheWindow_WritesAnRgbPngOfTheWindowSizeShowingPlusXOnTheRight()
     {

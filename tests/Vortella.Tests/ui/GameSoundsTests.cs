@@ -35,7 +35,7 @@ public class GameSoundsTests
     {
         foreach (var key in GameSounds.MusicKeys)
         {
-            var samples = GameSounds.Get(key).Samples;
+            var samples = GameSounds.Get(key)!.Samples;
             // Loudness in quarter-second windows must rise and fall (notes and drums), and never be silence throughout.
             var windows = new List<double>();
             int size = 44100 / 4;
@@ -48,6 +48,19 @@ public class GameSoundsTests
             Assert.True(windows.Average() > 0.03, $"{key} is too quiet");
             Assert.True(windows.Max() - windows.Min() > 0.01, $"{key} does not move");
         }
+    }
+
+    [Fact]
+    public void SoundListEntry_RendersItsClipOnFirstUse_Once()
+    {
+        int renders = 0;
+        var clip = Platform.Audio.AudioClip.FromSamples("tick", [0.5f, -0.5f]);
+        var entry = new AudioClass("tick", () => { renders++; return clip; });
+
+        Assert.Equal(0, renders);
+        Assert.Same(clip, entry.clip);
+        Assert.Same(clip, entry.clip);
+        Assert.Equal(1, renders);
     }
 
     [Fact]

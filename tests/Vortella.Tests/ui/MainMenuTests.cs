@@ -46,6 +46,29 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void StorePreviews_ArePaintedWhenTheirPanelFirstShows_AndHiddenUntilReady()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        var previews = new List<StorePreviewSpin>();
+        menu.storePanel!.GetComponentsInChildren(previews);
+        Assert.NotEmpty(previews);
+        // Nothing is painted for a store nobody has opened.
+        Assert.All(previews, p => Assert.True(p.pending is null && p.frames.Length == 0, p.GameObject.Name));
+
+        menu.OnStoreButtonClick();
+        world.Step();
+        var shown = previews.Where(p => p.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(previews.Except(shown), p => Assert.Null(p.pending));
+        Assert.All(shown.Where(p => p.frames.Length == 0), p => Assert.False(p.image!.Enabled, p.GameObject.Name));
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (shown.Any(p => p.frames.Length == 0) && clock.Elapsed < TimeSpan.FromSeconds(60)) world.Step();
+        Assert.All(shown, p => Assert.True(p.image!.Enabled && p.image.Sprite is not null && p.frames.Contains(p.image.Sprite), p.GameObject.Name));
+    }
+
+    [Fact]
     public void StoreTabs_ClickedByPointer_SwitchPanels_AndGoingToCoinsHidesTheNotEnoughPopup()
     {
         var (world, menu) = OpenMenu();

@@ -72,6 +72,60 @@ public class SettingsAndRecordsTests
         Assert.Equal(expected, SettingsPanel.Stepped(from, direction), 4);
 
     [Fact]
+    public void AntiAliasingSwitch_StepsOffTwoFour_SavesForTheNextLaunch_AndSaysSo()
+    {
+        using var world = new GameWorld(scene: null);
+        world.Load(MainMenuScene.Name);
+        world.Step(2);
+        var menu = world.Find<UIManager>();
+        menu.OnSettingsButtonClick();
+        world.Step(40);
+        world.Click(ButtonNamed(world, ControlNames.SettingsPanelButton));
+        world.Step(2);
+        var panel = world.Find<SettingsPanel>();
+        var player = PlayerSettings.Of(world.Engine)!;
+        Assert.Equal(("4X", ""), (panel.antiAliasingText!.Content, panel.antiAliasingNote!.Content));
+
+        (string, string, int)[] expected = [("OFF", SettingsPanel.NextLaunchNote, 0), ("2X", SettingsPanel.NextLaunchNote, 2), ("4X", "", 4)];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            world.Click(ButtonNamed(world, "AntiAliasingSwitch"));
+            world.Step();
+            var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
+            Assert.True(expected[i] == (panel.antiAliasingText.Content, panel.antiAliasingNote.Content, saved.AntiAliasing), $"at click {i + 1}");
+            // The window this launch was opened with keeps its anti-aliasing.
+            Assert.Equal(4, player.LaunchAntiAliasing);
+        }
+
+        world.Click(ButtonNamed(world, "AntiAliasingSwitch"));
+        var next = player.WindowSettingsFor(GameOptions.Parse([], out _)!, noVSync: false);
+        Assert.Equal(0, next.AntiAliasing);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(4, 4)]
+    [InlineData(3, 4)]
+    [InlineData(8, 4)]
+    [InlineData(-1, 4)]
+    public void AntiAliasing_FromAHandEditedFile_IsOneOfTheChoices(int written, int expected)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        var storage = Platform.Storage.AppStorage.InDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(storage.ConfigDirectory);
+            File.WriteAllText(GameSettings.PathIn(storage), $"{{\"AntiAliasing\": {written}}}");
+            Assert.Equal(expected, GameSettings.Load(storage).AntiAliasing);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ReducedMotion_LeavesTheShakeRunning_WithNoVisibleOffset()
     {
         using var world = new GameWorld(scene: null);

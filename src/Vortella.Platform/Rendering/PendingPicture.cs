@@ -1,0 +1,63 @@
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Storage;
+
+namespace Vortella.Platform.Rendering;
+
+/// <summary>
+/// A captured frame being encoded as PNG and written on a worker thread, so that the frame that
+/// captured it pays only for the read-back. Made by <see cref="ScreenCapture.BeginCaptureToPng"/>.
+/// Pictures are written in the order they were captured, each atomically, so the file always holds
+/// a whole picture and, in the end, the latest one. Poll <see cref="IsDone"/> from the main thread
+/// (a routine waiting a frame at a time) and then call <see cref="Finish"/> there.
+/// </summary>
+public sealed class PendingPicture
+{
+    // Main thread only: the last write started, which the next one waits for.
+    private static Task lastWrite = Task.CompletedTask;
+
+    private readonly Task<string?> write;
+    private string? failure;
+
+    internal PendingPicture(RgbImage image, string fullPath)
+    {
+        FullPath = fullPath;
+        write = lastWrite.ContinueWith(_ => Write(image), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        lastWrite = write;
+    }
+
+    /// <summary>The file the picture goes to.</summary>
+    public string FullPath { get; }
+
+    /// <summary>True once the file has been written or the write has failed.</summary>
+    public bool IsDone => write.IsCompleted;
+
+    /// <summary>
+    /// The full path written, or null when the write failed (the old file is then untouched); a
+    /// failure is logged here, once, at error level. Blocks until the write is done when called
+    /// before <see cref="IsDone"/>. Main thread only.
+    /// </summary>
+    public string? Finish()
+    {
+        string? written = write.GetAwaiter().GetResult();
+        if (failure is not null)
+        {
+            Log.Error(failure);
+            failure = null;
+        }
+        return written;
+    }
+
+    private string? Write(RgbImage image)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(FullPath, PngEncoder.EncodeRgb(image));
+            return FullPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = $"Screen capture could not be written to {FullPath}: {e.Message}";
+            return null;
+        }
+    }
+}

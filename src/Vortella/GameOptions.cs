@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Services;
 
 namespace Vortella;
 
@@ -18,6 +19,8 @@ public sealed record GameOptions
           --autoplay          let the autopilot play
           --runs N            with --autoplay: play N runs, then quit through the menu
           --offline           behave as if the network were unreachable
+          --ads MODE          normal, instant (every ad loads at once) or off
+                              (every ad load fails, as offline) (default normal)
           --demo              show the platform demo scene
           --no-vsync          draw as fast as the machine allows (for measuring)
           --exit-after-first-frame
@@ -40,6 +43,9 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
     public bool Offline { get; init; }
+
+    /// <summary>How the advertising network answers (<c>--ads</c>).</summary>
+    public AdFill Ads { get; init; } = AdFill.Normal;
     public bool Demo { get; init; }
     public bool NoVSync { get; init; }
     public bool ExitAfterFirstFrame { get; init; }
@@ -99,6 +105,10 @@ public sealed record GameOptions
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
                     options = options with { DataDir = dir };
                     break;
+                case "--ads":
+                    if (!TryParseAds(Next(), out var fill)) { error = "--ads needs normal, instant or off"; return null; }
+                    options = options with { Ads = fill };
+                    break;
                 case "--log-level":
                     if (!Log.TryParseLevel(Next() ?? "", out var level)) { error = "--log-level needs debug, info, warning, error or none"; return null; }
                     options = options with { LogLevel = level };
@@ -109,6 +119,12 @@ public sealed record GameOptions
             }
         }
         return options;
+    }
+
+    private static bool TryParseAds(string? text, out AdFill fill)
+    {
+        fill = text switch { "normal" => AdFill.Normal, "instant" => AdFill.Instant, "off" => AdFill.Off, _ => (AdFill)(-1) };
+        return Enum.IsDefined(fill);
     }
 
     private static bool TryPositiveLong(string? text, out long value) =>

@@ -90,8 +90,11 @@ public sealed class PlatformServices : EngineModule
         if (Engine.FindModule<UiSystem>() is null)
             throw new InvalidOperationException("Add the user interface before the platform services: their overlays are drawn and clicked through it.");
         Dispatcher.BeginPostingFor(Engine.Time.FrameCount + 1);
-        Reachability = givenReachability ?? new DesktopNetworkReachability(settings.Offline);
-        int? seed = settings.Seed;
+        Reachability = givenReachability ?? (settings.SteadyNetwork
+            ? new SteadyNetworkReachability(settings.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork)
+            : new DesktopNetworkReachability(settings.Offline));
+        // Without a seed of their own the services follow the engine's, so a seeded game is seeded throughout.
+        int? seed = settings.Seed ?? Engine.Seed;
         DesktopAds = new DesktopAdClient(this, settings.Ads, Reachability, seed);
         DesktopStore = new DesktopStore(this, settings.Store, Reachability, seed is int s ? unchecked(s * 31 + 7) : null,
             Path.Combine(Engine.Storage.PersistentDataPath, settings.Store.PendingPurchasesFileName));

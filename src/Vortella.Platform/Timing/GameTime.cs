@@ -7,12 +7,15 @@ namespace Vortella.Platform.Timing;
 /// </summary>
 public sealed class GameTime
 {
-    /// <summary>The longest real frame the simulation accepts; a longer stall is played as this.</summary>
+    /// <summary>
+    /// The longest frame the game plays, in real and in game seconds alike: a longer stall is played
+    /// as this, and physics catches up this much in one frame (so bodies never fall behind the rest).
+    /// </summary>
     public const float MaxFrameSeconds = 1f / 3f;
 
     private float timeScale = 1f;
 
-    /// <summary>Seconds of game time that this frame covers (real time × time scale, clamped).</summary>
+    /// <summary>Seconds of game time that this frame covers: real time (clamped) × time scale, at most <see cref="MaxFrameSeconds"/>.</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Real seconds that this frame covers, clamped to <see cref="MaxFrameSeconds"/>.</summary>
@@ -39,7 +42,7 @@ public sealed class GameTime
         float clamped = float.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0f, MaxFrameSeconds) : 0f;
         FrameCount++;
         UnscaledDeltaTime = clamped;
-        DeltaTime = clamped * timeScale;
+        DeltaTime = Math.Min(clamped * timeScale, MaxFrameSeconds);
         Elapsed += DeltaTime;
         UnscaledElapsed += clamped;
     }

@@ -163,10 +163,16 @@ public sealed class PlatformServices : EngineModule
     /// <summary>The canvas order for the next modal overlay: above the banners and above every modal opened before it.</summary>
     internal int NextModalSortOrder() => UiSystem.OverlaySortOrder + 100 + ++modalsOpened;
 
+    // Window tests and people reading the log wait for these lines.
     internal void OpenModal(ModalOverlay overlay)
     {
-        if (!modals.Contains(overlay)) modals.Add(overlay);
+        if (modals.Contains(overlay)) return;
+        modals.Add(overlay);
+        Log.Info($"overlay opened: {overlay.GameObject.Name}");
     }
 
-    internal void CloseModal(ModalOverlay overlay) => modals.Remove(overlay);
+    internal void CloseModal(ModalOverlay overlay)
+    {
+        if (modals.Remove(overlay)) Log.Info($"overlay closed: {overlay.GameObject.Name}");
+    }
 }

@@ -8,14 +8,15 @@ namespace Vortella.Platform.Timing;
 public sealed class GameTime
 {
     /// <summary>
-    /// The longest frame the game plays, in real and in game seconds alike: a longer stall is played
-    /// as this, and physics catches up this much in one frame (so bodies never fall behind the rest).
+    /// The longest real frame the game plays: a longer stall is played as this. Physics catches up
+    /// this much game time in one frame, so at the game's time scales (1 and less) the bodies never
+    /// fall behind the routines, tweens and motions.
     /// </summary>
     public const float MaxFrameSeconds = 1f / 3f;
 
     private float timeScale = 1f;
 
-    /// <summary>Seconds of game time that this frame covers: real time (clamped) × time scale, at most <see cref="MaxFrameSeconds"/>.</summary>
+    /// <summary>Seconds of game time that this frame covers (real time, clamped, × time scale).</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Real seconds that this frame covers, clamped to <see cref="MaxFrameSeconds"/>.</summary>
@@ -42,7 +43,7 @@ public sealed class GameTime
         float clamped = float.IsFinite(realSeconds) ? Math.Clamp(realSeconds, 0f, MaxFrameSeconds) : 0f;
         FrameCount++;
         UnscaledDeltaTime = clamped;
-        DeltaTime = Math.Min(clamped * timeScale, MaxFrameSeconds);
+        DeltaTime = clamped * timeScale;
         Elapsed += DeltaTime;
         UnscaledElapsed += clamped;
     }

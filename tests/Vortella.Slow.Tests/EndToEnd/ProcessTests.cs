@@ -41,7 +41,7 @@ public class ProcessTests
 
         string? window = null;
         var clock = Stopwatch.StartNew();
-        while (window is null && clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
+        while (window is null && clock.Elapsed < TimeSpan.FromSeconds(90) && !game.HasExited)
         {
             window = FindWindow("Vortella");
             if (window is null) Thread.Sleep(200);

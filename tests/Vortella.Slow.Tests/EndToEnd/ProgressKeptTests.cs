@@ -25,28 +25,29 @@ public class ProgressKeptTests
         var environment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
 
         // First launch: the store by keys; the third skin is bought, then equipped, then the game quits.
-        using (var game = GameProcess.Start(data.Path, ["--seed", "5"], environment))
+        // Advertisements load at once, so the one that buying shows is always there to be closed.
+        using (var game = GameProcess.Start(data.Path, ["--seed", "5", "--ads", "instant"], environment))
         {
             var window = new Desktop(game, data.Path, shots);
-            window.WaitForLog("scene loaded: MainMenu");
-            Thread.Sleep(1200);
+            window.WaitForLog("main menu ready");
             window.Press("Down", "Return");
-            Thread.Sleep(1000);
+            window.WaitForLog("store opened");
             window.Press("Down", "Return");
             window.WaitForLog("skin bought: Checkers");
             shots.Take("bought");
-            // Buying shows an advertisement; Escape closes it and the focus is back on the skin.
-            Thread.Sleep(1800);
+            // Buying shows an advertisement; once it can be closed, Escape closes it and the focus is back on the skin.
+            window.WaitForLog("overlay opened: Interstitial");
+            window.WaitForLog("interstitial can be closed");
             window.Press("Escape");
-            Thread.Sleep(600);
+            window.WaitForLog("overlay closed: Interstitial");
             window.Press("Return");
             window.WaitForLog("skin equipped: Checkers");
             shots.Take("equipped");
             // Escape asks to leave; the dialog's second button quits.
             window.Press("Escape");
-            Thread.Sleep(600);
+            window.WaitForLog("quit dialog opened");
             window.Press("Right", "Return");
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the quit dialog did not end the game");
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the quit dialog did not end the game");
             Assert.Equal(0, game.ExitCode);
         }
         int afterPurchase = StoredCoins(data.Path);
@@ -55,14 +56,13 @@ public class ProgressKeptTests
         // Second launch: the autopilot starts a run, jumps until it loses, leaves to the menu and quits.
         long distance;
         int runCoins;
-        using (var game = GameProcess.Start(data.Path, ["--autoplay", "--runs", "1", "--seed", "5"], environment))
+        using (var game = GameProcess.Start(data.Path, ["--autoplay", "--runs", "1", "--seed", "5", "--ads", "off"], environment))
         {
             var window = new Desktop(game, data.Path, shots);
-            window.WaitForLog("scene loaded: GameScene");
-            Thread.Sleep(1500);
+            window.WaitForLog("loading screen hidden: GameScene is ready");
             shots.Take("run");
-            window.WaitForLog("run ended at", TimeSpan.FromSeconds(100));
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)), "the autopilot did not quit through the menu");
+            window.WaitForLog("run ended at", TimeSpan.FromSeconds(180));
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the autopilot did not quit through the menu");
             Assert.Equal(0, game.ExitCode);
             using var summary = JsonDocument.Parse(game.LastOutputLine());
             Assert.Equal(1, summary.RootElement.GetProperty("deaths").GetInt64());
@@ -86,11 +86,10 @@ public class ProgressKeptTests
         using (var game = GameProcess.Start(data.Path, [], environment))
         {
             var window = new Desktop(game, data.Path, shots);
-            window.WaitForLog("scene loaded: MainMenu");
-            Thread.Sleep(1500);
+            window.WaitForLog("main menu ready");
             shots.Take("menu-again");
             game.Terminate();
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)));
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout));
         }
         Assert.Equal(afterPurchase + runCoins, StoredCoins(data.Path));
         shots.Passed();

@@ -20,18 +20,31 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
         }
     }
 
-    /// <summary>Waits until the game's log file holds <paramref name="line"/>.</summary>
-    public void WaitForLog(string line, TimeSpan? timeout = null)
+    /// <summary>How long a wait lasts by default: generous, since other work may load the machine.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>Waits until the game's log file holds <paramref name="line"/> at least <paramref name="times"/> times.</summary>
+    public void WaitForLog(string line, TimeSpan? timeout = null, int times = 1)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < (timeout ?? TimeSpan.FromSeconds(30)))
+        while (clock.Elapsed < (timeout ?? DefaultTimeout))
         {
-            if (LogText().Contains(line, StringComparison.Ordinal)) return;
+            if (CountOf(LogText(), line) >= times) return;
             if (game.HasExited) break;
             Thread.Sleep(150);
         }
         shots.Take("waiting");
-        throw new Xunit.Sdk.XunitException($"waited in vain for '{line}'; log:\n{LogText()}\nstderr:\n{game.StandardError}");
+        throw new Xunit.Sdk.XunitException($"waited in vain for '{line}' (x{times}); log:\n{LogText()}\nstderr:\n{game.StandardError}");
+    }
+
+    /// <summary>How often <paramref name="line"/> is in the game's log file now.</summary>
+    public int LogCount(string line) => CountOf(LogText(), line);
+
+    public static int CountOf(string text, string part)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) count++;
+        return count;
     }
 
     private string LogText()

@@ -41,6 +41,9 @@ public sealed class SceneRenderer : EngineModule
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int DrawnRenderers { get; private set; }
 
+    /// <summary>The meshes, textures and shaders this renderer holds on the graphics card now (none before the first draw).</summary>
+    public GpuCounts Uploaded => gpu is null ? default : new GpuCounts(gpu.MeshCount, gpu.TextureCount, gpu.ShaderCount);
+
     /// <summary>Particles drawn in the last frame.</summary>
     public int DrawnParticles { get; private set; }
 

@@ -33,6 +33,14 @@ public sealed class RaylibUiRenderer : IUiRenderer
         if (focused is not null) DrawFocusRing(focused, ui);
     }
 
+    public int UploadedSprites => textures.Count;
+
+    public void Release(Sprite sprite)
+    {
+        if (disposed || !textures.Remove(sprite, out var texture)) return;
+        Raylib.UnloadTexture(texture);
+    }
+
     public void SetCursorVisible(bool visible)
     {
         if (visible) Raylib.ShowCursor();

@@ -50,6 +50,9 @@ public sealed record GameOptions
     public bool NoVSync { get; init; }
     public bool ExitAfterFirstFrame { get; init; }
 
+    /// <summary>Hidden diagnostic for the soaks: the autopilot jumps at once without steering, so runs end within seconds.</summary>
+    public bool RecklessAutopilot { get; init; }
+
     /// <summary>Hidden diagnostic for the crash-safety tests: saves in a loop from this generation on (see <see cref="Core.SaveLoop"/>).</summary>
     public long? SaveLoopFrom { get; init; }
     public bool Help { get; init; }
@@ -78,6 +81,7 @@ public sealed record GameOptions
                 case "--offline": options = options with { Offline = true }; break;
                 case "--demo": options = options with { Demo = true }; break;
                 case "--no-vsync": options = options with { NoVSync = true }; break;
+                case "--autoplay-reckless": options = options with { Autoplay = true, RecklessAutopilot = true }; break;
                 case "--exit-after-first-frame": options = options with { ExitAfterFirstFrame = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--frames":

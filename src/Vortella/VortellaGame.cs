@@ -67,7 +67,7 @@ public static class VortellaGame
     public static Autopilot? InstallAutopilot(Engine engine, GameOptions options)
     {
         if (!options.Autoplay) return null;
-        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount, options.Runs);
+        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount, options.Runs, reckless: options.RecklessAutopilot);
         engine.GetModule<InputSystem>().AddSource(autopilot);
         return autopilot;
     }

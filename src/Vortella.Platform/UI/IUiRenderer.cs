@@ -23,6 +23,12 @@ public interface IUiRenderer : IDisposable
     /// <summary>Frees the graphics card's copy of <paramref name="sprite"/>, if it has one; drawing it again uploads it again.</summary>
     void Release(Sprite sprite) { }
 
+    /// <summary>
+    /// The scene is about to change. A renderer may then free, a few frames into the next scene,
+    /// the sprites that scene has not drawn; drawing one again uploads it again.
+    /// </summary>
+    void OnSceneChanging() { }
+
     /// <summary>Shows or hides the system's mouse cursor over the window; called only when the wanted state changes.</summary>
     void SetCursorVisible(bool visible);
 }

@@ -264,6 +264,8 @@ public sealed class UiSystem : EngineModule
         return false;
     }
 
+    protected internal override void OnSceneUnloading() => renderer?.OnSceneChanging();
+
     protected internal override void OnShutdown() => renderer?.Dispose();
 
     private void Arrange(GameObject element, in Matrix3x2 parentToScreen, UiRect parentRect)

@@ -3,6 +3,7 @@ using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Physics;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
 using Vortella.Platform.Diagnostics;
@@ -46,6 +47,7 @@ public sealed class Autopilot : IInputSource
     private readonly Engine engine;
     private readonly Random judgement;
     private readonly bool neverImpatient;
+    private readonly bool reckless;
     private readonly List<DifficultyBehaviour> dangerParts = [];
     private const int MaxParts = 16;
     private readonly Vector3[] lastPartPositions = new Vector3[MaxParts];
@@ -91,12 +93,17 @@ public sealed class Autopilot : IInputSource
     /// Always waits for a clear gap. Obstacles and deaths stay as they are; only the autopilot's
     /// own lapses go, so long benchmark and soak runs reach thousands of landings in one run.
     /// </param>
-    public Autopilot(Engine engine, int seed, int? runs = null, bool neverImpatient = false)
+    /// <param name="reckless">
+    /// Jumps as soon as the ball stands, without steering or looking at the gap, so that runs end
+    /// within seconds: for soaks that are about what the screens around the run leave behind.
+    /// </param>
+    public Autopilot(Engine engine, int seed, int? runs = null, bool neverImpatient = false, bool reckless = false)
     {
         this.engine = engine;
         judgement = new Random(seed);
         runsWanted = runs;
         this.neverImpatient = neverImpatient;
+        this.reckless = reckless;
         engine.Summary.Set(StuckSummaryField, 0L);
     }
 
@@ -150,8 +157,10 @@ public sealed class Autopilot : IInputSource
         }
         if (FindButton(system, ControlNames.PlayButton) is { } play)
         {
-            if (RunsDone) return Answer(frame, "main menu", FindButton(system, ControlNames.QuitButton), MenuLookFrames);
-            return Answer(frame, "main menu", play, MenuLookFrames);
+            var leave = RunsDone ? FindButton(system, ControlNames.QuitButton) : play;
+            if (screenFrames == MenuLookFrames - 1 && string.Equals(screen, "main menu", StringComparison.Ordinal))
+                Log.Info($"autopilot leaves the main menu after {FinishedRuns} runs; the graphics card holds {GpuCounts.Of(engine)}");
+            return Answer(frame, "main menu", leave, MenuLookFrames);
         }
         if (FindButton(system, RunQuitStayButton) is { } keepPlaying) return Answer(frame, "leave-this-run panel", keepPlaying, DialogLookFrames);
         if (FindButton(system, ControlNames.ResumeButton) is { } resume) return Answer(frame, "pause panel", resume, lookFrames: 0);
@@ -282,6 +291,12 @@ public sealed class Autopilot : IInputSource
         bool grounded = !PlayerManager.isScreenTap && MathF.Abs(body.Velocity.Y) < 0.5f;
         groundedFrames = grounded ? groundedFrames + 1 : 0;
 
+        if (reckless)
+        {
+            if (groundedFrames >= SettleFrames) Tap(frame);
+            return;
+        }
+
         float targetX = grounded ? here?.X ?? position.X : next?.X ?? position.X;
         frame.LeftStick = new Vector2(Math.Clamp((targetX - position.X) * SteeringGain, -1f, 1f), 0f);
 
@@ -301,12 +316,17 @@ public sealed class Autopilot : IInputSource
         {
             decidedThisWait = false;
             impatient = false;
-            var size = frame.ScreenSize == Vector2.Zero ? new Vector2(1280f, 720f) : frame.ScreenSize;
-            frame.SetPointer(size * TapPoint, isTouch: false);
-            frame.PointerHeld = true;
-            frame.PointerMarkedPressed = true;
-            groundedFrames = 0;
+            Tap(frame);
         }
+    }
+
+    private void Tap(InputFrame frame)
+    {
+        var size = frame.ScreenSize == Vector2.Zero ? new Vector2(1280f, 720f) : frame.ScreenSize;
+        frame.SetPointer(size * TapPoint, isTouch: false);
+        frame.PointerHeld = true;
+        frame.PointerMarkedPressed = true;
+        groundedFrames = 0;
     }
 
     private GameObject? FindBall()

@@ -19,7 +19,7 @@ namespace Vortella.Run;
 /// restart or, in turn, the menu; after the runs it was asked for it quits through the menu's
 /// quit dialog. Every other screen a player can meet it gets past as a player would: it closes an
 /// advertisement once it can be closed, watches a rewarded video to its end, closes the share
-/// sheet, cancels a coin-pack purchase and answers the popups. A screen that holds it longer than
+/// sheet, cancels a coin-pack purchase, answers the popups and closes the store. A screen that holds it longer than
 /// <see cref="StuckSeconds"/> is logged at error level, counted in the run summary
 /// (<see cref="StuckSummaryField"/>) and pressed away. It reads the game only to look, as a
 /// player's eyes would; it changes nothing.
@@ -76,6 +76,7 @@ public sealed class Autopilot : IInputSource
     private const string NotEnoughCoinsOkButton = "NotEnoughCoinsOkButton";
     private const string PurchaseSuccessOkButton = "Ok";
     private const string RunQuitStayButton = "QuitStayButton";
+    private const string StoreCloseButton = "StoreCloseButton";
 
     private readonly int? runsWanted;
     private UiSystem? ui;
@@ -155,6 +156,8 @@ public sealed class Autopilot : IInputSource
             var stay = FindButton(system, ControlNames.QuitNoButton);
             return Answer(frame, "quit dialog", RunsDone || stay is null ? yes : stay, DialogLookFrames);
         }
+        // It never shops: a store it finds open is closed.
+        if (FindButton(system, StoreCloseButton) is { } closeStore) return Answer(frame, "store", closeStore, DialogLookFrames);
         if (FindButton(system, ControlNames.PlayButton) is { } play)
         {
             var leave = RunsDone ? FindButton(system, ControlNames.QuitButton) : play;

@@ -80,7 +80,7 @@ public class BadInputTests
             File.WriteAllBytes(storage.PreferencesPath, preferences!);
         }
 
-        using var game = GameProcess.Start(dataDir, ["--headless", "--autoplay", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5"]);
+        using var game = GameProcess.Start(dataDir, ["--headless", "--autoplay", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5", "--ads", "instant"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not finish its frames");
 
         Assert.Equal(0, game.ExitCode);

@@ -7,8 +7,8 @@ namespace Vortella.Tests.EndToEnd;
 
 /// <summary>
 /// Twenty runs in the real window, through the menu and the game-over buttons: every time the menu
-/// is back, the graphics card holds what it held the first time the menu was left after a run had
-/// been drawn, so nothing a run or a screen uploads is left behind.
+/// is back, the graphics card holds what it held when the menu was first left, so nothing a run or
+/// a screen uploads is left behind.
 /// </summary>
 public partial class GraphicsSoakTests
 {
@@ -32,10 +32,9 @@ public partial class GraphicsSoakTests
         // Left before any run, then after every second run (the autopilot leaves runs by restart and by the menu in turn).
         Assert.Equal(Runs / 2 + 1, visits.Count);
         Assert.Equal(0, visits[0].Runs);
-        Assert.DoesNotContain("0 meshes", visits[0].Counts);
-        // The first return holds the menu's assets and the run's shared ones; every later return must hold the same.
-        var first = visits[1];
-        foreach (var visit in visits.Skip(2))
+        var first = visits[0];
+        Assert.False(first.Counts.StartsWith("0 meshes", StringComparison.Ordinal), $"the menu had put nothing on the graphics card: {first.Counts}");
+        foreach (var visit in visits.Skip(1))
             Assert.True(visit.Counts == first.Counts, $"after {visit.Runs} runs the graphics card held {visit.Counts}, after {first.Runs} runs {first.Counts}");
 
         using var summary = JsonDocument.Parse(game.LastOutputLine());

@@ -7,16 +7,21 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
 {
     private string? window;
 
-    /// <summary>Presses and releases each key in turn, with the pauses the window needs to see a press.</summary>
+    /// <summary>
+    /// Presses and releases each key in turn, with the pauses the window needs to see a press: the
+    /// game reads a key as pressed only when a frame sees it down, so the key is held for longer than
+    /// a slow frame on a busy machine (frames are at most a third of a second), yet shorter than the
+    /// keyboard's repeat delay.
+    /// </summary>
     public void Press(params string[] keys)
     {
         string target = Window();
         foreach (string key in keys)
         {
             Run("xdotool", "keydown", "--window", target, key);
-            Thread.Sleep(80);
+            Thread.Sleep(350);
             Run("xdotool", "keyup", "--window", target, key);
-            Thread.Sleep(300);
+            Thread.Sleep(400);
         }
     }
 

@@ -10,6 +10,7 @@ namespace Vortella.Tests.EndToEnd;
 /// is back, the graphics card holds what it held when the menu was first left, so nothing a run or
 /// a screen uploads is left behind.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public partial class GraphicsSoakTests
 {
     private const int Runs = 20;

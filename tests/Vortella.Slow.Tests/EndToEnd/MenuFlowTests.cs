@@ -3,6 +3,7 @@ using Vortella.Tests.Support;
 
 namespace Vortella.Tests.EndToEnd;
 
+[Collection(DisplayCollection.Name)]
 public class MenuFlowTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Vortella.Tests.Support;
 
 namespace Vortella.Tests.EndToEnd;
 
+[Collection(DisplayCollection.Name)]
 public class ProcessTests
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Vortella.Tests.EndToEnd;
 /// A player's progress through the real window: a skin bought and equipped with the keys, a run
 /// played and lost, and on the next launch the coins, the skin and the records still there.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class ProgressKeptTests
 {
     private const int SeededCoins = 5000;

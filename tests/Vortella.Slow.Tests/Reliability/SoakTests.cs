@@ -2,6 +2,7 @@ using Vortella.Scenes;
 
 namespace Vortella.Tests.Reliability;
 
+[Collection(InProcessGameCollection.Name)]
 public class SoakTests
 {
     public const int Runs = 200;

@@ -3,11 +3,17 @@
 // own, while the groups and the headless process tests run alongside each other.
 namespace Vortella.Tests;
 
-/// <summary>Tests that play the game inside the test process: they share the game's statics.</summary>
+/// <summary>
+/// Tests that use the game's statics inside the test process (they play it, or read its saves
+/// through the save folder it keeps). A test of another collection that needs them for a moment
+/// holds <see cref="Statics"/>, which the tests of this one hold for their whole length.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class InProcessGameCollection
 {
     public const string Name = "game in this process";
+
+    public static readonly Lock Statics = new();
 }
 
 /// <summary>Tests that drive a real window: they share the display and its keyboard focus.</summary>

@@ -77,8 +77,12 @@ public class ProgressKeptTests
         var records = RunRecords.Load(storage);
         Assert.True(distance > 0, "the run went nowhere, so it proves nothing about the records");
         Assert.Equal((distance, runCoins), (records.BestDistance, records.MostCoins));
-        SaveGameStateOfPlayer.UseStorage(storage);
-        var balls = Assert.IsType<List<SerializedBallData>>(SaveGameStateOfPlayer.LOADGAMEDATA(SaveGameStateOfPlayer.BallSaveName));
+        List<SerializedBallData> balls;
+        using (InProcessGameCollection.Statics.EnterScope())
+        {
+            SaveGameStateOfPlayer.UseStorage(storage);
+            balls = Assert.IsType<List<SerializedBallData>>(SaveGameStateOfPlayer.LOADGAMEDATA(SaveGameStateOfPlayer.BallSaveName));
+        }
         var equipped = Assert.Single(balls, ball => ball.isBallEquip);
         Assert.Equal("Checkers", equipped.ballName);
         Assert.True(equipped.isBallBuy);

@@ -11,6 +11,7 @@ namespace Vortella.Tests.Reliability;
 /// wrong once (one error line for each thing wrong), keeps what it can read and never loses the
 /// content of any file, damaged or not.
 /// </summary>
+[Collection(InProcessGameCollection.Name)]
 public class BadInputTests
 {
     private const int Frames = 600;

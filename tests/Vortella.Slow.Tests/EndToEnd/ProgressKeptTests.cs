@@ -44,9 +44,18 @@ public class ProgressKeptTests
             window.Press("Return");
             window.WaitForLog("skin equipped: Checkers");
             shots.Take("equipped");
-            // Escape asks to leave; the dialog's second button quits.
+            // Escape asks to leave, and asks for an advertisement too: one is shown over the dialog when
+            // another has loaded since (the menu asks for the next one in the background). The dialog's
+            // second button quits.
+            int advertisements = window.LogCount("overlay opened: Interstitial");
             window.Press("Escape");
             window.WaitForLog("quit dialog opened");
+            if (window.LogCount("overlay opened: Interstitial") > advertisements)
+            {
+                window.WaitForLog("interstitial can be closed", times: advertisements + 1);
+                window.Press("Escape");
+                window.WaitForLog("overlay closed: Interstitial", times: advertisements + 1);
+            }
             window.Press("Right", "Return");
             Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the quit dialog did not end the game");
             Assert.Equal(0, game.ExitCode);

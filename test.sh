@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test project and prints one line "N passed, N failed" at the end.
+# Runs every test project and prints one line "N passed, N failed" at the end. The slow project
+# (tests/Vortella.Slow.Tests) runs alongside the fast ones.
 #
 # On a fresh machine it first installs what the window tests need (Xvfb, xdotool, ImageMagick,
 # through apt-get when run as root), writes an ALSA configuration with a null device so that audio
@@ -69,21 +70,55 @@ if ! dotnet build Vortella.slnx -c Release -nologo -v quiet; then
   exit 1
 fi
 
-passed=0
-failed=0
-for project in tests/*/*.csproj; do
+# Runs one test project; its output goes to TestResults/<name>.out and its counts to <name>.counts.
+run_project() {
+  local project="$1" name output status summary p f
   name="$(basename "$project" .csproj)"
   output="$results/$name.out"
   dotnet test "$project" -c Release --no-build -nologo \
-    --logger "trx;LogFileName=$name.trx" --results-directory "$results" 2>&1 | tee "$output"
-  status=${PIPESTATUS[0]}
+    --logger "trx;LogFileName=$name.trx" --results-directory "$results" >"$output" 2>&1
+  status=$?
   summary="$(grep -E '(Passed|Failed)!' "$output" | tail -n 1)"
   p="$(sed -nE 's/.*Passed: +([0-9]+).*/\1/p' <<<"$summary")"
   f="$(sed -nE 's/.*Failed: +([0-9]+).*/\1/p' <<<"$summary")"
-  passed=$((passed + ${p:-0}))
-  failed=$((failed + ${f:-0}))
+  p=${p:-0}
+  f=${f:-0}
   # A crash of the test host leaves no summary: count it as a failure.
-  if [[ $status -ne 0 && ${f:-0} -eq 0 ]]; then failed=$((failed + 1)); fi
+  if [[ $status -ne 0 && $f -eq 0 ]]; then f=1; fi
+  echo "$p $f" >"$results/$name.counts"
+}
+
+# The slow suites (soaks, the real process and window) run alongside the fast projects, which run
+# one after another; each project's output is shown once it has finished.
+slow=(tests/*.Slow.Tests/*.csproj)
+fast=()
+for project in tests/*/*.csproj; do
+  [[ " ${slow[*]} " == *" $project "* ]] || fast+=("$project")
+done
+rm -f "$results"/*.counts
+slow_pids=()
+for project in "${slow[@]}"; do
+  [[ -e "$project" ]] || continue
+  run_project "$project" &
+  slow_pids+=($!)
+done
+for project in "${fast[@]}"; do
+  run_project "$project"
+  cat "$results/$(basename "$project" .csproj).out"
+done
+for pid in "${slow_pids[@]}"; do wait "$pid"; done
+for project in "${slow[@]}"; do
+  [[ -e "$project" ]] && cat "$results/$(basename "$project" .csproj).out"
+done
+
+passed=0
+failed=0
+for project in "${fast[@]}" "${slow[@]}"; do
+  [[ -e "$project" ]] || continue
+  counts="$results/$(basename "$project" .csproj).counts"
+  read -r p f <"$counts" 2>/dev/null || { p=0; f=1; }
+  passed=$((passed + p))
+  failed=$((failed + f))
 done
 
 echo "$passed passed, $failed failed"

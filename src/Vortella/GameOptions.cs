@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Services;
 
 namespace Vortella;
 
@@ -18,6 +19,8 @@ public sealed record GameOptions
           --autoplay          let the autopilot play
           --runs N            with --autoplay: play N runs, then quit through the menu
           --offline           behave as if the network were unreachable
+          --ads MODE          normal, instant (every ad loads at once) or off
+                              (every ad load fails, as offline) (default normal)
           --demo              show the platform demo scene
           --no-vsync          draw as fast as the machine allows (for measuring)
           --exit-after-first-frame
@@ -42,12 +45,17 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
     public int? Runs { get; init; }
     public bool Offline { get; init; }
+
+    /// <summary>How the advertising network answers (<c>--ads</c>).</summary>
+    public AdFill Ads { get; init; } = AdFill.Normal;
     public bool Demo { get; init; }
     public bool NoVSync { get; init; }
     public bool ExitAfterFirstFrame { get; init; }
 
     /// <summary>Where to write the UI inspector's dump when the game exits (<c>--ui-dump FILE</c>), or null.</summary>
     public string? UiDumpPath { get; init; }
+    /// <summary>Hidden diagnostic for the soaks: the autopilot jumps at once without steering, so runs end within seconds.</summary>
+    public bool RecklessAutopilot { get; init; }
 
     /// <summary>Hidden diagnostic for the crash-safety tests: saves in a loop from this generation on (see <see cref="Core.SaveLoop"/>).</summary>
     public long? SaveLoopFrom { get; init; }
@@ -86,6 +94,7 @@ public sealed record GameOptions
                 case "--offline": options = options with { Offline = true }; break;
                 case "--demo": options = options with { Demo = true }; break;
                 case "--no-vsync": options = options with { NoVSync = true }; break;
+                case "--autoplay-reckless": options = options with { Autoplay = true, RecklessAutopilot = true }; break;
                 case "--exit-after-first-frame": options = options with { ExitAfterFirstFrame = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--frames":
@@ -134,6 +143,10 @@ public sealed record GameOptions
                     if (string.IsNullOrWhiteSpace(dump)) { error = "--ui-dump needs a file"; return null; }
                     options = options with { UiDumpPath = dump };
                     break;
+                case "--ads":
+                    if (!TryParseAds(Next(), out var fill)) { error = "--ads needs normal, instant or off"; return null; }
+                    options = options with { Ads = fill };
+                    break;
                 case "--log-level":
                     if (!Log.TryParseLevel(Next() ?? "", out var level)) { error = "--log-level needs debug, info, warning, error or none"; return null; }
                     options = options with { LogLevel = level };
@@ -144,6 +157,12 @@ public sealed record GameOptions
             }
         }
         return options;
+    }
+
+    private static bool TryParseAds(string? text, out AdFill fill)
+    {
+        fill = text switch { "normal" => AdFill.Normal, "instant" => AdFill.Instant, "off" => AdFill.Off, _ => (AdFill)(-1) };
+        return Enum.IsDefined(fill);
     }
 
     private static bool TryPositiveLong(string? text, out long value) =>

@@ -97,7 +97,7 @@ public static class VortellaGame
     public static Autopilot? InstallAutopilot(Engine engine, GameOptions options)
     {
         if (!options.Autoplay) return null;
-        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount, options.Runs, lapseAfterLandings: options.AutopilotLapse);
+        var autopilot = new Autopilot(engine, options.Seed ?? Environment.TickCount, options.Runs, reckless: options.RecklessAutopilot, lapseAfterLandings: options.AutopilotLapse);
         engine.GetModule<InputSystem>().AddSource(autopilot);
         return autopilot;
     }
@@ -105,6 +105,9 @@ public static class VortellaGame
     /// <summary>
     /// Puts the game's statics back as a fresh launch has them, for another game in the same process
     /// (tests and benchmarks run many). The game itself never calls it: its statics live for the whole process.
+    /// Every static field of the game is either put back here or is a table or cache that holds no
+    /// game's state; a test walks them all. The game events keep their instances: the components of
+    /// an engine that was disposed have removed their handlers already.
     /// </summary>
     public static void ResetSharedState()
     {
@@ -117,12 +120,22 @@ public static class VortellaGame
         GameManager.curentDistanceValue = 0;
         GameManager.currentAppliedTheme = "";
         PlayerManager.isScreenTap = false;
+        PlayerManager.timeDelayEnumerator = null;
         UIManager.instance = null;
+        UIManager.OpenStoreListing = null;
         UIManager_Game.isPauseButtonClick = false;
         UIManager_Game.isQuitButtonClick = false;
+        UIManager_Game.RewardedVideoAvailable = UIManager_Game.OwnRewardedVideoCheck;
+        UIManager_Game.NetworkReachable = null;
         LoadingScreenScript.instance = null;
         AudioManager.instance = null;
         ToastMessage.instance = null;
         ScoreandCoinHandler.instance = null;
+        AdsManager.instance = null;
+        AdsManager.showToast = null;
+        IAPManager.ForgetService();
+        ShareScript.instance = null;
+        ShareScript.currentlyTakenScreenShot = "";
+        SaveGameStateOfPlayer.ForgetStorage();
     }
 }

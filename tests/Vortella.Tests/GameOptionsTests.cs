@@ -1,4 +1,5 @@
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Services;
 
 namespace Vortella.Tests;
 
@@ -29,6 +30,20 @@ public class GameOptionsTests
     }
 
     [Theory]
+    [InlineData(null, AdFill.Normal)]
+    [InlineData("normal", AdFill.Normal)]
+    [InlineData("instant", AdFill.Instant)]
+    [InlineData("off", AdFill.Off)]
+    public void Parse_Ads_ChoosesHowTheAdNetworkAnswers(string? mode, AdFill expected)
+    {
+        var options = GameOptions.Parse(mode is null ? [] : ["--ads", mode], out string? error);
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Ads);
+        // Offline stays its own switch: no ads is not no network.
+        Assert.False(options.Offline);
+    }
+
+    [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "ten")]
@@ -42,6 +57,8 @@ public class GameOptionsTests
     [InlineData("--data-dir", "--headless")]
     [InlineData("--log-level", "loud")]
     [InlineData("--runs", "0")]
+    [InlineData("--ads")]
+    [InlineData("--ads", "sometimes")]
     [InlineData("frames")]
     public void Parse_BadInput_IsRefusedWithAMessage(params string[] arguments)
     {

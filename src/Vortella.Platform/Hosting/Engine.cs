@@ -43,6 +43,7 @@ public sealed partial class Engine : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Storage = options.Storage;
         Version = options.Version;
+        Seed = options.Seed;
         Random = new GameRandom(options.Seed);
         Time = new GameTime();
         Routines = new RoutineScheduler(Time, (owner, e) => ReportException(owner, "routine", e));
@@ -57,6 +58,9 @@ public sealed partial class Engine : IDisposable
     public PreferenceStore Preferences { get; }
     public AppStorage Storage { get; }
     public RunSummary Summary { get; } = new();
+
+    /// <summary>The seed the engine was made with (<see cref="EngineOptions.Seed"/>); null when every launch differs.</summary>
+    public int? Seed { get; }
 
     /// <summary>The app's version string.</summary>
     public string Version { get; }

@@ -1,4 +1,5 @@
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.Hosting;
 
@@ -34,6 +35,7 @@ public sealed class HeadlessHost
         }
         engine.Summary.Set("frames", run);
         engine.Summary.Set("exceptions", engine.ExceptionCount);
+        GpuCounts.Of(engine).WriteTo(engine.Summary);
         engine.Summary.Set("wall_seconds", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
         if (stop.IsCancellationRequested) Log.Info("headless run stopped on request");
         return run;

@@ -128,6 +128,7 @@ public sealed class WindowHost
         {
             engine.Summary.Set("frames", run);
             engine.Summary.Set("exceptions", engine.ExceptionCount);
+            GpuCounts.Of(engine).WriteTo(engine.Summary);
             engine.Presenter = null;
             engine.Dispose();
             Raylib.CloseWindow();

@@ -7,6 +7,8 @@ using Jitter2.LinearMath;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Scenes;
 
+using Vortella.Platform.Timing;
+
 namespace Vortella.Platform.Physics;
 
 /// <summary>
@@ -19,8 +21,8 @@ namespace Vortella.Platform.Physics;
 /// <para><b>Stepping.</b> Every frame, right after input, the frame's game time (already scaled by
 /// the time scale) goes into an accumulator from which fixed steps of <see cref="FixedTimeStep"/>
 /// are taken: none while the time scale is 0, about half as many at 0.5. At most
-/// <see cref="MaxStepsPerFrame"/> steps run in one frame; a longer backlog (a stall) is dropped
-/// rather than caught up. Before each step, bodies take in the code and tween moves of their
+/// <see cref="MaxStepsPerFrame"/> steps run in one frame, by default enough for the longest frame
+/// the clock plays; a longer backlog is dropped rather than caught up. Before each step, bodies take in the code and tween moves of their
 /// transforms; after it, dynamic bodies write their poses back, and then the step's contact begins,
 /// contact ends and trigger entries are delivered to the components of both objects, in the order
 /// they happened.</para>
@@ -37,8 +39,12 @@ public sealed class PhysicsWorld : EngineModule
     /// <summary>Seconds of game time that one physics step covers.</summary>
     public const float FixedTimeStep = 0.02f;
 
-    /// <summary>The default for <see cref="MaxStepsPerFrame"/>: 0.2 s of game time per frame.</summary>
-    public const int DefaultMaxStepsPerFrame = 10;
+    /// <summary>
+    /// The default for <see cref="MaxStepsPerFrame"/>: enough steps to cover the longest frame the
+    /// clock plays (<see cref="GameTime.MaxFrameSeconds"/>), so that on a slow frame the bodies
+    /// keep pace with the routines, tweens and motions that run on the same game time.
+    /// </summary>
+    public const int DefaultMaxStepsPerFrame = (int)(GameTime.MaxFrameSeconds / FixedTimeStep) + 1;
 
     /// <summary>The gravity every scene starts with, in world units per second squared.</summary>
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);

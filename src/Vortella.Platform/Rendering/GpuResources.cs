@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vortella.Platform.Diagnostics;
 using RaylibMesh = Raylib_cs.Mesh;
@@ -6,20 +8,26 @@ using RaylibMesh = Raylib_cs.Mesh;
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
-/// The graphics card's copies of meshes, textures and shaders, made the first time each is drawn
-/// and kept until <see cref="Release"/>, which the scene renderer calls on shutdown while the
-/// window's context still exists. Assets are keyed by reference; they never change once made, so
-/// a copy never goes stale. Main thread only, and only while a window exists.
+/// The graphics card's copies of meshes, textures and shaders, made the first time each is drawn.
+/// A copy is freed when <see cref="ReleaseUnusedSince"/> finds it undrawn for a while (the scene
+/// renderer sweeps a few frames after each scene change), and all of them in <see cref="Release"/>,
+/// which the scene renderer calls on shutdown while the window's context still exists. Assets are
+/// keyed by reference; they never change once made, so a copy never goes stale. Main thread only,
+/// and only while a window exists.
 /// </summary>
 internal sealed class GpuResources
 {
-    private readonly Dictionary<Mesh, RaylibMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, Uploaded<RaylibMesh>> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Uploaded<Texture2D>> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Shader, GpuShader?> shaders = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> meshScratch = [];
+    private readonly List<Texture> textureScratch = [];
     private GpuShader? lit;
 
     /// <summary>The sky's own program, compiled on its first draw.</summary>
     public SkyPainter Sky { get; } = new();
+    /// <summary>The draw pass that lookups are stamped with; the scene renderer advances it every frame.</summary>
+    public long Frame { get; set; }
 
     public int MeshCount => meshes.Count;
     public int TextureCount => textures.Count;
@@ -48,19 +56,55 @@ internal sealed class GpuResources
 
     public RaylibMesh MeshFor(Mesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var uploaded)) return uploaded;
-        uploaded = Upload(mesh);
-        meshes.Add(mesh, uploaded);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
+        if (!Unsafe.IsNullRef(ref entry))
+        {
+            entry.LastUsed = Frame;
+            return entry.Native;
+        }
+        var uploaded = Upload(mesh);
+        meshes.Add(mesh, new Uploaded<RaylibMesh>(uploaded, Frame));
         return uploaded;
     }
 
     public Texture2D TextureFor(Texture? texture)
     {
         if (texture is null) return DefaultTexture;
-        if (textures.TryGetValue(texture, out var uploaded)) return uploaded;
-        uploaded = Upload(texture);
-        textures.Add(texture, uploaded);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref entry))
+        {
+            entry.LastUsed = Frame;
+            return entry.Native;
+        }
+        var uploaded = Upload(texture);
+        textures.Add(texture, new Uploaded<Texture2D>(uploaded, Frame));
         return uploaded;
+    }
+
+    /// <summary>
+    /// Frees the meshes and textures not drawn since draw pass <paramref name="frame"/>: what an
+    /// earlier scene used and this one does not. Drawing one again uploads it again. Shader programs
+    /// are few and kept. Returns how many copies were freed.
+    /// </summary>
+    public int ReleaseUnusedSince(long frame)
+    {
+        meshScratch.Clear();
+        foreach (var (mesh, entry) in meshes)
+            if (entry.LastUsed < frame) meshScratch.Add(mesh);
+        foreach (var mesh in meshScratch)
+        {
+            Raylib.UnloadMesh(meshes[mesh].Native);
+            meshes.Remove(mesh);
+        }
+        textureScratch.Clear();
+        foreach (var (texture, entry) in textures)
+            if (entry.LastUsed < frame) textureScratch.Add(texture);
+        foreach (var texture in textureScratch)
+        {
+            UnloadTexture(textures[texture].Native);
+            textures.Remove(texture);
+        }
+        return meshScratch.Count + textureScratch.Count;
     }
 
     /// <summary>The library's 1x1 white texture: what an untextured material samples.</summary>
@@ -69,9 +113,8 @@ internal sealed class GpuResources
     /// <summary>Frees every copy; safe to call twice.</summary>
     public void Release()
     {
-        foreach (var mesh in meshes.Values) Raylib.UnloadMesh(mesh);
-        foreach (var texture in textures.Values)
-            if (texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(texture);
+        foreach (var mesh in meshes.Values) Raylib.UnloadMesh(mesh.Native);
+        foreach (var texture in textures.Values) UnloadTexture(texture.Native);
         foreach (var shader in shaders.Values) shader?.Release();
         Sky.Release();
         Log.Debug($"released {meshes.Count} meshes, {textures.Count} textures and {shaders.Count} shaders from the graphics card");
@@ -79,6 +122,18 @@ internal sealed class GpuResources
         textures.Clear();
         shaders.Clear();
         lit = null;
+    }
+
+    // A texture that failed to upload stands in as the library's own white one, which is not ours to free.
+    private static void UnloadTexture(Texture2D texture)
+    {
+        if (texture.Id != Rlgl.GetTextureIdDefault()) Raylib.UnloadTexture(texture);
+    }
+
+    private struct Uploaded<T>(T native, long lastUsed)
+    {
+        public readonly T Native = native;
+        public long LastUsed = lastUsed;
     }
 
     private static unsafe RaylibMesh Upload(Mesh mesh)

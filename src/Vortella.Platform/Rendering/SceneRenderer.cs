@@ -38,6 +38,8 @@ public sealed class SceneRenderer : EngineModule
     private bool triedOffscreen;
     private Camera? camera;
     private long frame;
+    private long sceneStartFrame;
+    private long releaseAtFrame = -1;
     private bool warnedNoCamera;
 
     /// <summary>The look of the world (sky, fog, light); reset to the defaults whenever a scene unloads.</summary>
@@ -45,6 +47,9 @@ public sealed class SceneRenderer : EngineModule
 
     /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int DrawnRenderers { get; private set; }
+
+    /// <summary>The meshes, textures and shaders this renderer holds on the graphics card now (none before the first draw).</summary>
+    public GpuCounts Uploaded => gpu is null ? default : new GpuCounts(gpu.MeshCount, gpu.TextureCount, gpu.ShaderCount);
 
     /// <summary>Particles drawn in the last frame.</summary>
     public int DrawnParticles { get; private set; }
@@ -71,7 +76,17 @@ public sealed class SceneRenderer : EngineModule
         return best;
     }
 
-    protected internal override void OnSceneUnloading() => Settings.Reset();
+    /// <summary>Frames after a scene change at which the copies that the new scene has not drawn are freed.</summary>
+    public const int ReleaseDelayFrames = 10;
+
+    protected internal override void OnSceneUnloading()
+    {
+        Settings.Reset();
+        // What the next scene draws in its first frames stays on the graphics card; the rest of the
+        // scene before goes then, so that the card holds what is on screen and not every scene's past.
+        sceneStartFrame = frame + 1;
+        releaseAtFrame = frame + ReleaseDelayFrames;
+    }
 
     protected internal override void OnShutdown()
     {
@@ -92,6 +107,12 @@ public sealed class SceneRenderer : EngineModule
     {
         frame++;
         gpu ??= new GpuResources();
+        gpu.Frame = frame;
+        if (frame == releaseAtFrame)
+        {
+            int released = gpu.ReleaseUnusedSince(sceneStartFrame);
+            if (released > 0) Log.Debug($"released {released} meshes and textures that the scene before used; the graphics card holds {Uploaded}");
+        }
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (OffscreenSamples > 1 && !triedOffscreen)
         {

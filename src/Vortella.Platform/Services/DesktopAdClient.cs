@@ -7,7 +7,8 @@ namespace Vortella.Platform.Services;
 /// The desktop's advertising client: a house-ad network that promotes the game's own store. Loads
 /// take a random latency between the settings' bounds (real seconds), then fill with the next house
 /// ad or fail: always without a network, otherwise at the rate the settings give, drawn from the
-/// client's own seeded random numbers. Every answer arrives on the main thread in a later frame
+/// client's own seeded random numbers. <see cref="DesktopAdSettings.Fill"/> can make every load
+/// answer in the next frame instead, always filled or always failed. Every answer arrives on the main thread in a later frame
 /// (<see cref="ServiceDispatcher"/>). One banner sits at each screen edge: a banner that shows takes
 /// the place of the one before it there, which is released.
 /// </summary>
@@ -46,7 +47,7 @@ public sealed class DesktopAdClient : IAdClient
         {
             IsInitialized = true;
             onComplete?.Invoke();
-        }, Settings.MinLoadSeconds);
+        }, Settings.Fill == AdFill.Normal ? Settings.MinLoadSeconds : 0);
     }
 
     public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position) => new DesktopBannerAd(this, adUnitId, size, position);
@@ -56,16 +57,25 @@ public sealed class DesktopAdClient : IAdClient
     /// <summary>Answers a load of <paramref name="adUnitId"/> after the latency: filled with a house ad, or failed with the network's message.</summary>
     internal void RequestFill(string adUnitId, Action<HouseAd> onFilled, Action<string> onFailed)
     {
-        float min = Settings.MinLoadSeconds, max = MathF.Max(Settings.MinLoadSeconds, Settings.MaxLoadSeconds);
-        double latency = min + (max - min) * random.NextDouble();
+        var fill = Settings.Fill;
+        double latency = 0;
+        if (fill == AdFill.Normal)
+        {
+            float min = Settings.MinLoadSeconds, max = MathF.Max(Settings.MinLoadSeconds, Settings.MaxLoadSeconds);
+            latency = min + (max - min) * random.NextDouble();
+        }
         Services.Dispatcher.Post(() =>
         {
             if (string.IsNullOrWhiteSpace(adUnitId)) onFailed("Invalid request: the ad unit identifier is empty");
-            else if (reachability.Current == NetworkReachability.NotReachable) onFailed("Network error: no network connection");
-            else if (Settings.HouseAds.Count == 0 || random.NextDouble() >= Settings.FillRate) onFailed("No fill: no advertisement for this unit right now");
+            else if (fill == AdFill.Off || reachability.Current == NetworkReachability.NotReachable) onFailed(NoNetworkMessage);
+            else if (Settings.HouseAds.Count == 0) onFailed(NoFillMessage);
+            else if (fill == AdFill.Normal && random.NextDouble() >= Settings.FillRate) onFailed(NoFillMessage);
             else onFilled(Settings.HouseAds[nextAd++ % Settings.HouseAds.Count]);
         }, latency);
     }
+
+    private const string NoNetworkMessage = "Network error: no network connection";
+    private const string NoFillMessage = "No fill: no advertisement for this unit right now";
 
     internal void TakeSlot(DesktopBannerAd banner)
     {

@@ -10,6 +10,9 @@ public sealed record DesktopAdSettings
     public const string SampleInterstitialUnit = "house-sample/interstitial";
     public const string SampleRewardedVideoUnit = "house-sample/rewarded-video";
 
+    /// <summary>How loads are answered; <see cref="AdFill.Normal"/> uses the latency and fill rate below.</summary>
+    public AdFill Fill { get; init; } = AdFill.Normal;
+
     /// <summary>Shortest and longest time a load takes, in real seconds.</summary>
     public float MinLoadSeconds { get; init; } = 0.4f;
     public float MaxLoadSeconds { get; init; } = 1.2f;

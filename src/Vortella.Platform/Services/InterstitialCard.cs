@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
@@ -84,7 +85,9 @@ public sealed class InterstitialCard : ModalOverlay
         if (CanClose)
         {
             countdown.Content = "";
-            if (!CloseButton.GameObject.ActiveSelf) CloseButton.GameObject.SetActive(true);
+            if (CloseButton.GameObject.ActiveSelf) return;
+            CloseButton.GameObject.SetActive(true);
+            Log.Info("interstitial can be closed");
             return;
         }
         int second = Math.Clamp((int)MathF.Ceiling(closeDelay - elapsed), 0, MaxCountdownSeconds);

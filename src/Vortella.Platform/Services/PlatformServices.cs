@@ -98,8 +98,11 @@ public sealed class PlatformServices : EngineModule
         if (Engine.FindModule<UiSystem>() is null)
             throw new InvalidOperationException("Add the user interface before the platform services: their overlays are drawn and clicked through it.");
         Dispatcher.BeginPostingFor(Engine.Time.FrameCount + 1);
-        Reachability = givenReachability ?? new DesktopNetworkReachability(settings.Offline);
-        int? seed = settings.Seed;
+        Reachability = givenReachability ?? (settings.SteadyNetwork
+            ? new SteadyNetworkReachability(settings.Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork)
+            : new DesktopNetworkReachability(settings.Offline));
+        // Without a seed of their own the services follow the engine's, so a seeded game is seeded throughout.
+        int? seed = settings.Seed ?? Engine.Seed;
         DesktopAds = new DesktopAdClient(this, settings.Ads, Reachability, seed);
         DesktopStore = new DesktopStore(this, settings.Store, Reachability, seed is int s ? unchecked(s * 31 + 7) : null,
             Path.Combine(Engine.Storage.PersistentDataPath, settings.Store.PendingPurchasesFileName));
@@ -168,10 +171,16 @@ public sealed class PlatformServices : EngineModule
     /// <summary>The canvas order for the next modal overlay: above the banners and above every modal opened before it.</summary>
     internal int NextModalSortOrder() => UiSystem.OverlaySortOrder + 100 + ++modalsOpened;
 
+    // Window tests and people reading the log wait for these lines.
     internal void OpenModal(ModalOverlay overlay)
     {
-        if (!modals.Contains(overlay)) modals.Add(overlay);
+        if (modals.Contains(overlay)) return;
+        modals.Add(overlay);
+        Log.Info($"overlay opened: {overlay.GameObject.Name}");
     }
 
-    internal void CloseModal(ModalOverlay overlay) => modals.Remove(overlay);
+    internal void CloseModal(ModalOverlay overlay)
+    {
+        if (modals.Remove(overlay)) Log.Info($"overlay closed: {overlay.GameObject.Name}");
+    }
 }

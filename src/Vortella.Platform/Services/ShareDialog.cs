@@ -87,6 +87,12 @@ public sealed class ShareDialog : ModalOverlay
 
     protected internal override void OnBackPressed() => Close();
 
+    // The picture was decoded for this dialog alone: its copy on the graphics card goes with it.
+    protected internal override void OnDestroyed()
+    {
+        if (Picture is not null) Engine.FindModule<UiSystem>()?.ReleaseSprite(Picture);
+    }
+
     private void Report(Func<string?>? action)
     {
         if (!IsOpen || action is null) return;

@@ -7,12 +7,16 @@ namespace Vortella.Platform.Timing;
 /// </summary>
 public sealed class GameTime
 {
-    /// <summary>The longest real frame the simulation accepts; a longer stall is played as this.</summary>
+    /// <summary>
+    /// The longest real frame the game plays: a longer stall is played as this. Physics catches up
+    /// this much game time in one frame, so at the game's time scales (1 and less) the bodies never
+    /// fall behind the routines, tweens and motions.
+    /// </summary>
     public const float MaxFrameSeconds = 1f / 3f;
 
     private float timeScale = 1f;
 
-    /// <summary>Seconds of game time that this frame covers (real time × time scale, clamped).</summary>
+    /// <summary>Seconds of game time that this frame covers (real time, clamped, × time scale).</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Real seconds that this frame covers, clamped to <see cref="MaxFrameSeconds"/>.</summary>

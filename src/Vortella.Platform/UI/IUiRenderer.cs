@@ -17,6 +17,18 @@ public interface IUiRenderer : IDisposable
     /// </summary>
     void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused);
 
+    /// <summary>Sprites uploaded to the graphics card and held now.</summary>
+    int UploadedSprites => 0;
+
+    /// <summary>Frees the graphics card's copy of <paramref name="sprite"/>, if it has one; drawing it again uploads it again.</summary>
+    void Release(Sprite sprite) { }
+
+    /// <summary>
+    /// The scene is about to change. A renderer may then free, a few frames into the next scene,
+    /// the sprites that scene has not drawn; drawing one again uploads it again.
+    /// </summary>
+    void OnSceneChanging() { }
+
     /// <summary>Shows or hides the system's mouse cursor over the window; called only when the wanted state changes.</summary>
     void SetCursorVisible(bool visible);
 

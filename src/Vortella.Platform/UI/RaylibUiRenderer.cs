@@ -7,7 +7,8 @@ namespace Vortella.Platform.UI;
 /// Draws the user interface in the window with raylib, over whatever was drawn before it. Sprites
 /// are uploaded as textures the first time they are drawn; fonts are loaded on first use. Owns
 /// those textures and fonts and releases them in <see cref="Dispose"/>, which must run before the
-/// window closes. Drawing allocates nothing once every sprite has been seen.
+/// window closes; a sprite's texture goes earlier when it is released, or when a new scene has
+/// not drawn it in its first ten frames. Drawing allocates nothing once every sprite has been seen.
 /// </summary>
 public sealed class RaylibUiRenderer : IUiRenderer
 {
@@ -16,8 +17,15 @@ public sealed class RaylibUiRenderer : IUiRenderer
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
+    // Two passes a frame (the interface, then the overlays): ten frames into a new scene.
+    private const int ReleaseDelayPasses = 20;
 
     private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, long> lastDrawn = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> releaseScratch = [];
+    private long pass;
+    private long sceneStartPass;
+    private long releaseAtPass = -1;
     private readonly RaylibFonts fonts = new();
     private readonly Queue<Sprite> spritesToUpload = new();
     private bool disposed;
@@ -42,6 +50,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
         // One atlas and one picture a frame at most: what was prepared ahead is ready long before it shows.
         fonts.LoadOneWanted();
         if (spritesToUpload.Count > 0) TextureOf(spritesToUpload.Dequeue());
+        if (++pass == releaseAtPass) ReleaseUndrawnSince(sceneStartPass);
         for (int i = 0; i < graphics.Count; i++)
         {
             switch (graphics[i])
@@ -51,6 +60,29 @@ public sealed class RaylibUiRenderer : IUiRenderer
             }
         }
         if (focused is not null) DrawFocusRing(focused, ui);
+    }
+
+    public int UploadedSprites => textures.Count;
+
+    public void Release(Sprite sprite)
+    {
+        if (disposed || !textures.Remove(sprite, out var texture)) return;
+        lastDrawn.Remove(sprite);
+        Raylib.UnloadTexture(texture);
+    }
+
+    public void OnSceneChanging()
+    {
+        sceneStartPass = pass + 1;
+        releaseAtPass = pass + ReleaseDelayPasses;
+    }
+
+    private void ReleaseUndrawnSince(long firstPass)
+    {
+        releaseScratch.Clear();
+        foreach (var (sprite, drawnAt) in lastDrawn)
+            if (drawnAt < firstPass) releaseScratch.Add(sprite);
+        foreach (var sprite in releaseScratch) Release(sprite);
     }
 
     public void SetCursorVisible(bool visible)
@@ -65,6 +97,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
         disposed = true;
         foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
         textures.Clear();
+        lastDrawn.Clear();
         fonts.Dispose();
     }
 
@@ -161,6 +194,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
 
     private unsafe Texture2D TextureOf(Sprite sprite)
     {
+        lastDrawn[sprite] = pass;
         if (textures.TryGetValue(sprite, out var texture)) return texture;
         fixed (byte* pixels = sprite.Pixels)
         {

@@ -1,3 +1,4 @@
+using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.UI;
@@ -29,6 +30,8 @@ public sealed class UiScreen : Component
     {
         system = Engine.GetModule<UiSystem>();
         system.OpenScreen(this);
+        // Window tests wait for this line before they press the screen's keys.
+        if (!Engine.IsLifecycleDeferred) Log.Info($"screen opened: {GameObject.Name}");
     }
 
     protected internal override void OnDisabled() => system?.CloseScreen(this);

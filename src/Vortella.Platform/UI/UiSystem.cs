@@ -59,6 +59,19 @@ public sealed class UiSystem : EngineModule
     private bool cursorShown = true;
 
     /// <param name="renderer">What draws the interface; null when headless (layout, taps and focus work the same).</param>
+    /// <summary>Sprites the window's renderer holds on the graphics card now; 0 headless.</summary>
+    public int UploadedSprites => renderer?.UploadedSprites ?? 0;
+
+    /// <summary>
+    /// Frees the graphics card's copy of <paramref name="sprite"/> now, for a picture that will not be
+    /// shown again (a decoded photo); drawing it again uploads it again. Does nothing headless.
+    /// </summary>
+    public void ReleaseSprite(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        renderer?.Release(sprite);
+    }
+
     public UiSystem(IUiRenderer? renderer = null)
     {
         this.renderer = renderer;
@@ -304,6 +317,8 @@ public sealed class UiSystem : EngineModule
         target.Draw(belowRing, this, focused);
         target.Draw(aboveRing, this, null);
     }
+
+    protected internal override void OnSceneUnloading() => renderer?.OnSceneChanging();
 
     protected internal override void OnShutdown() => renderer?.Dispose();
 

@@ -3,8 +3,10 @@ using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Physics;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
+using Vortella.Platform.Diagnostics;
 using Vortella.Platform.UI;
 using Vortella.Ui;
 
@@ -15,7 +17,12 @@ namespace Vortella.Run;
 /// centred on its block and the gap ahead is clear, and tilts the stick towards the block it is
 /// heading for. Around the run it clicks the real buttons: Play in the menu, and at game over
 /// restart or, in turn, the menu; after the runs it was asked for it quits through the menu's
-/// quit dialog, closing any advertisement that opens on the way. It reads the game only to look, as a player's eyes would; it changes nothing.
+/// quit dialog. Every other screen a player can meet it gets past as a player would: it closes an
+/// advertisement once it can be closed, watches a rewarded video to its end, closes the share
+/// sheet, cancels a coin-pack purchase, answers the popups and closes the store. A screen that holds it longer than
+/// <see cref="StuckSeconds"/> is logged at error level, counted in the run summary
+/// (<see cref="StuckSummaryField"/>) and pressed away. It reads the game only to look, as a
+/// player's eyes would; it changes nothing.
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -41,6 +48,7 @@ public sealed class Autopilot : IInputSource
     private readonly Random judgement;
     private readonly bool neverImpatient;
     private readonly int? lapseAfterLandings;
+    private readonly bool reckless;
     private readonly List<DifficultyBehaviour> dangerParts = [];
     private const int MaxParts = 16;
     private readonly Vector3[] lastPartPositions = new Vector3[MaxParts];
@@ -56,15 +64,29 @@ public sealed class Autopilot : IInputSource
     // Around the run: how long a screen is looked at before its button is clicked, as a person reads it.
     private const int MenuLookFrames = 40;
     private const int GameOverLookFrames = 70;
+    private const int DialogLookFrames = 30;
     private const int ClickCooldownFrames = 30;
+
+    /// <summary>Seconds of the game's clock (paused or not) a screen may hold the autopilot before it counts as stuck.</summary>
+    public const float StuckSeconds = 20f;
+
+    /// <summary>The run summary's count of screens the autopilot had to force its way past.</summary>
+    public const string StuckSummaryField = "autopilot_stuck";
+
+    // The screens it knows by the controls a player would use on them.
+    private const string NotEnoughCoinsOkButton = "NotEnoughCoinsOkButton";
+    private const string PurchaseSuccessOkButton = "Ok";
+    private const string RunQuitStayButton = "QuitStayButton";
+    private const string StoreCloseButton = "StoreCloseButton";
 
     private readonly int? runsWanted;
     private UiSystem? ui;
     private PlatformServices? services;
     private Vector2? releaseAt;
-    private int menuFrames;
-    private int gameOverFrames;
     private int cooldown;
+    private string? screen;
+    private int screenFrames;
+    private float screenSeconds;
 
     /// <param name="engine">The engine whose game it watches.</param>
     /// <param name="seed">Seeds its own judgement; the game's shared random sequence is never touched.</param>
@@ -77,13 +99,19 @@ public sealed class Autopilot : IInputSource
     /// For benchmarks that time deaths: once a run has this many landings, it steers the next jump
     /// wide of the block on purpose, so every run ends there. Null plays every jump as well as it can.
     /// </param>
-    public Autopilot(Engine engine, int seed, int? runs = null, bool neverImpatient = false, int? lapseAfterLandings = null)
+    /// <param name="reckless">
+    /// Jumps as soon as the ball stands, without steering or looking at the gap, so that runs end
+    /// within seconds: for soaks that are about what the screens around the run leave behind.
+    /// </param>
+    public Autopilot(Engine engine, int seed, int? runs = null, bool neverImpatient = false, bool reckless = false, int? lapseAfterLandings = null)
     {
         this.lapseAfterLandings = lapseAfterLandings;
         this.engine = engine;
         judgement = new Random(seed);
         runsWanted = runs;
         this.neverImpatient = neverImpatient;
+        this.reckless = reckless;
+        engine.Summary.Set(StuckSummaryField, 0L);
     }
 
     /// <summary>Frames it has held back a jump because an obstacle guarded the gap.</summary>
@@ -91,6 +119,9 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>Runs it has left through a game-over popup.</summary>
     public int FinishedRuns { get; private set; }
+
+    /// <summary>Screens it could not get past within <see cref="StuckSeconds"/> and pressed back (or the close button) on.</summary>
+    public int StuckScreens { get; private set; }
 
     public void Poll(InputFrame frame)
     {
@@ -104,55 +135,132 @@ public sealed class Autopilot : IInputSource
             return;
         }
         if (cooldown > 0) cooldown--;
-        if (LoadingScreenScript.instance?.loadingScreen is { ActiveSelf: true }) return;
+        if (LoadingScreenScript.instance?.loadingScreen is { ActiveSelf: true })
+        {
+            Watch(frame, "loading screen", close: null);
+            return;
+        }
         ui ??= engine.FindModule<UiSystem>();
         if (ui is null) return;
+        services ??= engine.FindModule<PlatformServices>();
         if (AroundTheRun(frame, ui)) return;
         PlayTheRun(frame);
     }
 
-    /// <summary>Handles the menu, a paused run and the game-over popups; true when a screen took this frame.</summary>
+    /// <summary>Gets past every screen around the run as a player would; true when a screen took this frame.</summary>
     private bool AroundTheRun(InputFrame frame, UiSystem system)
     {
-        // An advertisement over the screen is closed as a player closes it: with the back key, once it lets itself be closed.
-        services ??= engine.FindModule<PlatformServices>();
-        if (services is { IsModalOpen: true })
+        // A service overlay (an advertisement, the share sheet, the store's purchase dialog) holds the
+        // screen and takes every press until it closes, so it comes first.
+        if (services?.TopModal is { } overlay) return PastTheOverlay(frame, overlay);
+
+        if (FindButton(system, NotEnoughCoinsOkButton) is { } notEnough) return Answer(frame, "not-enough-coins popup", notEnough, DialogLookFrames);
+        if (FindButton(system, PurchaseSuccessOkButton) is { } purchased) return Answer(frame, "purchase success popup", purchased, DialogLookFrames);
+        if (FindButton(system, ControlNames.QuitYesButton) is { } yes)
         {
-            if (cooldown == 0)
+            // The menu's quit dialog: quit once the runs are done, else stay.
+            var stay = FindButton(system, ControlNames.QuitNoButton);
+            return Answer(frame, "quit dialog", RunsDone || stay is null ? yes : stay, DialogLookFrames);
+        }
+        // It never shops: a store it finds open is closed.
+        if (FindButton(system, StoreCloseButton) is { } closeStore) return Answer(frame, "store", closeStore, DialogLookFrames);
+        if (FindButton(system, ControlNames.PlayButton) is { } play)
+        {
+            var leave = RunsDone ? FindButton(system, ControlNames.QuitButton) : play;
+            if (screenFrames == MenuLookFrames - 1 && string.Equals(screen, "main menu", StringComparison.Ordinal))
+                Log.Info($"autopilot leaves the main menu after {FinishedRuns} runs; the graphics card holds {GpuCounts.Of(engine)}");
+            return Answer(frame, "main menu", leave, MenuLookFrames);
+        }
+        if (FindButton(system, RunQuitStayButton) is { } keepPlaying) return Answer(frame, "leave-this-run panel", keepPlaying, DialogLookFrames);
+        if (FindButton(system, ControlNames.ResumeButton) is { } resume) return Answer(frame, "pause panel", resume, lookFrames: 0);
+        if (FindButton(system, ControlNames.GameOverRestartButton) is { } restart)
+        {
+            if (!Watch(frame, "game-over popup", restart) && screenFrames >= GameOverLookFrames && cooldown == 0)
             {
-                frame.MarkKeyPressed(Key.Escape);
-                cooldown = ClickCooldownFrames;
+                FinishedRuns++;
+                // With a number of runs, it leaves them by restart and by the menu in turn, and the last one by the menu.
+                bool toMenu = runsWanted is int runs && (FinishedRuns >= runs || FinishedRuns % 2 == 0);
+                if (toMenu && FindButton(system, ControlNames.GameOverMenuButton) is { } menu) Click(frame, menu);
+                else Click(frame, restart);
             }
             return true;
         }
-        if (FindButton(system, ControlNames.PlayButton) is { } play)
+        if (FindBall() is { ActiveInHierarchy: true })
         {
-            gameOverFrames = 0;
-            if (++menuFrames < MenuLookFrames || cooldown > 0) return true;
-            bool done = runsWanted is int wanted && FinishedRuns >= wanted;
-            if (!done) Click(frame, play);
-            else if (FindButton(system, ControlNames.QuitYesButton) is { } yes) Click(frame, yes);
-            else if (FindButton(system, ControlNames.QuitButton) is { } quit) Click(frame, quit);
-            return true;
-        }
-        menuFrames = 0;
-        if (FindButton(system, ControlNames.ResumeButton) is { } resume)
-        {
-            if (cooldown == 0) Click(frame, resume);
-            return true;
-        }
-        if (FindButton(system, ControlNames.GameOverRestartButton) is not { } restart)
-        {
-            gameOverFrames = 0;
+            // A run in play has no time limit.
+            screen = null;
             return false;
         }
-        if (++gameOverFrames < GameOverLookFrames || cooldown > 0) return true;
-        FinishedRuns++;
-        // With a number of runs, it leaves them by restart and by the menu in turn, and the last one by the menu.
-        bool toMenu = runsWanted is int runs && (FinishedRuns >= runs || FinishedRuns % 2 == 0);
-        if (toMenu && FindButton(system, ControlNames.GameOverMenuButton) is { } menu) Click(frame, menu);
-        else Click(frame, restart);
-        gameOverFrames = 0;
+        // The ball is gone and nothing is there to press: the game-over sequence, or a screen it does not know.
+        Watch(frame, GameManager.generatedBlocks.Count > 0 ? "game-over sequence" : "screen without a known button", close: null);
+        return true;
+    }
+
+    private bool RunsDone => runsWanted is int wanted && FinishedRuns >= wanted;
+
+    /// <summary>An overlay of the services: closed as soon as a player could close it.</summary>
+    private bool PastTheOverlay(InputFrame frame, ModalOverlay overlay)
+    {
+        switch (overlay)
+        {
+            case InterstitialCard card:
+                if (!Watch(frame, "interstitial", card.CanClose ? card.CloseButton : null) && card.CanClose) ClickWhenLooked(frame, card.CloseButton, DialogLookFrames);
+                return true;
+            case RewardedVideoCard video:
+                // It watches the video to its end and collects; should the reward never come, the watchdog skips it.
+                if (!Watch(frame, "rewarded video", video.CloseButton) && video.IsRewardEarned) ClickWhenLooked(frame, video.CloseButton, DialogLookFrames);
+                return true;
+            case ShareDialog share:
+                return Answer(frame, "share sheet", share.CloseButton, DialogLookFrames);
+            case PurchaseDialog purchase:
+                return Answer(frame, "coin-pack purchase dialog", purchase.CancelButton, DialogLookFrames);
+            default:
+                Watch(frame, overlay.GameObject.Name, close: null);
+                return true;
+        }
+    }
+
+    /// <summary>Looks at a screen for <paramref name="lookFrames"/>, then presses <paramref name="button"/>; true (the screen took the frame).</summary>
+    private bool Answer(InputFrame frame, string name, Button? button, int lookFrames)
+    {
+        if (!Watch(frame, name, button) && button is not null) ClickWhenLooked(frame, button, lookFrames);
+        return true;
+    }
+
+    private void ClickWhenLooked(InputFrame frame, Button button, int lookFrames)
+    {
+        if (screenFrames >= lookFrames && cooldown == 0 && button.IsClickable) Click(frame, button);
+    }
+
+    /// <summary>
+    /// Keeps time on the screen in front of it. One it has not got past within
+    /// <see cref="StuckSeconds"/> is logged, counted and pressed away: its close button when it has
+    /// one that can be pressed, else the back key. True when it pressed this frame.
+    /// </summary>
+    private bool Watch(InputFrame frame, string name, Button? close)
+    {
+        if (!string.Equals(name, screen, StringComparison.Ordinal))
+        {
+            screen = name;
+            screenFrames = 0;
+            screenSeconds = 0f;
+            return false;
+        }
+        screenFrames++;
+        screenSeconds += engine.Time.UnscaledDeltaTime;
+        if (screenSeconds < StuckSeconds) return false;
+        bool useClose = close is not null && close.IsClickable && close.GetComponent<RectTransform>() is { HasLayout: true };
+        Log.Error($"The autopilot could not get past the {name} within {StuckSeconds:0} s; it presses {(useClose ? "its close button" : "the back key")}.");
+        StuckScreens++;
+        engine.Summary.Set(StuckSummaryField, StuckScreens);
+        screenSeconds = 0f;
+        if (useClose) Click(frame, close!);
+        else
+        {
+            frame.SetKeyHeld(Key.Escape);
+            frame.MarkKeyPressed(Key.Escape);
+            cooldown = ClickCooldownFrames;
+        }
         return true;
     }
 
@@ -192,6 +300,12 @@ public sealed class Autopilot : IInputSource
         bool grounded = !PlayerManager.isScreenTap && MathF.Abs(body.Velocity.Y) < 0.5f;
         groundedFrames = grounded ? groundedFrames + 1 : 0;
 
+        if (reckless)
+        {
+            if (groundedFrames >= SettleFrames) Tap(frame);
+            return;
+        }
+
         float targetX = grounded ? here?.X ?? position.X : next?.X ?? position.X;
         frame.LeftStick = new Vector2(Math.Clamp((targetX - position.X) * SteeringGain, -1f, 1f), 0f);
         if (!grounded && lapseAfterLandings is int lapse && info.currentBlockIndex >= lapse) frame.LeftStick = Vector2.UnitX;
@@ -212,12 +326,17 @@ public sealed class Autopilot : IInputSource
         {
             decidedThisWait = false;
             impatient = false;
-            var size = frame.ScreenSize == Vector2.Zero ? new Vector2(1280f, 720f) : frame.ScreenSize;
-            frame.SetPointer(size * TapPoint, isTouch: false);
-            frame.PointerHeld = true;
-            frame.PointerMarkedPressed = true;
-            groundedFrames = 0;
+            Tap(frame);
         }
+    }
+
+    private void Tap(InputFrame frame)
+    {
+        var size = frame.ScreenSize == Vector2.Zero ? new Vector2(1280f, 720f) : frame.ScreenSize;
+        frame.SetPointer(size * TapPoint, isTouch: false);
+        frame.PointerHeld = true;
+        frame.PointerMarkedPressed = true;
+        groundedFrames = 0;
     }
 
     private GameObject? FindBall()

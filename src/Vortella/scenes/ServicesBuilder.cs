@@ -49,7 +49,8 @@ public static class ServicesBuilder
     {
         Offline = options.Offline,
         Seed = options.Seed,
-        Ads = new DesktopAdSettings { HouseAds = HouseAds },
+        SteadyNetwork = options.Headless,
+        Ads = new DesktopAdSettings { HouseAds = HouseAds, Fill = options.Ads },
         Store = StoreSettings(),
     };
 

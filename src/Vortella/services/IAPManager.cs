@@ -46,15 +46,14 @@ public sealed class IAPManager : Component, IPurchaseListener
     private RetryBackoff? initializeRetry;
     private Routine? initializeRetryRoutine;
 
-    /// <summary>Forgets the started service and the last purchase, as at a fresh launch; for tests.</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the started service and the last purchase, as at a fresh launch; part of <see cref="VortellaGame.ResetSharedState"/>.</summary>
+    internal static void ForgetService()
     {
         instance = null;
         storeController = null;
         extensionProvider = null;
         currentPurchaseCoinKey = "";
         coinValueToGivePlayer = 0;
-        updatedCoinsFromIAP = new GameEvent<int>();
     }
 
     protected override void OnCreated()

@@ -68,6 +68,7 @@ public sealed class LoadingScreenScript : Component
         GameManager.currentAppliedTheme = themeName;
         operation = null;
         if (loadingScreen is { ActiveSelf: true }) loadingScreen.SetActive(false);
+        Log.Info($"loading screen hidden: {sceneName} is ready");
     }
 
     /// <summary>Writes the message, a blank, the whole percentage (truncated, so 0.999 shows 99) and "%".</summary>

@@ -142,7 +142,11 @@ public sealed class UIManager : Component
         soundButton?.OnClick.RemoveListener(OnSoundButtonClick);
     }
 
-    protected override void OnFirstFrame() => AdsManager.instance?.ShowBannerAds();
+    protected override void OnFirstFrame()
+    {
+        AdsManager.instance?.ShowBannerAds();
+        Log.Info("main menu ready");
+    }
 
     protected override void OnFrame()
     {
@@ -268,6 +272,7 @@ public sealed class UIManager : Component
     public void OnStoreButtonClick()
     {
         storePanel?.SetActive(true);
+        Log.Info("store opened");
         ShowTab(models: true, themes: false, coins: false);
         EnsurePurchasing();
     }
@@ -334,6 +339,7 @@ public sealed class UIManager : Component
     {
         recordsScreen?.Close();
         CloseSettings();
+        Log.Info("records closed");
     }
 
     // ----------------------------------------------------------------------------------------
@@ -363,7 +369,9 @@ public sealed class UIManager : Component
     public void OnMainQuitButtonClick()
     {
         AdsManager.instance?.ShowInterAds();
-        if (quitPanel is { ActiveSelf: false }) quitPanel.SetActive(true);
+        if (quitPanel is not { ActiveSelf: false }) return;
+        quitPanel.SetActive(true);
+        Log.Info("quit dialog opened");
     }
 
     public void OnQuitYesButtonClick()

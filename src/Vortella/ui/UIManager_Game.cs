@@ -35,8 +35,12 @@ public sealed class UIManager_Game : Component
     /// <summary>The player's settings, opened from the pause panel.</summary>
     public GameObject? settingsPanel;
 
+    /// <summary>The game's own answer to <see cref="RewardedVideoAvailable"/>: the advertising manager has a video loaded.</summary>
+    internal static readonly Func<bool> OwnRewardedVideoCheck = static () => AdsManager.instance is { isRewardedAdLoaded: true };
+
+    // After the check it starts as: static fields are set in the order written.
     /// <summary>Whether a rewarded video has loaded and may be offered; the advertising manager sets it.</summary>
-    public static Func<bool> RewardedVideoAvailable = static () => AdsManager.instance is { isRewardedAdLoaded: true };
+    public static Func<bool> RewardedVideoAvailable = OwnRewardedVideoCheck;
 
     /// <summary>Whether the device reports any network reachability; the network service sets it.</summary>
     public static Func<bool>? NetworkReachable;

@@ -12,7 +12,9 @@ public class SimulationTests
     [InlineData(0.5f, 60, 1f / 60f, 25)]
     [InlineData(0f, 60, 1f / 60f, 0)]
     [InlineData(1f, 10, 0.02f, 10)]
-    [InlineData(1f, 1, 0.3f, PhysicsWorld.DefaultMaxStepsPerFrame)]
+    [InlineData(1f, 1, 0.3f, 15)]
+    // A stall is played as a third of a second, and physics catches all of it up in that frame.
+    [InlineData(1f, 1, 5f, 16)]
     public void Steps_FollowTheTimeScaleAndCapCatchUp(float timeScale, int frames, float frameSeconds, int expectedSteps)
     {
         using var fixture = new PhysicsFixture();

@@ -93,6 +93,34 @@ public class AdClientTests
         Assert.Equal(20 - expectedFilled, failed);
     }
 
+    [Theory]
+    // fill, network reachable, loads filled and failed two frames after they were asked for
+    [InlineData(AdFill.Normal, true, 0, 0)]
+    [InlineData(AdFill.Instant, true, 10, 0)]
+    [InlineData(AdFill.Instant, false, 0, 10)]
+    [InlineData(AdFill.Off, true, 0, 10)]
+    public void Fill_InstantAndOff_AnswerEveryLoadInTheNextFrame_WhateverTheFillRate(AdFill fill, bool reachable, int expectedFilled, int expectedFailed)
+    {
+        var settings = ServiceWorld.Settings(fillRate: 0.5f);
+        using var world = new ServiceWorld(settings with { Ads = settings.Ads with { Fill = fill } });
+        world.Network.Current = reachable ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+        int filled = 0;
+        var failures = new List<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            var ad = world.Services.Ads.CreateInterstitial($"unit/{i}");
+            ad.Loaded += () => filled++;
+            ad.FailedToLoad += failures.Add;
+            ad.Load(AdRequest.Empty);
+        }
+        world.Step(2);
+
+        Assert.Equal((expectedFilled, expectedFailed), (filled, failures.Count));
+        Assert.All(failures, f => Assert.Contains("no network", f, StringComparison.OrdinalIgnoreCase));
+        // Ads off leaves the network as it is: only the ads fail.
+        Assert.Equal(reachable, world.Services.Reachability.Current != NetworkReachability.NotReachable);
+    }
+
     [Fact]
     public void FillRate_WithTheSameSeed_FillsTheSameLoads()
     {

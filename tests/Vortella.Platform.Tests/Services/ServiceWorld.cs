@@ -14,7 +14,8 @@ public sealed class ServiceWorld : IDisposable
     private readonly bool ownsDirectory;
 
     /// <param name="dataDirectory">A data folder to reuse (a "restart"); null for a fresh one that is removed on dispose.</param>
-    public ServiceWorld(DesktopServiceSettings? settings = null, string? dataDirectory = null)
+    /// <param name="renderer">Draws the interface (a stand-in for the window's); null for none, as headless.</param>
+    public ServiceWorld(DesktopServiceSettings? settings = null, string? dataDirectory = null, IUiRenderer? renderer = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
@@ -22,7 +23,14 @@ public sealed class ServiceWorld : IDisposable
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = 1234 });
         Engine.Scenes.Register("Test", _ => { });
         Engine.Scenes.LoadNow("Test");
-        Script = PresentationModules.InstallHeadlessModules(Engine);
+        if (renderer is null) Script = PresentationModules.InstallHeadlessModules(Engine);
+        else
+        {
+            Script = new ScriptedInputSource();
+            Engine.AddModule(new InputSystem()).AddSource(Script);
+            Engine.AddModule(new UiSystem(renderer));
+            Engine.Presenter = new NoScreen();
+        }
         Ui = Engine.GetModule<UiSystem>();
         Input = Engine.GetModule<InputSystem>();
         Services = Engine.AddModule(new PlatformServices(settings ?? Settings(), Network, Clipboard, Launcher));
@@ -78,6 +86,12 @@ public sealed class ServiceWorld : IDisposable
     {
         Script.TapKey(key);
         Step(1);
+    }
+
+    private sealed class NoScreen : IFramePresenter
+    {
+        public void BeginDraw() { }
+        public void EndDraw() { }
     }
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Services;
 using Vortella.Platform.Storage;
+using Vortella.Platform.UI;
 
 namespace Vortella.Platform.Tests.Services;
 
@@ -62,6 +63,56 @@ public class ShareSheetTests
         var started = Assert.Single(world.Launcher.Started);
         Assert.Equal("xdg-open", started.Program);
         Assert.Equal([path], started.Arguments);
+    }
+
+    [Fact]
+    public void Share_ClosedDialog_ReleasesThePictureItDecoded_FromTheGraphicsCard()
+    {
+        var renderer = new SpriteLedger();
+        using var world = new ServiceWorld(renderer: renderer);
+        string path = WritePicture(world.DataDirectory);
+        for (int share = 1; share <= 3; share++)
+        {
+            world.Services.ShareSheet.Share(new ShareRequest().AddFile(path).SetSubject("S").SetText("T"));
+            var dialog = world.Services.DesktopShareSheet.OpenDialog!;
+            world.Step();
+            var picture = dialog.Picture!;
+            Assert.Contains(picture, renderer.Drawn);
+
+            world.Click(dialog.CloseButton);
+            world.Step();
+            Assert.Contains(picture, renderer.Released);
+            Assert.Equal(0, renderer.UploadedSprites);
+        }
+    }
+
+    /// <summary>A renderer that keeps the sprites it was asked to draw, as the window's keeps their textures, until they are released.</summary>
+    private sealed class SpriteLedger : IUiRenderer
+    {
+        private readonly HashSet<Sprite> held = new(ReferenceEqualityComparer.Instance);
+        public List<Sprite> Drawn { get; } = [];
+        public List<Sprite> Released { get; } = [];
+        public System.Numerics.Vector2 ScreenSize => new(1280f, 720f);
+        public ITextMeasurer TextMeasurer => ApproximateTextMeasurer.Instance;
+
+        // Only the pictures are kept count of: the interface's own sprites (panels, icons) are shared and stay.
+        public int UploadedSprites => held.Count;
+
+        public void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused)
+        {
+            foreach (var graphic in graphics)
+                if (graphic is Image { Sprite: { } sprite } && IsPicture(sprite) && held.Add(sprite)) Drawn.Add(sprite);
+        }
+
+        public void Release(Sprite sprite)
+        {
+            if (held.Remove(sprite)) Released.Add(sprite);
+        }
+
+        public void SetCursorVisible(bool visible) { }
+        public void Dispose() { }
+
+        private static bool IsPicture(Sprite sprite) => sprite.Width > 32 && sprite.Height > 32 && sprite.Border == 0;
     }
 
     [Theory]

@@ -9,7 +9,7 @@ public class GameTimeTests
     [InlineData(0.016f, 1f, 0.016f)]
     [InlineData(0.016f, 0.5f, 0.008f)]
     [InlineData(0.016f, 0f, 0f)]
-    [InlineData(5f, 1f, GameTime.MaxFrameSeconds)]
+    [InlineData(5f, 1f, 1f / 3f)]
     [InlineData(-1f, 1f, 0f)]
     [InlineData(float.NaN, 1f, 0f)]
     public void DeltaTime_IsTheClampedRealTimeTimesTheScale(float real, float scale, float expected)

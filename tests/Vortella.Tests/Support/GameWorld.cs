@@ -107,7 +107,6 @@ public sealed class GameWorld : IDisposable
     public static void ResetSharedState()
     {
         VortellaGame.ResetSharedState();
-        Vortella.Services.IAPManager.ResetForTests();
         UIManager.OpenStoreListing = null;
         UIManager_Game.RewardedVideoAvailable = static () => false;
         UIManager_Game.NetworkReachable = static () => true;

@@ -113,15 +113,10 @@ public sealed class ServicesWorld : IDisposable
 
     private static void ResetStatics()
     {
-        AdsManager.instance = null;
+        VortellaGame.ResetSharedState();
         AdsManager.doubleCoinsEvent = new();
-        AdsManager.showToast = null;
-        IAPManager.ResetForTests();
         CoinInfo.coinPurchaseIAP = new();
-        ShareScript.instance = null;
-        ShareScript.currentlyTakenScreenShot = "";
-        GameManager.totalGameCoins = 0;
-        GameManager.playerCurrentCoins = 0;
+        IAPManager.updatedCoinsFromIAP = new();
     }
 
     public sealed class Reachability : INetworkReachability

@@ -11,6 +11,7 @@ namespace Vortella.Tests.Reliability;
 /// diagnostic) is killed with SIGKILL at random moments; after every kill each file must read
 /// back whole, as the last generation reported written or the one being written.
 /// </summary>
+[Collection(InProcessGameCollection.Name)]
 public class CrashSafetyTests
 {
     private const int Kills = 30;

@@ -12,6 +12,7 @@ namespace Vortella.Tests.EndToEnd;
 /// A player's progress through the real window: a skin bought and equipped with the keys, a run
 /// played and lost, and on the next launch the coins, the skin and the records still there.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class ProgressKeptTests
 {
     private const int SeededCoins = 5000;
@@ -26,13 +27,13 @@ public class ProgressKeptTests
         var environment = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
 
         // First launch: the store by keys; the third skin is bought, then equipped, then the game quits.
-        using (var game = GameProcess.Start(data.Path, ["--seed", "5"], environment))
+        // Advertisements load at once, so the one that buying shows is always there to be closed.
+        using (var game = GameProcess.Start(data.Path, ["--seed", "5", "--ads", "instant"], environment))
         {
             var window = new Desktop(game, data.Path, shots);
-            window.WaitForLog("scene loaded: MainMenu");
-            Thread.Sleep(1200);
+            window.WaitForLog("main menu ready");
             window.Press("Down", "Return");
-            Thread.Sleep(1000);
+            window.WaitForLog("store opened");
             window.Press("Down", "Return");
             window.WaitForLog("skin bought: Checkers");
             shots.Take("bought");
@@ -43,18 +44,28 @@ public class ProgressKeptTests
                 Assert.Equal("USE", texts.Single(e => e.GetProperty("path").GetString()!.EndsWith("Skin Checkers/Button/Caption", StringComparison.Ordinal)).GetProperty("drawn").GetString());
                 Assert.All(texts, e => Assert.Equal(e.GetProperty("text").GetString(), e.GetProperty("drawn").GetString()));
             }
-            // Buying shows an advertisement; Escape closes it and the focus is back on the skin.
-            Thread.Sleep(1800);
+            // Buying shows an advertisement; once it can be closed, Escape closes it and the focus is back on the skin.
+            window.WaitForLog("overlay opened: Interstitial");
+            window.WaitForLog("interstitial can be closed");
             window.Press("Escape");
-            Thread.Sleep(600);
+            window.WaitForLog("overlay closed: Interstitial");
             window.Press("Return");
             window.WaitForLog("skin equipped: Checkers");
             shots.Take("equipped");
-            // Escape asks to leave; the dialog's second button quits.
+            // Escape asks to leave, and asks for an advertisement too: one is shown over the dialog when
+            // another has loaded since (the menu asks for the next one in the background). The dialog's
+            // second button quits.
+            int advertisements = window.LogCount("overlay opened: Interstitial");
             window.Press("Escape");
-            Thread.Sleep(600);
+            window.WaitForLog("quit dialog opened");
+            if (window.LogCount("overlay opened: Interstitial") > advertisements)
+            {
+                window.WaitForLog("interstitial can be closed", times: advertisements + 1);
+                window.Press("Escape");
+                window.WaitForLog("overlay closed: Interstitial", times: advertisements + 1);
+            }
             window.Press("Right", "Return");
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)), "the quit dialog did not end the game");
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the quit dialog did not end the game");
             Assert.Equal(0, game.ExitCode);
         }
         int afterPurchase = StoredCoins(data.Path);
@@ -63,15 +74,13 @@ public class ProgressKeptTests
         // Second launch: the autopilot starts a run, jumps until it loses, leaves to the menu and quits.
         long distance;
         int runCoins;
-        using (var game = GameProcess.Start(data.Path, ["--autoplay", "--runs", "1", "--seed", "5"], environment))
+        using (var game = GameProcess.Start(data.Path, ["--autoplay", "--runs", "1", "--seed", "5", "--ads", "off"], environment))
         {
             var window = new Desktop(game, data.Path, shots);
-            window.WaitForLog("scene loaded: GameScene");
-            Thread.Sleep(1500);
+            window.WaitForLog("loading screen hidden: GameScene is ready");
             shots.Take("run");
-            // A good run of the autopilot passes a thousand metres, which takes well over a minute and a half on screen.
             window.WaitForLog("run ended at", TimeSpan.FromSeconds(240));
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(40)), "the autopilot did not quit through the menu");
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the autopilot did not quit through the menu");
             Assert.Equal(0, game.ExitCode);
             using var summary = JsonDocument.Parse(game.LastOutputLine());
             Assert.Equal(1, summary.RootElement.GetProperty("deaths").GetInt64());
@@ -85,8 +94,12 @@ public class ProgressKeptTests
         var records = RunRecords.Load(storage);
         Assert.True(distance > 0, "the run went nowhere, so it proves nothing about the records");
         Assert.Equal((distance, runCoins), (records.BestDistance, records.MostCoins));
-        SaveGameStateOfPlayer.UseStorage(storage);
-        var balls = Assert.IsType<List<SerializedBallData>>(SaveGameStateOfPlayer.LOADGAMEDATA(SaveGameStateOfPlayer.BallSaveName));
+        List<SerializedBallData> balls;
+        using (InProcessGameCollection.Statics.EnterScope())
+        {
+            SaveGameStateOfPlayer.UseStorage(storage);
+            balls = Assert.IsType<List<SerializedBallData>>(SaveGameStateOfPlayer.LOADGAMEDATA(SaveGameStateOfPlayer.BallSaveName));
+        }
         var equipped = Assert.Single(balls, ball => ball.isBallEquip);
         Assert.Equal("Checkers", equipped.ballName);
         Assert.True(equipped.isBallBuy);
@@ -100,19 +113,17 @@ public class ProgressKeptTests
         using (var game = GameProcess.Start(data.Path, [], environment))
         {
             var window = new Desktop(game, data.Path, shots);
-            window.WaitForLog("scene loaded: MainMenu");
-            Thread.Sleep(1500);
+            window.WaitForLog("main menu ready");
             shots.Take("menu-again");
             // RECORDS lies left of STORE, which lies under PLAY.
             window.Press("Down", "Left", "Return");
             window.WaitForLog("records opened");
-            Thread.Sleep(800);
             shots.Take("records");
             window.Press("Escape");
-            Thread.Sleep(500);
+            window.WaitForLog("records closed");
             using (var menu = window.DumpScreen())
                 window.Click(Elements(menu).First(e => e.GetProperty("kind").GetString() == "button" && e.GetProperty("name").GetString() == ControlNames.StoreButton).GetProperty("rect"));
-            Thread.Sleep(1000);
+            window.WaitForLog("store opened");
             using (var dump = window.DumpScreen())
             {
                 var pearl = Elements(dump).Single(e => e.GetProperty("path").GetString()!.EndsWith("Skin Pearl/Button", StringComparison.Ordinal));
@@ -121,7 +132,7 @@ public class ProgressKeptTests
             }
             window.WaitForLog("skin equipped: Pearl");
             game.Terminate();
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(15)));
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout));
         }
         Assert.Equal(afterPurchase + runCoins, StoredCoins(data.Path));
         shots.Passed();

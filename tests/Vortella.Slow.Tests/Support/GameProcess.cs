@@ -13,9 +13,10 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder stdout = new();
     private readonly StringBuilder stderr = new();
 
-    private GameProcess(Process process)
+    private GameProcess(Process process, long logOffset)
     {
         this.process = process;
+        LogOffset = logOffset;
         process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (stdout) stdout.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (stderr) stderr.AppendLine(e.Data); };
         process.BeginOutputReadLine();
@@ -28,6 +29,9 @@ public sealed class GameProcess : IDisposable
 
     public string StandardOutput { get { lock (stdout) return stdout.ToString(); } }
     public string StandardError { get { lock (stderr) return stderr.ToString(); } }
+
+    /// <summary>How long the data folder's log was when this launch started: what came before is an earlier launch's.</summary>
+    public long LogOffset { get; }
 
     public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Vortella.dll");
 
@@ -45,7 +49,9 @@ public sealed class GameProcess : IDisposable
         foreach (var argument in arguments) info.ArgumentList.Add(argument);
         if (environment is not null)
             foreach (var (key, value) in environment) info.Environment[key] = value;
-        return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"));
+        var log = new FileInfo(Path.Combine(dataDir, "vortella.log"));
+        long logOffset = log.Exists ? log.Length : 0;
+        return new GameProcess(Process.Start(info) ?? throw new InvalidOperationException("could not start the game"), logOffset);
     }
 
     /// <summary>Waits for the process to end; false if it was still running after <paramref name="timeout"/>.</summary>

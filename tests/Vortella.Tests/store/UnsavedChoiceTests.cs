@@ -1,8 +1,7 @@
 using Vortella.Core;
 using Vortella.Store;
-using Vortella.Tests.Store;
 
-namespace Vortella.Tests.Reliability;
+namespace Vortella.Tests.Store;
 
 /// <summary>
 /// Equipping a skin or applying a theme whose save fails is undone, as a purchase whose save fails

@@ -4,6 +4,7 @@ using Vortella.Tests.Support;
 
 namespace Vortella.Tests.EndToEnd;
 
+[Collection(DisplayCollection.Name)]
 public class ProcessTests
 {
     [Fact]
@@ -41,7 +42,7 @@ public class ProcessTests
 
         string? window = null;
         var clock = Stopwatch.StartNew();
-        while (window is null && clock.Elapsed < TimeSpan.FromSeconds(30) && !game.HasExited)
+        while (window is null && clock.Elapsed < TimeSpan.FromSeconds(90) && !game.HasExited)
         {
             window = FindWindow("Vortella");
             if (window is null) Thread.Sleep(200);

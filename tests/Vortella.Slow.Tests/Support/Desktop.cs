@@ -7,18 +7,26 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
 {
     private string? window;
 
-    /// <summary>Presses and releases each key in turn, with the pauses the window needs to see a press.</summary>
+    /// <summary>
+    /// Presses and releases each key in turn, with the pauses the window needs to see a press: the
+    /// game reads a key as pressed only when a frame sees it down, so the key is held for longer than
+    /// a slow frame on a busy machine (frames are at most a third of a second), yet shorter than the
+    /// keyboard's repeat delay.
+    /// </summary>
     public void Press(params string[] keys)
     {
         string target = Window();
         foreach (string key in keys)
         {
             Run("xdotool", "keydown", "--window", target, key);
-            Thread.Sleep(80);
+            Thread.Sleep(350);
             Run("xdotool", "keyup", "--window", target, key);
-            Thread.Sleep(300);
+            Thread.Sleep(400);
         }
     }
+
+    /// <summary>How long a wait lasts by default: generous, since other work may load the machine.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
 
     /// <summary>Presses F9 and returns the UI dump the game writes for it (what its window shows now).</summary>
     public System.Text.Json.JsonDocument DumpScreen()
@@ -27,7 +35,7 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
         var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
         Press("F9");
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(15) && !game.HasExited)
+        while (clock.Elapsed < DefaultTimeout && !game.HasExited)
         {
             if (File.Exists(path) && File.GetLastWriteTimeUtc(path) != before)
                 return System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
@@ -50,26 +58,38 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
         Thread.Sleep(300);
     }
 
-    /// <summary>Waits until the game's log file holds <paramref name="line"/>.</summary>
-    public void WaitForLog(string line, TimeSpan? timeout = null)
+    /// <summary>Waits until the game's log file holds <paramref name="line"/> at least <paramref name="times"/> times.</summary>
+    public void WaitForLog(string line, TimeSpan? timeout = null, int times = 1)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < (timeout ?? TimeSpan.FromSeconds(30)))
+        while (clock.Elapsed < (timeout ?? DefaultTimeout))
         {
-            if (LogText().Contains(line, StringComparison.Ordinal)) return;
+            if (CountOf(LogText(), line) >= times) return;
             if (game.HasExited) break;
             Thread.Sleep(150);
         }
         shots.Take("waiting");
-        throw new Xunit.Sdk.XunitException($"waited in vain for '{line}'; log:\n{LogText()}\nstderr:\n{game.StandardError}");
+        throw new Xunit.Sdk.XunitException($"waited in vain for '{line}' (x{times}); log:\n{LogText()}\nstderr:\n{game.StandardError}");
     }
 
+    /// <summary>How often <paramref name="line"/> is in the game's log file now.</summary>
+    public int LogCount(string line) => CountOf(LogText(), line);
+
+    public static int CountOf(string text, string part)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal)) count++;
+        return count;
+    }
+
+    // Only this launch's lines: the data folder's log also holds every earlier launch's.
     private string LogText()
     {
         string path = Path.Combine(dataDir, "vortella.log");
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (game.LogOffset <= stream.Length) stream.Seek(game.LogOffset, SeekOrigin.Begin);
             using var reader = new StreamReader(stream);
             return reader.ReadToEnd();
         }

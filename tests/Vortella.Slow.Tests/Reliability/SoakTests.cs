@@ -2,6 +2,7 @@ using Vortella.Scenes;
 
 namespace Vortella.Tests.Reliability;
 
+[Collection(InProcessGameCollection.Name)]
 public class SoakTests
 {
     public const int Runs = 200;
@@ -9,6 +10,7 @@ public class SoakTests
     [Fact]
     public void RunsBackToBack_EveryReloadComesBackToTheFirstLoadsCounts()
     {
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var soak = new SoakHarness(GameScene.Name, seed: 11);
         var baseline = soak.Baseline;
         Assert.True(baseline.PathBlocks > 0 && baseline.LiveObjects > 0, $"the first load built nothing: {baseline}");
@@ -27,6 +29,7 @@ public class SoakTests
     [Fact]
     public void RunsThroughTheMenu_TwoHundredOfThem_ComeBackToTheMenusFirstCountsEveryTime()
     {
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var soak = new MenuSoakHarness(seed: 5);
         var baseline = soak.Baseline;
         int returns = 0;

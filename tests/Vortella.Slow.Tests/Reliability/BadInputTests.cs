@@ -12,6 +12,7 @@ namespace Vortella.Tests.Reliability;
 /// content of any file, damaged or not (an unreadable one is moved aside whole). A data folder
 /// that cannot be made ends the launch before anything is written.
 /// </summary>
+[Collection(InProcessGameCollection.Name)]
 public class BadInputTests
 {
     private const int Frames = 600;
@@ -82,7 +83,7 @@ public class BadInputTests
             File.WriteAllBytes(storage.PreferencesPath, preferences!);
         }
 
-        using var game = GameProcess.Start(dataDir, ["--headless", "--autoplay", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5"]);
+        using var game = GameProcess.Start(dataDir, ["--headless", "--autoplay", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5", "--ads", "instant"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not finish its frames");
         if (damage == "data folder that cannot be created")
         {

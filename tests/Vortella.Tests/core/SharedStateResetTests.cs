@@ -21,8 +21,10 @@ public class SharedStateResetTests
     // Process-wide caches that hold no game's state and are kept on purpose across games.
     private static readonly HashSet<string> KeptCaches = new(StringComparer.Ordinal)
     {
-        // The once-only guard of the sound warm-up: the rendered clips are the same for every game.
-        "GameSounds.warmUp",
+        // The rendered clips' rate and the background queue that renders them: the clips are the
+        // same for every game of the process, rendered once at the audio device's rate.
+        "GameSounds.sampleRate",
+        "GameSounds.renderQueue",
     };
 
     // Fields whose fresh value is not their type's default.

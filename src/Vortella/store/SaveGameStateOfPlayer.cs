@@ -19,10 +19,10 @@ public sealed class SaveGameStateOfPlayer
 
     private static string? persistentDataPath;
 
-    /// <summary>Points every save at <paramref name="storage"/>'s persistent data directory; the game calls this once at start-up.</summary>
     /// <summary>Forgets the save folder, as at a fresh launch; part of <see cref="VortellaGame.ResetSharedState"/>.</summary>
     internal static void ForgetStorage() => persistentDataPath = null;
 
+    /// <summary>Points every save at <paramref name="storage"/>'s persistent data directory; the game calls this once at start-up.</summary>
     public static void UseStorage(AppStorage storage)
     {
         ArgumentNullException.ThrowIfNull(storage);

@@ -10,6 +10,7 @@ namespace Vortella.Tests.EndToEnd;
 /// Each theme as a player sees it: the real window, a run under way with an obstacle in view. The
 /// pictures are kept in TestResults/theme-looks/ whether the test passes or not, for a person to look at.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class ThemeLookTests
 {
     private static readonly string[] Themes = ["Sunset", "Frost", "Neon Night", "Ember", "Deep Sea"];
@@ -50,6 +51,8 @@ public class ThemeLookTests
     // As a player who bought and applied the theme leaves the data folder: the store's file marks it applied, the preference names it.
     private static void ApplyTheme(string dataDir, string theme)
     {
+        // The save paths are the game's statics, which the in-process tests use meanwhile.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         var records = new List<ThemesSerializedClass>();
         for (int i = 0; i < Themes.Length; i++)
         {

@@ -34,6 +34,8 @@ public class BadInputTests
     [MemberData(nameof(Cases))]
     public void DamagedOrUnusableFiles_TheGameStillPlays_SaysSoOnce_AndLosesNoContent(string damage, int maxErrors)
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var root = new TempFolder();
         string dataDir = Path.Combine(root.Path, "data");
         var random = new Random(damage.Length);

@@ -13,6 +13,7 @@ namespace Vortella.Tests.Reliability;
 /// pending file lists twice, and totals at the top of the range. No coin is lost, none is counted
 /// twice, and no total wraps round.
 /// </summary>
+[Collection(InProcessGameCollection.Name)]
 public class CoinTests
 {
     private const string PendingFile = "desktop-store-pending.json";
@@ -33,6 +34,8 @@ public class CoinTests
     [Fact]
     public void PackBought_WhileThePreferencesCannotBeWritten_StaysPending_AndArrivesAtTheNextStart()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var saved = new TempFolder();
         using (var world = new GameWorld(scene: null, preferences: p => p.SetInt(PreferenceKeys.TotalGameCoins, 120)))
         {
@@ -73,6 +76,8 @@ public class CoinTests
     [InlineData("credited before")]
     public void Transaction_IsCreditedAtMostOnce(string pending)
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var world = new GameWorld(scene: null, files: data =>
         {
             string entry = $$"""{"product": "{{Pack500}}", "transaction": "T-7"}""";
@@ -96,6 +101,8 @@ public class CoinTests
     [Fact]
     public void Totals_StopAtTheTopOfTheRange_InsteadOfWrappingRound()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var world = new GameWorld(scene: null, files: data =>
         {
             File.WriteAllText(Path.Combine(data, PendingFile), $$"""[{"product": "{{Pack500}}", "transaction": "T-9"}]""");

@@ -20,6 +20,8 @@ public class CrashSafetyTests
     [Fact]
     public void SavesKilledAtRandomMoments_AlwaysLeaveTheOldOrTheNewContent()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var data = new TempFolder();
         var storage = AppStorage.InDirectory(data.Path);
         var random = new Random(7);

@@ -13,6 +13,7 @@ namespace Vortella.Tests.Reliability;
 /// key written twice, and FIFOs where files should be. The game starts on each, keeps a copy of
 /// anything it cannot read and tells the player, and never waits on a file that will not answer.
 /// </summary>
+[Collection(InProcessGameCollection.Name)]
 public class DamagedFileTests
 {
     private static string SaveFile(string data, string name) => Path.Combine(data, "files", "data", name + ".data");
@@ -28,6 +29,8 @@ public class DamagedFileTests
     [Fact]
     public void SaveWithOneDamagedByte_IsKeptAsACopyBeforeAnySave_AndThePlayerIsToldOnce()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         byte[] damaged = GoodBallSave();
         damaged[0] ^= 0xFF;
         using var world = new GameWorld(scene: null,
@@ -66,6 +69,8 @@ public class DamagedFileTests
     [Fact]
     public void KeysWrittenTwice_InThePreferencesAndThePendingPurchases_KeepTheirLastValue()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var log = Log.Capture();
         using var world = new GameWorld(scene: null, files: data =>
         {
@@ -91,6 +96,8 @@ public class DamagedFileTests
     [Fact]
     public void LinksInPlaceOfTheLogAndThePreferences_AreNeverFollowed()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var data = new TempFolder();
         using var elsewhere = new TempFolder();
         string logDecoy = Path.Combine(elsewhere.Path, "decoy.log");
@@ -117,6 +124,8 @@ public class DamagedFileTests
     [Fact]
     public void FifosInPlaceOfEveryDataFile_AreReportedOnceEach_AndTheGameStartsWithoutWaiting()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var data = new TempFolder();
         string[] fifos =
         [

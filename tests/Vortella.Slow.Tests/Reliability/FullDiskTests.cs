@@ -10,11 +10,14 @@ namespace Vortella.Tests.Reliability;
 /// The game on a disk with no byte left: it starts, plays and ends as usual, says once that it
 /// cannot write, and every save it had stays whole.
 /// </summary>
+[Collection(InProcessGameCollection.Name)]
 public class FullDiskTests
 {
     [SmallDiskFact]
     public void FullDisk_TheGameStartsAndPlays_AndEverySaveStaysWhole()
     {
+        // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
+        using var statics = InProcessGameCollection.Statics.EnterScope();
         using var disk = new SmallDisk(kilobytes: 512);
         string data = Path.Combine(disk.Path, "data");
         SaveGameStateOfPlayer.UseStorage(AppStorage.InDirectory(data));

@@ -10,6 +10,7 @@ namespace Vortella.Tests.Reliability;
 /// is no folder, a windowed start without a display. Each says why on standard error and ends with
 /// its own exit code, without a signal and without touching the files there.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class LaunchTests
 {
     // The log grows with the first game's lines, and the lock file cannot be read while it is held: those two by size and time only.

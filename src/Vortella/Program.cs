@@ -34,9 +34,22 @@ public static class Program
 
         if (options.SaveLoopFrom is long firstGeneration) return Core.SaveLoop.Run(storage, firstGeneration, Console.Out);
 
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replay = ReplayFormat.Load(replayPath, out string replayError);
+            if (replay is null)
+            {
+                Log.Error($"Cannot play the replay: {replayError}.");
+                Console.Error.WriteLine($"Vortella: cannot play the replay: {replayError}");
+                return 2;
+            }
+        }
+
         using var termination = new TerminationSignal();
         var engine = new Engine(new EngineOptions { Storage = storage, Seed = options.Seed, Version = AppVersion() });
         VortellaGame.Install(engine, options);
+        VortellaGame.PrepareSession(engine, options, replay);
         Log.Info($"Vortella {engine.Version} starting; data in {storage.PersistentDataPath}");
 
         if (options.Headless)

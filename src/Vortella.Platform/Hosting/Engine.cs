@@ -67,6 +67,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Set by <see cref="Quit"/>; the host ends after the frame in which it was set.</summary>
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>When set, decides each frame's game time instead of the host (see <see cref="IFrameClock"/>); null by default.</summary>
+    public IFrameClock? FrameClock { get; set; }
+
     /// <summary>Frames the drawing when a host has a screen; null when headless.</summary>
     public IFramePresenter? Presenter { get; set; }
 
@@ -213,7 +216,8 @@ public sealed partial class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         for (int i = 0; i < modules.Count; i++) modules[i].OnReadInput();
-        Time.BeginFrame(realSeconds);
+        if (FrameClock is { } clock && clock.TryTakeFrame(out float gameSeconds)) Time.BeginExactFrame(gameSeconds);
+        else Time.BeginFrame(realSeconds);
         float delta = Time.DeltaTime;
 
         for (int i = 0; i < modules.Count; i++) modules[i].OnSimulate(delta);

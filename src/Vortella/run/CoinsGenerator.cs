@@ -10,7 +10,7 @@ public sealed class CoinsGenerator : Component
     public const float CoinHeight = 6f;
 
     // One placement in five is a coin box.
-    private static readonly int[] CoinKinds =
+    internal static readonly int[] CoinKinds =
     [
         1, 0, 0, 0, 0, 0, 0, 0, 0, 0,
         1, 0, 1, 0, 0, 0, 1, 0, 0, 0,

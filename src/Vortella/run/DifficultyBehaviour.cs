@@ -1,3 +1,4 @@
+using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Physics;
@@ -17,6 +18,7 @@ public sealed class DifficultyBehaviour : Component
     {
         if (!contact.Other.CompareTag(PlayerInfo.PlayerTag)) return;
         Log.Debug($"the ball touched {GameObject.Name} at {contact.Other.Transform.Position}");
+        RunSession.Of(Engine)?.NoteDeath(GameObject.Name);
         if (gameOverEvent.HasHandlers) gameOverEvent.Raise(true);
     }
 }

@@ -40,7 +40,6 @@ public static class Program
             replay = ReplayFormat.Load(replayPath, out string replayError);
             if (replay is null)
             {
-                Log.Error($"Cannot play the replay: {replayError}.");
                 Console.Error.WriteLine($"Vortella: cannot play the replay: {replayError}");
                 return 2;
             }

@@ -4,7 +4,7 @@ namespace Vortella.Core;
 /// Everything a run depends on, so that it can be simulated again: the seed of its path and
 /// obstacles, and each frame's time and input; plus how it ended, to check a replay against.
 /// </summary>
-public sealed class Replay
+public sealed record Replay
 {
     public required string GameVersion { get; init; }
     public required int Seed { get; init; }

@@ -41,6 +41,9 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// <summary>Pauses the replay being watched (its frames then cover no time).</summary>
     public bool Paused { get; set; }
 
+    /// <summary>The seed of the current (or last) run.</summary>
+    public int Seed => seed;
+
     /// <summary>The digest of the current run's path.</summary>
     public string PathDigest { get; private set; } = "";
 

@@ -16,28 +16,38 @@ public static class PathDigest
     /// <summary>The digest as 16 hex digits, for a path laid from <paramref name="seed"/> with the scene's values.</summary>
     public static string Compute(int seed, int firstBlocks, float firstBlockZ, float minRange, float maxRange, IReadOnlyList<DifficultyClass> obstacles)
     {
-        var random = new GameRandom(seed);
         ulong hash = 14695981039346656037UL;
+        foreach (var block in Plan(seed, firstBlocks, firstBlockZ, minRange, maxRange, obstacles.Count))
+        {
+            hash = Mix(hash, BitConverter.SingleToInt32Bits(block.X));
+            hash = Mix(hash, BitConverter.SingleToInt32Bits(block.Z));
+            hash = Mix(hash, block.Coin);
+            hash = Mix(hash, block.Obstacle < 0 ? 0 : StableHash(obstacles[block.Obstacle].difficultyName));
+        }
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The first <see cref="Blocks"/> blocks that <paramref name="seed"/> lays, drawn as the run draws them.</summary>
+    public static PlannedBlock[] Plan(int seed, int firstBlocks, float firstBlockZ, float minRange, float maxRange, int obstacleKinds)
+    {
+        var random = new GameRandom(seed);
+        var blocks = new PlannedBlock[Blocks];
         float z = firstBlockZ;
         for (int index = 0; index < Blocks; index++)
         {
             if (index > 0) z += PathGenerator.BlockSpacing;
             float x = random.Range(minRange, maxRange);
-            hash = Mix(hash, BitConverter.SingleToInt32Bits(x));
-            hash = Mix(hash, BitConverter.SingleToInt32Bits(z));
-            if (index < firstBlocks) continue;
-
-            int coin = 0;
-            if (PathGenerator.CoinChances[random.Range(0, PathGenerator.CoinChances.Length)] == 1)
-                coin = CoinsGenerator.CoinKinds[random.Range(0, CoinsGenerator.CoinKinds.Length)] == 1 ? 2 : 1;
-            hash = Mix(hash, coin);
-
-            int obstacle = -1;
-            if (PathGenerator.ObstacleChances[random.Range(0, PathGenerator.ObstacleChances.Length)] == 1 && obstacles.Count > 0)
-                obstacle = random.Range(0, obstacles.Count);
-            hash = Mix(hash, obstacle < 0 ? 0 : StableHash(obstacles[obstacle].difficultyName));
+            int coin = 0, obstacle = -1;
+            if (index >= firstBlocks)
+            {
+                if (PathGenerator.CoinChances[random.Range(0, PathGenerator.CoinChances.Length)] == 1)
+                    coin = CoinsGenerator.CoinKinds[random.Range(0, CoinsGenerator.CoinKinds.Length)] == 1 ? 2 : 1;
+                if (PathGenerator.ObstacleChances[random.Range(0, PathGenerator.ObstacleChances.Length)] == 1 && obstacleKinds > 0)
+                    obstacle = random.Range(0, obstacleKinds);
+            }
+            blocks[index] = new PlannedBlock(x, z, coin, obstacle);
         }
-        return hash.ToString("x16", CultureInfo.InvariantCulture);
+        return blocks;
     }
 
     private static ulong Mix(ulong hash, int value)

@@ -17,7 +17,12 @@ public sealed class RunSession : EngineModule, IFrameClock
     public const string LastFileName = "last.vrp";
     public const string BestFileName = "best.vrp";
 
-    private readonly List<ReplayFrame> recorded = [];
+    // Runs of identical frames are kept as one entry, so a steady run records without allocating;
+    // the frame under way stays apart until its input is known.
+    private readonly List<(ReplayFrame Frame, int Count)> recordedSpans = new(4096);
+    private ReplayFrame pending;
+    private bool hasPending;
+    private int recordedCount;
     private Replay? watching;
     private int cursor;
     private bool active;
@@ -53,9 +58,6 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// <summary>After a watched replay has played out: whether it ended as recorded.</summary>
     public bool? LastReplayMatched { get; private set; }
 
-    /// <summary>The recorded frames of the run under way (or just ended).</summary>
-    public IReadOnlyList<ReplayFrame> RecordedFrames => recorded;
-
     public static RunSession? Of(Engine engine) => engine.FindModule<RunSession>();
 
     public static string FolderIn(Platform.Storage.AppStorage storage) => Path.Combine(storage.PersistentDataPath, ReplayFolder);
@@ -79,7 +81,9 @@ public sealed class RunSession : EngineModule, IFrameClock
         Engine.Random.Reseed(seed);
         PathDigest = pathDigest(seed);
         Engine.Summary.Set("path_digest", PathDigest);
-        recorded.Clear();
+        recordedSpans.Clear();
+        hasPending = false;
+        recordedCount = 0;
         cursor = 0;
         active = true;
         ended = false;
@@ -105,8 +109,8 @@ public sealed class RunSession : EngineModule, IFrameClock
             tilt = frame.Tilt;
             return;
         }
-        if (ended || recorded.Count == 0) return;
-        recorded[^1] = recorded[^1] with { Tap = tap, Tilt = tilt };
+        if (ended || !hasPending) return;
+        pending = pending with { Tap = tap, Tilt = tilt };
     }
 
     /// <summary>The ball was killed by <paramref name="cause"/> (the object it touched); the run's replay ends with this frame.</summary>
@@ -128,9 +132,12 @@ public sealed class RunSession : EngineModule, IFrameClock
     protected override void OnSimulate(float deltaTime)
     {
         if (!active || ended || watching is not null) return;
-        recorded.Add(new ReplayFrame(deltaTime, false, 0f));
+        CommitPending();
+        pending = new ReplayFrame(deltaTime, false, 0f);
+        hasPending = true;
+        recordedCount++;
         // A replay file holds at most so many frames; a longer stay in one run is kept up to there.
-        if (recorded.Count >= ReplayFormat.MaxFrames) End(RunOutcome.LeftCause);
+        if (recordedCount >= ReplayFormat.MaxFrames) End(RunOutcome.LeftCause);
     }
 
     protected override void OnLateFrame()
@@ -149,6 +156,26 @@ public sealed class RunSession : EngineModule, IFrameClock
         watching = null;
         Paused = false;
         Engine.FrameClock = null;
+    }
+
+    private void CommitPending()
+    {
+        if (!hasPending) return;
+        hasPending = false;
+        if (recordedSpans.Count > 0 && recordedSpans[^1].Frame == pending && recordedSpans[^1].Count < ushort.MaxValue)
+            recordedSpans[^1] = (pending, recordedSpans[^1].Count + 1);
+        else
+            recordedSpans.Add((pending, 1));
+    }
+
+    private ReplayFrame[] RecordedFrames()
+    {
+        CommitPending();
+        var frames = new ReplayFrame[recordedCount];
+        int at = 0;
+        for (int i = 0; i < recordedSpans.Count; i++)
+            for (int r = 0; r < recordedSpans[i].Count; r++) frames[at++] = recordedSpans[i].Frame;
+        return frames;
     }
 
     private void End(string cause)
@@ -172,7 +199,7 @@ public sealed class RunSession : EngineModule, IFrameClock
             GameVersion = Engine.Version.Length > 64 ? Engine.Version[..64] : Engine.Version,
             Seed = seed,
             DailyDate = DailyDate,
-            Frames = recorded.ToArray(),
+            Frames = RecordedFrames(),
             Outcome = outcome,
             PathDigest = PathDigest,
         };

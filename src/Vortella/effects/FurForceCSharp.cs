@@ -54,11 +54,13 @@ public sealed class FurForceCSharp : Component
     }
 
     private const int WindNoiseSeed = 1931;
+    private static int furCount;
 
     protected override void OnCreated()
     {
         // Its own numbers: a skin's fur must not shift the run's path or obstacles.
-        var random = new GameRandom(WindNoiseSeed);
+        // Each fur its own track of the wind, so two balls never sway as one.
+        var random = new GameRandom(WindNoiseSeed + furCount++);
         perlinrandom = new Vector3(
             random.Range(0f, PerlinOffsetRange),
             random.Range(0f, PerlinOffsetRange),

@@ -212,10 +212,19 @@ public sealed partial class Engine : IDisposable
     // ----------------------------------------------------------------------------------------
 
     /// <summary>Runs one frame that covers <paramref name="realSeconds"/> of real time.</summary>
-    public void RunFrame(float realSeconds)
+    public void RunFrame(float realSeconds) => RunFrame(realSeconds, draw: true);
+
+    /// <summary>
+    /// Runs one frame; with <paramref name="draw"/> false nothing is drawn and no press is seen
+    /// (held keys stay held): the window host runs such frames just before a drawn one to play
+    /// faster than the display. Everything else happens as in any frame.
+    /// </summary>
+    public void RunFrame(float realSeconds, bool draw)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         for (int i = 0; i < modules.Count; i++) modules[i].OnReadInput();
+        // The devices are read again in the drawn frame that follows; a press belongs to that one only.
+        if (!draw) FindModule<Input.InputSystem>()?.ConsumePresses();
         if (FrameClock is { } clock && clock.TryTakeFrame(out float gameSeconds)) Time.BeginExactFrame(gameSeconds);
         else Time.BeginFrame(realSeconds);
         float delta = Time.DeltaTime;
@@ -228,13 +237,14 @@ public sealed partial class Engine : IDisposable
         RunCallbacks(afterFrameCallbacks, Callback.AfterFrame);
         for (int i = 0; i < modules.Count; i++) modules[i].OnLateFrame();
 
-        if (Presenter is not null)
+        var presenter = draw ? Presenter : null;
+        if (presenter is not null)
         {
-            Presenter.BeginDraw();
+            presenter.BeginDraw();
             for (int i = 0; i < drawModules.Count; i++) drawModules[i].OnDraw();
         }
         Routines.RunEndOfFramePass();
-        Presenter?.EndDraw();
+        presenter?.EndDraw();
 
         EndFrame();
     }

@@ -12,4 +12,10 @@ public interface IFrameClock
     /// time scale nor the stall cap applies), or false to let the host's frame time count as usual.
     /// </summary>
     bool TryTakeFrame(out float gameSeconds);
+
+    /// <summary>
+    /// How many frames the window host runs for every frame it draws (1 by default; 2 plays at
+    /// double speed while each frame keeps its own time). Read by the host before each drawn frame.
+    /// </summary>
+    int FramesPerDraw => 1;
 }

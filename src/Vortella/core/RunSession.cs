@@ -24,6 +24,7 @@ public sealed class RunSession : EngineModule, IFrameClock
     private bool hasPending;
     private int recordedCount;
     private Replay? watching;
+    private Replay? nextWatch;
     private int cursor;
     private bool active;
     private bool ended;
@@ -37,14 +38,28 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// <summary>With a replay being watched headless: quit once it has played out.</summary>
     public bool QuitAfterReplay { get; set; }
 
-    /// <summary>The replay the current (or next) run plays back, or null when the player plays.</summary>
+    /// <summary>The replay the current run plays back, or null when the player plays.</summary>
     public Replay? Watching => watching;
+
+    /// <summary>The replay the next run will play back, once <see cref="Watch"/> has chosen one.</summary>
+    public Replay? NextWatch => nextWatch;
 
     /// <summary>True while a replay is on screen instead of a run the player plays.</summary>
     public bool IsWatching => watching is not null;
 
     /// <summary>Pauses the replay being watched (its frames then cover no time).</summary>
     public bool Paused { get; set; }
+
+    /// <summary>How fast a watched replay plays in the window: 1 or 2 recorded frames per drawn frame.</summary>
+    public int Speed
+    {
+        get => speed;
+        set => speed = Math.Clamp(value, 1, 2);
+    }
+
+    private int speed = 1;
+
+    int IFrameClock.FramesPerDraw => watching is not null && active && !ended && !Paused ? speed : 1;
 
     /// <summary>The seed of the current (or last) run.</summary>
     public int Seed => seed;
@@ -63,11 +78,7 @@ public sealed class RunSession : EngineModule, IFrameClock
     public static string FolderIn(Platform.Storage.AppStorage storage) => Path.Combine(storage.PersistentDataPath, ReplayFolder);
 
     /// <summary>The next run plays <paramref name="replay"/> back instead of the player's input.</summary>
-    public void Watch(Replay replay)
-    {
-        watching = replay;
-        Paused = false;
-    }
+    public void Watch(Replay replay) => nextWatch = replay;
 
     /// <summary>
     /// Called first thing when a run's scene is built, before anything draws a random number:
@@ -75,6 +86,10 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// </summary>
     public int BeginRun(Func<int, string> pathDigest)
     {
+        watching = nextWatch;
+        nextWatch = null;
+        Paused = false;
+        speed = 1;
         seed = watching is { } replay ? replay.Seed
             : DailyDate is { } day ? DailyRun.SeedFor(day)
             : Engine.Random.Range(int.MinValue, int.MaxValue);

@@ -94,6 +94,7 @@ public static class GameScene
         GameThemeBuilder.Build(scene, cameraObject);
         var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();
         var screens = GameScreens.Build(scene);
+        ReplayOverlayBuilder.Build(scene, screens.PauseButton.GameObject);
         foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
         ToastBuilder.Build(scene);
     }

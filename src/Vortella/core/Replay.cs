@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Vortella.Core;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed record Replay
 
     public required IReadOnlyList<ReplayFrame> Frames { get; init; }
     public required RunOutcome Outcome { get; init; }
+
+    /// <summary>Where the ball was every <see cref="ReplayFormat.TrackSeconds"/> of the run's game time, for the daily run's ghost.</summary>
+    public IReadOnlyList<Vector3> Track { get; init; } = [];
 
     /// <summary>The digest of the run's path (see <see cref="Run.PathDigest"/>), as the summary prints it.</summary>
     public required string PathDigest { get; init; }

@@ -23,6 +23,8 @@ namespace Vortella.Core;
 ///  path digest       1 + n  length, then ASCII hex (at most 32 bytes)
 ///  span count        4
 ///  spans             11 each: repeat (2, 1 to 65535), frame seconds (float), tilt (float), flags (1, bit 0: a jump press)
+///  track count       4
+///  track             12 each: the ball's x, y, z (floats) every 0.1 s of the run's game time
 ///  CRC-32            4  of every byte before it
 /// </code>
 /// Runs of identical frames are stored once with a repeat count, which keeps an hour of play
@@ -37,10 +39,14 @@ public static class ReplayFormat
     /// <summary>About 46 hours at 60 frames per second: more than any file the game writes.</summary>
     public const int MaxFrames = 10_000_000;
 
+    /// <summary>The ball's place is kept this often, in seconds of the run's game time.</summary>
+    public const float TrackSeconds = 0.1f;
+
     private const int MaxText = 64;
+    private const int TrackBytes = 12;
     private const int FixedHeaderBytes = 36;
     private const int SpanBytes = 11;
-    private const int MinimumBytes = FixedHeaderBytes + 3 + 4 + 4;
+    private const int MinimumBytes = FixedHeaderBytes + 3 + 4 + 4 + 4;
     private static readonly byte[] Magic = "VRPL"u8.ToArray();
 
     public static byte[] Write(Replay replay)
@@ -80,6 +86,17 @@ public static class ReplayFormat
             stream.Write(span);
             spans++;
             i += repeat;
+        }
+        Span<byte> point = stackalloc byte[TrackBytes];
+        BinaryPrimitives.WriteInt32LittleEndian(point, replay.Track.Count);
+        stream.Write(point[..4]);
+        for (int i = 0; i < replay.Track.Count; i++)
+        {
+            var place = replay.Track[i];
+            BinaryPrimitives.WriteSingleLittleEndian(point, place.X);
+            BinaryPrimitives.WriteSingleLittleEndian(point[4..], place.Y);
+            BinaryPrimitives.WriteSingleLittleEndian(point[8..], place.Z);
+            stream.Write(point);
         }
         var bytes = stream.ToArray();
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan((int)spanCountAt), spans);
@@ -155,7 +172,7 @@ public static class ReplayFormat
         if (at + 4 > body.Length) return null;
         int spanCount = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
         at += 4;
-        if (spanCount < 0 || (long)spanCount * SpanBytes != body.Length - at) return null;
+        if (spanCount < 0 || (long)spanCount * SpanBytes + 4 > body.Length - at) return null;
 
         var frames = new List<ReplayFrame>(frameCount);
         for (int s = 0; s < spanCount; s++, at += SpanBytes)
@@ -170,6 +187,19 @@ public static class ReplayFormat
             for (int r = 0; r < repeat; r++) frames.Add(frame);
         }
         if (frames.Count != frameCount) return null;
+
+        int trackCount = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
+        at += 4;
+        if (trackCount < 0 || (long)trackCount * TrackBytes != body.Length - at) return null;
+        var track = new System.Numerics.Vector3[trackCount];
+        for (int i = 0; i < trackCount; i++, at += TrackBytes)
+        {
+            track[i] = new System.Numerics.Vector3(
+                BinaryPrimitives.ReadSingleLittleEndian(body[at..]),
+                BinaryPrimitives.ReadSingleLittleEndian(body[(at + 4)..]),
+                BinaryPrimitives.ReadSingleLittleEndian(body[(at + 8)..]));
+            if (!float.IsFinite(track[i].X) || !float.IsFinite(track[i].Y) || !float.IsFinite(track[i].Z)) return null;
+        }
         error = "";
         return new Replay
         {
@@ -179,6 +209,7 @@ public static class ReplayFormat
             Frames = frames,
             Outcome = outcome with { DeathCause = cause },
             PathDigest = digest,
+            Track = track,
         };
     }
 
@@ -193,7 +224,10 @@ public static class ReplayFormat
         }
         if (at + 4 > body.Length) return true;
         long spanCount = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-        return at + 4 + spanCount * SpanBytes > body.Length;
+        long trackAt = at + 4 + spanCount * SpanBytes;
+        if (trackAt < 0 || trackAt + 4 > body.Length) return true;
+        long trackCount = BinaryPrimitives.ReadInt32LittleEndian(body[(int)trackAt..]);
+        return trackAt + 4 + trackCount * TrackBytes > body.Length;
     }
 
     private static void WriteText(Stream stream, string text, int max)

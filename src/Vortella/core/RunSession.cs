@@ -23,6 +23,9 @@ public sealed class RunSession : EngineModule, IFrameClock
     private ReplayFrame pending;
     private bool hasPending;
     private int recordedCount;
+    private readonly List<System.Numerics.Vector3> track = new(36_000);
+    private double nextTrackAt;
+    private bool replaySaveFailed;
     private Replay? watching;
     private Replay? nextWatch;
     private int cursor;
@@ -60,6 +63,9 @@ public sealed class RunSession : EngineModule, IFrameClock
     private int speed = 1;
 
     int IFrameClock.FramesPerDraw => watching is not null && active && !ended && !Paused ? speed : 1;
+
+    /// <summary>Seconds of game time since the current run began (as played, or as the replay watched plays it).</summary>
+    public double RunTime { get; private set; }
 
     /// <summary>The seed of the current (or last) run.</summary>
     public int Seed => seed;
@@ -99,6 +105,9 @@ public sealed class RunSession : EngineModule, IFrameClock
         recordedSpans.Clear();
         hasPending = false;
         recordedCount = 0;
+        track.Clear();
+        nextTrackAt = 0;
+        RunTime = 0;
         cursor = 0;
         active = true;
         ended = false;
@@ -134,6 +143,14 @@ public sealed class RunSession : EngineModule, IFrameClock
         if (active && !ended && deathCause is null) deathCause = cause.Length > 64 ? cause[..64] : cause;
     }
 
+    /// <summary>Where the ball is now (called once a frame, after it has moved); kept for the daily run's ghost every <see cref="ReplayFormat.TrackSeconds"/>.</summary>
+    public void TrackBall(System.Numerics.Vector3 position)
+    {
+        if (!active || ended || watching is not null || RunTime < nextTrackAt) return;
+        track.Add(position);
+        nextTrackAt += ReplayFormat.TrackSeconds;
+    }
+
     bool IFrameClock.TryTakeFrame(out float gameSeconds)
     {
         gameSeconds = 0f;
@@ -146,6 +163,7 @@ public sealed class RunSession : EngineModule, IFrameClock
 
     protected override void OnSimulate(float deltaTime)
     {
+        if (active) RunTime += deltaTime;
         if (!active || ended || watching is not null) return;
         CommitPending();
         pending = new ReplayFrame(deltaTime, false, 0f);
@@ -217,6 +235,7 @@ public sealed class RunSession : EngineModule, IFrameClock
             Frames = RecordedFrames(),
             Outcome = outcome,
             PathDigest = PathDigest,
+            Track = track.ToArray(),
         };
         SaveReplays(finished);
     }
@@ -229,7 +248,7 @@ public sealed class RunSession : EngineModule, IFrameClock
         if (finished.DailyDate is { } day) KeepIfBetter(Path.Combine(folder, DailyRun.ReplayFileName(day)), finished);
     }
 
-    private static void KeepIfBetter(string path, Replay finished)
+    private void KeepIfBetter(string path, Replay finished)
     {
         if (File.Exists(path))
         {
@@ -240,7 +259,7 @@ public sealed class RunSession : EngineModule, IFrameClock
         TrySave(path, finished);
     }
 
-    private static void TrySave(string path, Replay replay)
+    private void TrySave(string path, Replay replay)
     {
         try
         {
@@ -249,7 +268,11 @@ public sealed class RunSession : EngineModule, IFrameClock
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save the replay {path}: {e.Message.TrimEnd('.')}. The run was not kept.");
+            // An unusable folder fails every write: said once at error level, then only noted.
+            string message = $"Could not save the replay {path}: {e.Message.TrimEnd('.')}. The run was not kept.";
+            if (replaySaveFailed) Log.Warning(message);
+            else Log.Error(message);
+            replaySaveFailed = true;
         }
     }
 }

@@ -133,6 +133,7 @@ public sealed class PlayerManager : Component
     protected override void OnAfterFrame()
     {
         var ball = Ball;
+        if (ball is not null && ball.ActiveSelf) RunSession.Of(Engine)?.TrackBall(ball.Transform.Position);
         if (ball is null || myCamera is null) return;
         var camera = myCamera.Transform;
         var target = ball.Transform.Position + cameraOffset;

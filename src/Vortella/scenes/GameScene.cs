@@ -90,6 +90,7 @@ public static class GameScene
         player.tapTutorial = hud.TapHint;
         player.tiltTutorial = hud.TiltHint;
         GameFeelBuilder.Build(scene, player);
+        GhostBuilder.Build(scene, assets.Ball);
 
         GameThemeBuilder.Build(scene, cameraObject);
         var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();

@@ -23,7 +23,8 @@ public class BadInputTests
         { "preferences that are no object", 1 },
         { "truncated and bit-flipped saves", 2 },
         { "empty and garbage saves", 2 },
-        { "data folder that cannot be created", 2 },
+        // The log file, the preferences and the run's replay each say once that they cannot be written.
+        { "data folder that cannot be created", 3 },
         { "data folder that does not exist yet", 0 },
     };
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vortella.Core;
 using Vortella.Platform.Input;
 using Vortella.Run;
@@ -85,5 +86,31 @@ public sealed class ReplayTests
         var plan = PathDigest.Plan(session.Seed, PathGenerator.FirstBlocks, 0f, Vortella.Scenes.GameScene.MinRange, Vortella.Scenes.GameScene.MaxRange, Vortella.Scenes.GameScene.Catalogue(Vortella.Scenes.GameAssets.Of(world.Engine).Obstacles).Count);
         for (int i = 0; i < plan.Length; i++)
             Assert.True(plan[i].X == seen["Block_" + i], $"block {i}: planned at x {plan[i].X}, laid at {seen["Block_" + i]}");
+    }
+
+    [Fact]
+    public void DailyRun_BringsTheGhostOfTheDaysBest_WhichFollowsItsTrackAndTouchesNothing()
+    {
+        using var world = new GameWorld(scene: null, seed: 3);
+        var session = RunSession.Of(world.Engine)!;
+        session.DailyDate = new DateOnly(2026, 12, 24);
+        var autopilot = new Autopilot(world.Engine, 3);
+        world.Engine.GetModule<InputSystem>().AddSource(autopilot);
+        world.Load(Vortella.Scenes.GameScene.Name);
+        Assert.Null(world.Engine.Scenes.ActiveScene.FindRoot("Ghost"));
+        Assert.True(world.StepUntil(() => session.LastOutcome is not null, MaxFrames));
+        var best = ReplayFormat.Load(Path.Combine(RunSession.FolderIn(world.Engine.Storage), DailyRun.ReplayFileName(session.DailyDate.Value)), out string error);
+        Assert.True(best is not null, error);
+        Assert.True(best.Track.Count > 10, "the day's replay kept no track");
+
+        world.Load(Vortella.Scenes.GameScene.Name);
+        var ghost = world.Engine.Scenes.ActiveScene.FindRoot("Ghost");
+        Assert.NotNull(ghost);
+        Assert.Null(ghost.GetComponent<Vortella.Platform.Physics.Collider>());
+        Assert.Null(ghost.GetComponent<Vortella.Platform.Physics.Rigidbody>());
+        world.Step(60);
+        // A second of run time in, the ghost is where the best attempt's ball was.
+        int sample = (int)(session.RunTime / ReplayFormat.TrackSeconds);
+        Assert.True(Vector3.Distance(best.Track[sample], ghost.Transform.Position) < 0.5f, $"ghost at {ghost.Transform.Position}, the track at {best.Track[sample]}");
     }
 }

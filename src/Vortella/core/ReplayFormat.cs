@@ -27,8 +27,8 @@ namespace Vortella.Core;
 ///  track             12 each: the ball's x, y, z (floats) every 0.1 s of the run's game time
 ///  CRC-32            4  of every byte before it
 /// </code>
-/// Runs of identical frames are stored once with a repeat count, which keeps an hour of play
-/// at a steady frame time to a few kilobytes. Anything that is not such a file, or is cut short,
+/// Runs of identical frames are stored once with a repeat count, so frames in which nothing
+/// changes cost nothing. Anything that is not such a file, or is cut short,
 /// damaged or from a newer game, is refused with a message that says which.
 /// </summary>
 public static class ReplayFormat

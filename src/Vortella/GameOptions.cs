@@ -59,6 +59,9 @@ public sealed record GameOptions
     /// <summary>The replay to watch (<c>--replay FILE</c>), or null.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Set when the replay of <c>--replay</c> could not be read and the window opens without it.</summary>
+    public bool ReplayRefused { get; init; }
+
     /// <summary>The day whose daily run the runs of this launch play (<c>--daily YYYY-MM-DD</c>), or null.</summary>
     public DateOnly? DailyDate { get; init; }
 

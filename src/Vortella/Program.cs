@@ -38,7 +38,13 @@ public static class Program
         if (options.ReplayPath is { } replayPath)
         {
             replay = ReplayFormat.Load(replayPath, out string replayError);
-            if (replay is null)
+            if (replay is null && !options.Headless)
+            {
+                // In the window the game opens anyway and the menu says so with a toast.
+                Log.Error($"Cannot play the replay: {replayError}.");
+                options = options with { ReplayRefused = true };
+            }
+            else if (replay is null)
             {
                 Console.Error.WriteLine($"Vortella: cannot play the replay: {replayError}");
                 return 2;

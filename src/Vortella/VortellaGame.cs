@@ -22,7 +22,7 @@ public static class VortellaGame
 
     /// <summary>The scene a launch with <paramref name="options"/> opens: the platform demo with <c>--demo</c>, else <see cref="FirstScene"/>.</summary>
     public static string FirstSceneFor(GameOptions options) =>
-        options.Demo ? PlatformDemoScene.Name : options.ReplayPath is not null && options.Headless ? GameScene.Name : FirstScene;
+        options.Demo ? PlatformDemoScene.Name : options.ReplayPath is not null && options.Headless && !options.ReplayRefused ? GameScene.Name : FirstScene;
 
     /// <summary>
     /// Tells the run session what this launch plays: the day of <c>--daily</c>, and the replay of
@@ -32,6 +32,7 @@ public static class VortellaGame
     {
         var session = engine.GetModule<RunSession>();
         session.DailyDate = options.DailyDate;
+        session.ReplayRefused = options.ReplayRefused;
         if (replay is null) return;
         session.Watch(replay);
         session.QuitAfterReplay = options.Headless;

@@ -38,6 +38,9 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// <summary>When set, the runs started from now on are this day's run.</summary>
     public DateOnly? DailyDate { get; set; }
 
+    /// <summary>The replay the launch was asked to show could not be read; the menu says so once and clears it.</summary>
+    public bool ReplayRefused { get; set; }
+
     /// <summary>With a replay being watched headless: quit once it has played out.</summary>
     public bool QuitAfterReplay { get; set; }
 

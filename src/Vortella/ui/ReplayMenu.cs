@@ -27,7 +27,13 @@ public sealed class ReplayMenu : Component
 
     protected override void OnFirstFrame()
     {
-        if (RunSession.Of(Engine)?.NextWatch is not null) WatchNext();
+        if (RunSession.Of(Engine) is not { } session) return;
+        if (session.ReplayRefused)
+        {
+            session.ReplayRefused = false;
+            ToastMessage.ShowToastMessage(CannotPlayToast, ToastSeconds);
+        }
+        if (session.NextWatch is not null) WatchNext();
     }
 
     /// <summary>PLAY: an ordinary run (or the launch's day, with <c>--daily</c>).</summary>

@@ -57,6 +57,20 @@ public sealed class ReplayMenuTests
         Assert.Null(RunSession.Of(world.Engine)!.NextWatch);
     }
 
+    [Fact]
+    public void Menu_SaysSoWithAToast_WhenTheLaunchsReplayWasRefused()
+    {
+        using var world = new GameWorld(scene: null);
+        var options = GameOptions.Parse(["--replay", "/nowhere/broken.vrp"], out _)! with { ReplayRefused = true };
+        VortellaGame.PrepareSession(world.Engine, options, replay: null);
+        Assert.Equal(MainMenuScene.Name, VortellaGame.FirstSceneFor(options with { Headless = true }));
+        world.Load(MainMenuScene.Name);
+        world.Step(30);
+        Assert.Equal(ReplayMenu.CannotPlayToast, ToastMessage.instance!.msgText!.Content);
+        Assert.False(RunSession.Of(world.Engine)!.ReplayRefused);
+        Assert.Equal(MainMenuScene.Name, world.SceneName);
+    }
+
     private static Button FindButton(GameWorld world, string name)
     {
         var buttons = new List<Button>();

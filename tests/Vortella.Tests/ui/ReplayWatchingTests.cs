@@ -69,7 +69,7 @@ public sealed class ReplayWatchingTests
     }
 
     [Fact]
-    public void WatchedReplay_StandsStillWhilePaused_AndPlaysTwoFramesPerDrawAt2x()
+    public void WatchedReplay_StandsStillWhilePaused_PlaysTwoFramesPerDrawAt2x_AndStillEndsAsRecorded()
     {
         using var world = PlayToGameOver();
         var session = RunSession.Of(world.Engine)!;
@@ -94,6 +94,9 @@ public sealed class ReplayWatchingTests
         Assert.Equal(ReplayViewer.DoubleSpeedCaption, viewer.speedText!.Content);
         world.Step(30);
         Assert.NotEqual(where, ball.Transform.Position);
+        // The pause and the change of speed left the replay as it was recorded.
+        Assert.True(world.StepUntil(() => viewer.badgeText!.Content == ReplayViewer.OverCaption, MaxFrames), "the replay never played out");
+        Assert.True(session.LastReplayMatched);
 
         // Escape leaves, as the LEAVE button does.
         world.PressKey(Key.Escape);

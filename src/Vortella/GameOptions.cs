@@ -28,6 +28,9 @@ public sealed record GameOptions
                               is on screen, then quit (for measuring start-up)
           --ui-dump FILE      write what the screen shows (every text, image and
                               button) to FILE as JSON when the game exits
+          --replay FILE       watch a replay file (headless: simulate it again and
+                              print its summary with replay_matches)
+          --daily YYYY-MM-DD  play that day's run (the DAILY path) instead of a new one
           --help              show this text
         """;
 
@@ -66,6 +69,15 @@ public sealed record GameOptions
     /// <summary>Hidden diagnostic for the benchmark: a window run records every frame into this file (see <see cref="Core.FrameLog"/>).</summary>
     public string? FrameLogPath { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>The replay to watch (<c>--replay FILE</c>), or null.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Set when the replay of <c>--replay</c> could not be read and the window opens without it.</summary>
+    public bool ReplayRefused { get; init; }
+
+    /// <summary>The day whose daily run the runs of this launch play (<c>--daily YYYY-MM-DD</c>), or null.</summary>
+    public DateOnly? DailyDate { get; init; }
 
     /// <summary>Hidden diagnostic for the window tests: a picture of the run with an obstacle in view goes to this file, then the game ends (see <see cref="Services.LookShot"/>).</summary>
     public string? LookShotPath { get; init; }
@@ -146,6 +158,15 @@ public sealed record GameOptions
                 case "--ads":
                     if (!TryParseAds(Next(), out var fill)) { error = "--ads needs normal, instant or off"; return null; }
                     options = options with { Ads = fill };
+                    break;
+                case "--replay":
+                    string? replay = Next();
+                    if (string.IsNullOrWhiteSpace(replay)) { error = "--replay needs a file"; return null; }
+                    options = options with { ReplayPath = replay };
+                    break;
+                case "--daily":
+                    if (!Core.DailyRun.TryParse(Next(), out var day)) { error = "--daily needs a date as YYYY-MM-DD"; return null; }
+                    options = options with { DailyDate = day };
                     break;
                 case "--log-level":
                     if (!Log.TryParseLevel(Next() ?? "", out var level)) { error = "--log-level needs debug, info, warning, error or none"; return null; }

@@ -40,9 +40,27 @@ public static class Program
 
         if (options.SaveLoopFrom is long firstGeneration) return Core.SaveLoop.Run(storage, firstGeneration, Console.Out);
 
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replay = ReplayFormat.Load(replayPath, out string replayError);
+            if (replay is null && !options.Headless)
+            {
+                // In the window the game opens anyway and the menu says so with a toast.
+                Log.Error($"Cannot play the replay: {replayError}.");
+                options = options with { ReplayRefused = true };
+            }
+            else if (replay is null)
+            {
+                Console.Error.WriteLine($"Vortella: cannot play the replay: {replayError}");
+                return 2;
+            }
+        }
+
         using var termination = new TerminationSignal();
         var engine = new Engine(new EngineOptions { Storage = storage, Seed = options.Seed, Version = AppVersion() });
         VortellaGame.Install(engine, options);
+        VortellaGame.PrepareSession(engine, options, replay);
         Log.Info($"Vortella {engine.Version} starting; data in {storage.PersistentDataPath}");
 
         if (options.Headless)

@@ -22,7 +22,22 @@ public static class VortellaGame
     public const string FirstScene = MainMenuScene.Name;
 
     /// <summary>The scene a launch with <paramref name="options"/> opens: the platform demo with <c>--demo</c>, else <see cref="FirstScene"/>.</summary>
-    public static string FirstSceneFor(GameOptions options) => options.Demo ? PlatformDemoScene.Name : FirstScene;
+    public static string FirstSceneFor(GameOptions options) =>
+        options.Demo ? PlatformDemoScene.Name : options.ReplayPath is not null && options.Headless && !options.ReplayRefused ? GameScene.Name : FirstScene;
+
+    /// <summary>
+    /// Tells the run session what this launch plays: the day of <c>--daily</c>, and the replay of
+    /// <c>--replay</c> (watched in the window; headless, simulated again, after which the game quits).
+    /// </summary>
+    public static void PrepareSession(Engine engine, GameOptions options, Replay? replay)
+    {
+        var session = engine.GetModule<RunSession>();
+        session.DailyDate = options.DailyDate;
+        session.ReplayRefused = options.ReplayRefused;
+        if (replay is null) return;
+        session.Watch(replay);
+        session.QuitAfterReplay = options.Headless;
+    }
 
     /// <summary>
     /// Adds what every host shares (physics, then tweens) and registers the scenes. The host adds
@@ -36,6 +51,7 @@ public static class VortellaGame
         engine.AddModule(new RunStatistics());
         engine.AddModule(new PlayerSettings());
         engine.AddModule(new PlayerProgress());
+        engine.AddModule(new RunSession());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         AdsManager.showToast = ToastMessage.ShowToastMessage;
         engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));

@@ -71,6 +71,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Set by <see cref="Quit"/>; the host ends after the frame in which it was set.</summary>
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>When set, decides each frame's game time instead of the host (see <see cref="IFrameClock"/>); null by default.</summary>
+    public IFrameClock? FrameClock { get; set; }
+
     /// <summary>Frames the drawing when a host has a screen; null when headless.</summary>
     public IFramePresenter? Presenter { get; set; }
 
@@ -213,11 +216,21 @@ public sealed partial class Engine : IDisposable
     // ----------------------------------------------------------------------------------------
 
     /// <summary>Runs one frame that covers <paramref name="realSeconds"/> of real time.</summary>
-    public void RunFrame(float realSeconds)
+    public void RunFrame(float realSeconds) => RunFrame(realSeconds, draw: true);
+
+    /// <summary>
+    /// Runs one frame; with <paramref name="draw"/> false nothing is drawn and no press is seen
+    /// (held keys stay held): the window host runs such frames just before a drawn one to play
+    /// faster than the display. Everything else happens as in any frame.
+    /// </summary>
+    public void RunFrame(float realSeconds, bool draw)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         for (int i = 0; i < modules.Count; i++) modules[i].OnReadInput();
-        Time.BeginFrame(realSeconds);
+        // The devices are read again in the drawn frame that follows; a press belongs to that one only.
+        if (!draw) FindModule<Input.InputSystem>()?.ConsumePresses();
+        if (FrameClock is { } clock && clock.TryTakeFrame(out float gameSeconds)) Time.BeginExactFrame(gameSeconds);
+        else Time.BeginFrame(realSeconds);
         float delta = Time.DeltaTime;
 
         for (int i = 0; i < modules.Count; i++) modules[i].OnSimulate(delta);
@@ -228,13 +241,14 @@ public sealed partial class Engine : IDisposable
         RunCallbacks(afterFrameCallbacks, Callback.AfterFrame);
         for (int i = 0; i < modules.Count; i++) modules[i].OnLateFrame();
 
-        if (Presenter is not null)
+        var presenter = draw ? Presenter : null;
+        if (presenter is not null)
         {
-            Presenter.BeginDraw();
+            presenter.BeginDraw();
             for (int i = 0; i < drawModules.Count; i++) drawModules[i].OnDraw();
         }
         Routines.RunEndOfFramePass();
-        Presenter?.EndDraw();
+        presenter?.EndDraw();
 
         EndFrame();
     }

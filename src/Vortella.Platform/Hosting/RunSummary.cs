@@ -15,6 +15,7 @@ public sealed class RunSummary
     public void Set(string name, long value) => Store(name, value);
     public void Set(string name, double value) => Store(name, value);
     public void Set(string name, string value) => Store(name, value);
+    public void Set(string name, bool value) => Store(name, value);
 
     /// <summary>Adds <paramref name="amount"/> to an integer field (0 when not yet set).</summary>
     public void Add(string name, long amount) => Store(name, GetLong(name) + amount);
@@ -39,6 +40,7 @@ public sealed class RunSummary
                     case long l: json.WriteNumber(name, l); break;
                     case double d: json.WriteNumber(name, Math.Round(d, 6)); break;
                     case string s: json.WriteString(name, s); break;
+                    case bool b: json.WriteBoolean(name, b); break;
                 }
             }
             json.WriteEndObject();

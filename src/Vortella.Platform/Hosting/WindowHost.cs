@@ -115,6 +115,8 @@ public sealed class WindowHost
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.SetFullscreen(!window.IsFullscreen);
                 if (Raylib.IsWindowResized()) Log.Debug($"window resized to {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+                int undrawn = Math.Max(1, engine.FrameClock?.FramesPerDraw ?? 1) - 1;
+                for (int i = 0; i < undrawn && !engine.IsQuitRequested; i++) engine.RunFrame(frameSeconds, draw: false);
                 engine.RunFrame(frameSeconds);
                 run++;
                 FramePresented?.Invoke(run);

@@ -174,7 +174,12 @@ public sealed class PhysicsWorld : EngineModule
     /// </summary>
     public bool Interpolation { get; set; } = true;
 
-    protected internal override void OnSceneUnloading() => Gravity = DefaultGravity;
+    protected internal override void OnSceneUnloading()
+    {
+        Gravity = DefaultGravity;
+        // A new scene starts its steps afresh, so a run steps the same whatever came before it.
+        accumulator = 0;
+    }
 
     protected internal override void OnShutdown()
     {

@@ -47,4 +47,15 @@ public sealed class GameTime
         Elapsed += DeltaTime;
         UnscaledElapsed += clamped;
     }
+
+    // A replayed frame covers exactly the game time it was recorded with, whatever the scale.
+    internal void BeginExactFrame(float gameSeconds)
+    {
+        float seconds = float.IsFinite(gameSeconds) ? Math.Max(0f, gameSeconds) : 0f;
+        FrameCount++;
+        UnscaledDeltaTime = seconds;
+        DeltaTime = seconds;
+        Elapsed += seconds;
+        UnscaledElapsed += seconds;
+    }
 }

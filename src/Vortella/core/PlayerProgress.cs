@@ -85,9 +85,9 @@ public sealed class PlayerProgress : EngineModule
     /// best, the leaderboard, with <paramref name="coins"/> as collected. A second call for the same
     /// run, or one without a run, counts nothing and gives no place.
     /// </summary>
-    public RunOutcome FinishRun(long distance, int coins)
+    public RunPlacement FinishRun(long distance, int coins)
     {
-        if (Run is not { } run) return new RunOutcome(null);
+        if (Run is not { } run) return new RunPlacement(null);
         Run = null;
         Stats.Add(run, distance, coins);
         Saved(Stats.TrySave(Engine.Storage, out string? failure), LifetimeStats.FileName, failure);
@@ -103,7 +103,7 @@ public sealed class PlayerProgress : EngineModule
         if (rank is not null) Saved(Leaderboard.TrySave(Engine.Storage, out string? boardFailure), Leaderboard.FileName, boardFailure);
         CheckUnlocks();
         Log.Info($"run counted: {Stats.Runs} runs, {Stats.Distance} m and {Stats.Coins} coins in all; {(rank is int place ? $"#{place} of your runs" : "not among your ten best")}");
-        return new RunOutcome(rank);
+        return new RunPlacement(rank);
     }
 
     /// <summary>The figure <paramref name="achievement"/> counts, the run under way included.</summary>

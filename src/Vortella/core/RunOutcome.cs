@@ -1,4 +1,8 @@
 namespace Vortella.Core;
 
-/// <summary>What a finished run earned: its place among the player's ten best runs, if it made them.</summary>
-public readonly record struct RunOutcome(int? Rank);
+/// <summary>How a run ended: what a replay of it must reach again.</summary>
+public readonly record struct RunOutcome(int Landings, long Distance, int Coins, string DeathCause)
+{
+    /// <summary>The cause of a run that was left before the ball died.</summary>
+    public const string LeftCause = "left";
+}

@@ -53,9 +53,14 @@ public sealed class FurForceCSharp : Component
             -1f + 2f * Math.Clamp(PerlinNoise.Sample(perlinrandom.Z, time), 0f, 1f));
     }
 
+    private const int WindNoiseSeed = 1931;
+    private static int furCount;
+
     protected override void OnCreated()
     {
-        var random = Engine.Random;
+        // Its own numbers: a skin's fur must not shift the run's path or obstacles.
+        // Each fur its own track of the wind, so two balls never sway as one.
+        var random = new GameRandom(WindNoiseSeed + furCount++);
         perlinrandom = new Vector3(
             random.Range(0f, PerlinOffsetRange),
             random.Range(0f, PerlinOffsetRange),

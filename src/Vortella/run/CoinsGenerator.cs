@@ -14,7 +14,7 @@ public sealed class CoinsGenerator : Component
     public const string CoinBoxName = "CoinBox";
 
     // One placement in five is a coin box.
-    private static readonly int[] CoinKinds =
+    internal static readonly int[] CoinKinds =
     [
         1, 0, 0, 0, 0, 0, 0, 0, 0, 0,
         1, 0, 1, 0, 0, 0, 1, 0, 0, 0,

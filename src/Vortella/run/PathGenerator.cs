@@ -12,7 +12,7 @@ public sealed class PathGenerator : Component
     public const float BlockSpacing = 10f;
 
     // A new block gets a coin when the roll lands on a 1: 25 in 31.
-    private static readonly int[] CoinChances =
+    internal static readonly int[] CoinChances =
     [
         1, 1, 0, 1, 1, 1, 1, 1, 1, 1,
         1, 1, 0, 1, 0, 1, 1, 0, 1, 1,
@@ -21,7 +21,7 @@ public sealed class PathGenerator : Component
     ];
 
     // A new block gets an obstacle when the roll lands on a 1: 8 in 24.
-    private static readonly int[] ObstacleChances =
+    internal static readonly int[] ObstacleChances =
     [
         1, 0, 0, 1, 0, 0, 1, 0, 0, 1,
         0, 0, 1, 0, 0, 1, 0, 0, 1, 0,
@@ -30,7 +30,10 @@ public sealed class PathGenerator : Component
 
     public GameObject? blockPrefab;
     private float xValue;
-    public int blocksGenerated_perTime = 5;
+    /// <summary>How many blocks a run starts with, unless the scene says otherwise.</summary>
+    public const int FirstBlocks = 5;
+
+    public int blocksGenerated_perTime = FirstBlocks;
 
     /// <summary>The z of the most recently placed block; the scene sets the first block's z.</summary>
     public float distanceBetweenBlocks;

@@ -104,7 +104,10 @@ public sealed class PlayerManager : Component
 
     protected override void OnFrame()
     {
-        if (IsTap())
+        bool tap = IsTap();
+        float tilt = input?.Acceleration.X ?? 0f;
+        RunSession.Of(Engine)?.SampleInput(ref tap, ref tilt);
+        if (tap)
         {
             if (isScreenTap)
             {
@@ -124,12 +127,13 @@ public sealed class PlayerManager : Component
                 }
             }
         }
-        PlayerMove();
+        PlayerMove(tilt);
     }
 
     protected override void OnAfterFrame()
     {
         var ball = Ball;
+        if (ball is not null && ball.ActiveSelf) RunSession.Of(Engine)?.TrackBall(ball.Transform.Position);
         if (ball is null || myCamera is null) return;
         var camera = myCamera.Transform;
         var target = ball.Transform.Position + cameraOffset;
@@ -156,11 +160,10 @@ public sealed class PlayerManager : Component
         playerDistanceGameObject.Transform.Position = ball.Transform.Position;
     }
 
-    public void PlayerMove()
+    public void PlayerMove(float tilt)
     {
         var ball = Ball;
         if (ball is null) return;
-        float tilt = input?.Acceleration.X ?? 0f;
         ball.Transform.Translate(new Vector3(tilt * tiltSpeed * Time.DeltaTime, 0f, 0f));
 
         if (ball.Transform.Position.LengthSquared() >= TutorialEndDistanceSquared && tiltTutorial is { ActiveSelf: true })
@@ -311,6 +314,8 @@ public sealed class PlayerManager : Component
     private void StartTutorial()
     {
         if (Engine.Preferences.GetInt(PreferenceKeys.IsTutorial) != 1) return;
+        // A replay carries the time its tutorial took in its frames; it shows no hints of its own.
+        if (RunSession.Of(Engine)?.IsWatching == true) return;
         if (tapTutorial is null || tapTutorial.ActiveSelf) return;
         tapTutorial.SetActive(true);
         Time.TimeScale = TutorialTimeScale;

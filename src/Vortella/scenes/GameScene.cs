@@ -42,6 +42,9 @@ public static class GameScene
     {
         var engine = scene.Engine;
         var assets = GameAssets.Of(engine);
+        var obstacleCatalogue = Catalogue(assets.Obstacles);
+        const int blocks = PathGenerator.FirstBlocks;
+        RunSession.Of(engine)?.BeginRun(seed => PathDigest.Compute(seed, blocks, FirstBlockZ, MinRange, MaxRange, obstacleCatalogue));
         engine.GetModule<PhysicsWorld>().Gravity = Gravity;
         ApplyDefaultLook(SceneRenderer.Of(engine).Settings);
 
@@ -66,7 +69,7 @@ public static class GameScene
         coins.coinsBoxPrefab = assets.CoinBox;
 
         var obstacles = scene.CreateObject("DifficultySystem").AddComponent<DifficultySystem>();
-        obstacles.difficultyLevels = Catalogue(assets.Obstacles);
+        obstacles.difficultyLevels = obstacleCatalogue;
 
         var hud = GameHud.Build(scene);
         var score = scene.CreateObject("ScoreandCoinHandler").AddComponent<ScoreandCoinHandler>();
@@ -87,10 +90,12 @@ public static class GameScene
         player.tapTutorial = hud.TapHint;
         player.tiltTutorial = hud.TiltHint;
         GameFeelBuilder.Build(scene, player);
+        GhostBuilder.Build(scene, assets.Ball);
 
         GameThemeBuilder.Build(scene, cameraObject);
         var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();
         var screens = GameScreens.Build(scene);
+        ReplayOverlayBuilder.Build(scene, screens.PauseButton.GameObject);
         foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
         AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
         ToastBuilder.Build(scene);

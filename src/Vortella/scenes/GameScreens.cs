@@ -113,8 +113,9 @@ public sealed class GameScreens
     private static (GameObject Root, Button Share) GameOverPopup(GameObject canvas, UIManager_Game manager, string name, bool offer,
         List<Text> distances, List<Text> coins, RecordTexts records, out Button? watch)
     {
-        // Taller by the line that gives the run's place among the player's best.
-        float height = (offer ? 536f : 446f) + RankLineHeight;
+        // Room for the run's place among the player's best, and for the REPLAY row above the leave
+        // buttons (and, on the offer, the video's row above that).
+        float height = (offer ? 628f : 538f) + RankLineHeight;
         var (root, panel, screen) = UiFactory.Dialog(canvas, name, new Vector2(640f, height), "GAME OVER", titleSize: 54f);
         var frame = panel.GameObject;
 
@@ -131,9 +132,12 @@ public sealed class GameScreens
 
         watch = null;
         float buttonsY = -40f;
+        var replay = UiFactory.TextButton(frame, ControlNames.GameOverReplayButton, "REPLAY", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+            new Vector2(560f, 72f), Color.FromHex("#39416a"));
+        replay.OnClick.AddPersistentListener(manager.onWatchReplay);
         if (offer)
         {
-            watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "DOUBLE YOUR COINS", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
+            watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "DOUBLE YOUR COINS", new Vector2(0.5f, 1f), new Vector2(0f, -224f),
                 new Vector2(560f, 72f), UiFactory.GoldColor);
             // Dark on gold: white letters on the gold button hardly read.
             watch.GameObject.GetChild(0).GetComponent<Text>()!.Color = UiFactory.DialogColor;

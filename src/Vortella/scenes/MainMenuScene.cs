@@ -52,6 +52,7 @@ public static class MainMenuScene
         ClearPlaceholder(layout.CoinPanel);
         StoreBuilder.Build(scene, layout.BallPanel, layout.ThemePanel, layout.Canvas, layout.NotEnoughCoins);
         CoinPanelBuilder.Build(layout.CoinPanel, services.Purchases);
+        ReplayButtonsBuilder.Build(layout, options);
     }
 
     // The panels' "for sale here" notes give way to what is for sale.

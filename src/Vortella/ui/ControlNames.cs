@@ -14,6 +14,9 @@ public static class ControlNames
     public const string GameOverRestartButton = "GameOverRestartButton";
     public const string GameOverMenuButton = "GameOverMenuButton";
     public const string GameOverShareButton = "GameOverShareButton";
+    public const string GameOverReplayButton = "GameOverReplayButton";
+    public const string DailyButton = "DailyButton";
+    public const string BestRunButton = "BestRunButton";
     public const string RecordsText = "RecordsText";
     public const string RankText = "RankText";
     public const string RecordsButton = "RecordsButton";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Platform.Diagnostics;
 using Vortella.Services;
 using Vortella.Platform.Services;
 using Vortella.Platform.Input;
@@ -71,7 +72,13 @@ public sealed class UIManager_Game : Component
     private bool NetworkIsReachable() =>
         NetworkReachable?.Invoke() ?? Engine.FindModule<PlatformServices>()?.Reachability.Current != NetworkReachability.NotReachable;
 
-    protected override void OnCreated() => RunStatistics.Of(Engine)?.RecordRun();
+    // A replay being watched is not a run of the player's: not counted, credited or recorded.
+    private bool IsWatchingReplay => RunSession.Of(Engine)?.IsWatching == true;
+
+    protected override void OnCreated()
+    {
+        if (!IsWatchingReplay) RunStatistics.Of(Engine)?.RecordRun();
+    }
 
     protected override void OnEnabled()
     {
@@ -101,6 +108,12 @@ public sealed class UIManager_Game : Component
     protected override void OnFrame()
     {
         if (input is null) return;
+        // A replay has its own pause and leave (ReplayViewer).
+        if (IsWatchingReplay)
+        {
+            UpdateCursor();
+            return;
+        }
         // Back leaves the settings for the pause panel; elsewhere in a run it does nothing.
         if (settingsPanel is { ActiveSelf: true } && input.BackPressed)
         {
@@ -188,6 +201,7 @@ public sealed class UIManager_Game : Component
     /// <summary>The run is over: offer the video when the network is up, coins were earned and a video is ready.</summary>
     public void GameOverPopupShow(int earnedCoins)
     {
+        if (IsWatchingReplay) return;
         FillRunTexts(earnedCoins);
         SubmitRecords();
         bool offer = NetworkIsReachable() && earnedCoins >= 1 && RewardedVideoAvailable();
@@ -229,6 +243,23 @@ public sealed class UIManager_Game : Component
     public void onRestartGame()
     {
         EndRun();
+        LoadingScreenScript.LoadScene(Scenes.GameScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), LoadingMessage);
+    }
+
+    /// <summary>REPLAY on a game-over popup: bank the run's coins as leaving does, then watch the run just played.</summary>
+    public void onWatchReplay()
+    {
+        var session = RunSession.Of(Engine);
+        string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.LastFileName);
+        var replay = ReplayFormat.Load(path, out string error);
+        if (session is null || replay is null)
+        {
+            Log.Error($"Cannot watch the run again: the replay {error}.");
+            ToastMessage.ShowToastMessage(ReplayMenu.CannotPlayToast, ReplayMenu.ToastSeconds);
+            return;
+        }
+        EndRun();
+        session.Watch(replay);
         LoadingScreenScript.LoadScene(Scenes.GameScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), LoadingMessage);
     }
 

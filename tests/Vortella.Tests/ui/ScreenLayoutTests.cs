@@ -60,6 +60,22 @@ public class ScreenLayoutTests
             GameOver(w, video: false);
             w.Find<ShareScript>().OnShareButtonClick();
         }),
+        ["replay paused at 2x"] = (GameScene.Name, w =>
+        {
+            RunSession.Of(w.Engine)!.Watch(new Replay
+            {
+                GameVersion = "9.8.7",
+                Seed = 7,
+                Frames = Enumerable.Repeat(new ReplayFrame(1f / 60f, false, 0f), 600).ToArray(),
+                Outcome = new RunOutcome(1, 0, 0, RunOutcome.LeftCause),
+                PathDigest = "",
+            });
+            w.Load(GameScene.Name);
+            w.Step(30);
+            var viewer = w.Find<ReplayViewer>();
+            viewer.OnPauseReplayClick();
+            viewer.OnSpeedClick();
+        }),
         ["rewarded video"] = (GameScene.Name, w =>
         {
             // A video that found no fill is asked for again, as the game-over popup does when offered one.

@@ -1,0 +1,81 @@
+using Vortella.Core;
+using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Scenes;
+
+namespace Vortella.Ui;
+
+/// <summary>
+/// The main menu's way into the run's other modes: DAILY plays the day's path (the UTC date's),
+/// BEST RUN watches the replay of the longest run, and PLAY goes back to an ordinary run. A launch
+/// with <c>--replay FILE</c> in the window starts watching from here, once the menu is up.
+/// </summary>
+public sealed class ReplayMenu : Component
+{
+    public const string NoBestRunToast = "No best run yet: play one first";
+    public const string CannotPlayToast = "That replay cannot be played";
+    public const float ToastSeconds = 3f;
+
+    public UIManager? menu;
+
+    /// <summary>The day chosen with <c>--daily</c>: every run of the launch plays it.</summary>
+    public DateOnly? launchDaily;
+
+    /// <summary>Today in UTC; a test stands a fixed day in.</summary>
+    public Func<DateTime> utcNow = static () => DateTime.UtcNow;
+
+    private bool leaving;
+
+    protected override void OnFirstFrame()
+    {
+        if (RunSession.Of(Engine) is not { } session) return;
+        if (session.ReplayRefused)
+        {
+            session.ReplayRefused = false;
+            ToastMessage.ShowToastMessage(CannotPlayToast, ToastSeconds);
+        }
+        if (session.NextWatch is not null) WatchNext();
+    }
+
+    /// <summary>PLAY: an ordinary run (or the launch's day, with <c>--daily</c>).</summary>
+    public void OnPlayChosen()
+    {
+        if (RunSession.Of(Engine) is { } session) session.DailyDate = launchDaily;
+    }
+
+    /// <summary>DAILY: the day's path, then as PLAY.</summary>
+    public void OnDailyButtonClick()
+    {
+        if (RunSession.Of(Engine) is not { } session || menu is null) return;
+        var day = launchDaily ?? DailyRun.Today(utcNow());
+        menu.OnPlayButtonClick();
+        session.DailyDate = day;
+        Log.Info($"daily run of {DailyRun.Text(day)}");
+    }
+
+    /// <summary>BEST RUN: watch the replay of the longest run.</summary>
+    public void OnBestRunButtonClick()
+    {
+        if (RunSession.Of(Engine) is not { } session || leaving) return;
+        string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.BestFileName);
+        if (!File.Exists(path))
+        {
+            ToastMessage.ShowToastMessage(NoBestRunToast, ToastSeconds);
+            return;
+        }
+        var replay = ReplayFormat.Load(path, out string error);
+        if (replay is null)
+        {
+            Log.Error($"Cannot watch the best run: the replay {error}.");
+            ToastMessage.ShowToastMessage(CannotPlayToast, ToastSeconds);
+            return;
+        }
+        session.Watch(replay);
+        WatchNext();
+    }
+
+    private void WatchNext()
+    {
+        leaving = true;
+        LoadingScreenScript.LoadScene(Scenes.GameScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), UIManager.LoadingMessage);
+    }
+}

@@ -1,0 +1,101 @@
+using Vortella.Core;
+using Vortella.Platform.Input;
+using Vortella.Platform.Scenes;
+using Vortella.Platform.UI;
+using Vortella.Run;
+
+namespace Vortella.Ui;
+
+/// <summary>
+/// The controls over a replay being watched: the REPLAY badge, pause (P too), 1x or 2x speed, and
+/// leave (Escape too). Leaving banks nothing: the coins the replay picks up were banked when it was played.
+/// </summary>
+public sealed class ReplayViewer : Component
+{
+    public const string BadgeCaption = "REPLAY";
+    public const string OverCaption = "REPLAY OVER";
+    public const string PauseCaption = "PAUSE";
+    public const string ResumeCaption = "RESUME";
+    public const string NormalSpeedCaption = "SPEED 1x";
+    public const string DoubleSpeedCaption = "SPEED 2x";
+
+    public GameObject? overlay;
+    public Text? badgeText;
+    public Button? pauseButton;
+    public Text? pauseText;
+    public Text? speedText;
+
+    /// <summary>The run's own pause button, hidden while a replay is watched.</summary>
+    public GameObject? runPauseButton;
+
+    private RunSession? session;
+    private InputSystem? input;
+    private bool leaving;
+
+    /// <summary>True when this run is a replay being watched.</summary>
+    public bool IsWatching => session is { IsWatching: true };
+
+    protected override void OnEnabled() => PlayerManager.gameOverPopupShowEvent.Add(ReplayOver);
+
+    protected override void OnDisabled() => PlayerManager.gameOverPopupShowEvent.Remove(ReplayOver);
+
+    protected override void OnFirstFrame()
+    {
+        session = RunSession.Of(Engine);
+        input = Engine.FindModule<InputSystem>();
+        overlay?.SetActive(IsWatching);
+        if (!IsWatching) return;
+        runPauseButton?.SetActive(false);
+        ShowState();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsWatching || input is null || leaving) return;
+        if (input.BackPressed) OnLeaveReplayClick();
+        else if (input.KeyPressed(Key.P)) OnPauseReplayClick();
+    }
+
+    public void OnPauseReplayClick()
+    {
+        if (session is null) return;
+        session.Paused = !session.Paused;
+        ShowState();
+    }
+
+    public void OnSpeedClick()
+    {
+        if (session is null) return;
+        session.Speed = session.Speed == 1 ? 2 : 1;
+        ShowState();
+    }
+
+    public void OnLeaveReplayClick()
+    {
+        if (leaving) return;
+        leaving = true;
+        if (session is not null) session.Paused = false;
+        // What the replay collected was the recorded run's; it goes nowhere.
+        GameManager.playerCurrentCoins = 0;
+        GameManager.generatedBlocks.Clear();
+        GameManager.generatedDifficulties.Clear();
+        GameManager.ballKillers.Clear();
+        Tweens.KillAll();
+        LoadingScreenScript.LoadScene(Scenes.MainMenuScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), UIManager_Game.LoadingMessage);
+    }
+
+    /// <summary>The replay has played out (its game-over moment came): say so; only leaving is left.</summary>
+    public void ReplayOver(int earnedCoins)
+    {
+        if (!IsWatching) return;
+        if (badgeText is not null) badgeText.Content = OverCaption;
+        pauseButton?.GameObject.SetActive(false);
+    }
+
+    private void ShowState()
+    {
+        if (session is null) return;
+        if (pauseText is not null) pauseText.Content = session.Paused ? ResumeCaption : PauseCaption;
+        if (speedText is not null) speedText.Content = session.Speed == 2 ? DoubleSpeedCaption : NormalSpeedCaption;
+    }
+}

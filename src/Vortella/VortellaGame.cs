@@ -1,4 +1,5 @@
 using Vortella.Core;
+using Vortella.Effects;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Physics;
@@ -147,6 +148,7 @@ public static class VortellaGame
         AudioManager.instance = null;
         ToastMessage.instance = null;
         ScoreandCoinHandler.instance = null;
+        FurForceCSharp.ResetWindTracks();
         AdsManager.instance = null;
         AdsManager.showToast = null;
         IAPManager.ForgetService();

@@ -56,6 +56,9 @@ public sealed class FurForceCSharp : Component
     private const int WindNoiseSeed = 1931;
     private static int furCount;
 
+    /// <summary>Starts the furs' wind tracks over, as at a fresh launch; part of the game's one reset of its statics.</summary>
+    internal static void ResetWindTracks() => furCount = 0;
+
     protected override void OnCreated()
     {
         // Its own numbers: a skin's fur must not shift the run's path or obstacles.

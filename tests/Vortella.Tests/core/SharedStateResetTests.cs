@@ -43,7 +43,7 @@ public class SharedStateResetTests
             PlayAGame();
             // Whatever the game did not touch, set by hand: the reset must cover every field, not only those a run dirties.
             foreach (var field in fields)
-                if (!field.IsInitOnly && DirtyValue(field.FieldType) is { } dirty) field.SetValue(null, dirty);
+                if (!field.IsInitOnly && !KeptCaches.Contains($"{field.DeclaringType!.Name}.{field.Name}") && DirtyValue(field.FieldType) is { } dirty) field.SetValue(null, dirty);
 
             VortellaGame.ResetSharedState();
 

@@ -41,4 +41,10 @@ public interface IUiRenderer : IDisposable
 
     /// <summary>Like <see cref="PrepareText"/>, for a picture that may be drawn later: it is made ready (uploaded) ahead, a little per frame.</summary>
     void PrepareSprite(Sprite sprite) { }
+
+    /// <summary>
+    /// True while the renderer still has prepared fonts or pictures to make, or the scene before's
+    /// leftovers to free: until then what it holds is on its way to the scene's settled set.
+    /// </summary>
+    bool PreparingAhead => false;
 }

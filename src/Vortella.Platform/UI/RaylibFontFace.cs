@@ -84,6 +84,8 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         if (!wanted.Contains(index)) wanted.Enqueue(index);
     }
 
+    public bool AnyWanted => wanted.Count > 0;
+
     /// <summary>Loads the next queued size that is not loaded yet; false when there was none.</summary>
     public bool LoadOneWanted()
     {

@@ -71,6 +71,9 @@ internal sealed class RaylibFonts : ITextMeasurer, IDisposable
         Face(isBold).Want(SizeIndexFor(pixelSize));
     }
 
+    /// <summary>Whether an atlas is queued and not loaded yet.</summary>
+    public bool AnyWanted => regular.AnyWanted || bold.AnyWanted;
+
     /// <summary>Loads one queued atlas, if any.</summary>
     public void LoadOneWanted()
     {

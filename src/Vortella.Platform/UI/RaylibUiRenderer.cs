@@ -8,7 +8,7 @@ namespace Vortella.Platform.UI;
 /// are uploaded as textures the first time they are drawn; fonts are loaded on first use. Owns
 /// those textures and fonts and releases them in <see cref="Dispose"/>, which must run before the
 /// window closes; a sprite's texture goes earlier when it is released, or when a new scene has
-/// not drawn it in its first ten frames. Drawing allocates nothing once every sprite has been seen.
+/// neither prepared it nor drawn it in its first ten frames. Drawing allocates nothing once every sprite has been seen.
 /// </summary>
 public sealed class RaylibUiRenderer : IUiRenderer
 {
@@ -28,6 +28,7 @@ public sealed class RaylibUiRenderer : IUiRenderer
     private long releaseAtPass = -1;
     private readonly RaylibFonts fonts = new();
     private readonly Queue<Sprite> spritesToUpload = new();
+    private readonly HashSet<Sprite> queuedSprites = new(ReferenceEqualityComparer.Instance);
     private bool disposed;
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -41,15 +42,24 @@ public sealed class RaylibUiRenderer : IUiRenderer
 
     public void PrepareSprite(Sprite sprite)
     {
-        if (!disposed && !textures.ContainsKey(sprite)) spritesToUpload.Enqueue(sprite);
+        if (disposed) return;
+        // Already on the card from the scene before: it counts as this scene's from its next pass,
+        // so the sweep keeps it, as it keeps what is uploaded ahead; else a hidden popup's picture
+        // would be held or not depending on which scene came before.
+        if (textures.ContainsKey(sprite)) lastDrawn[sprite] = pass + 1;
+        // A scene shows the same picture on many images; it is queued once, so the queue drains in as
+        // many frames as the scene has pictures.
+        else if (queuedSprites.Add(sprite)) spritesToUpload.Enqueue(sprite);
     }
+
+    public bool PreparingAhead => !disposed && (spritesToUpload.Count > 0 || fonts.AnyWanted || pass < releaseAtPass);
 
     public void Draw(IReadOnlyList<Graphic> graphics, UiSystem ui, Button? focused)
     {
         if (disposed) return;
         // One atlas and one picture a frame at most: what was prepared ahead is ready long before it shows.
         fonts.LoadOneWanted();
-        if (spritesToUpload.Count > 0) TextureOf(spritesToUpload.Dequeue());
+        UploadOnePrepared();
         if (++pass == releaseAtPass) ReleaseUndrawnSince(sceneStartPass);
         for (int i = 0; i < graphics.Count; i++)
         {
@@ -75,6 +85,24 @@ public sealed class RaylibUiRenderer : IUiRenderer
     {
         sceneStartPass = pass + 1;
         releaseAtPass = pass + ReleaseDelayPasses;
+        // What the scene before prepared and never showed is not wanted any more; uploading it now
+        // would count it as drawn by the next scene and keep it past the sweep. The next scene
+        // prepares its own.
+        spritesToUpload.Clear();
+        queuedSprites.Clear();
+    }
+
+    // Entries that a draw has uploaded since they were queued are passed over, so that the frame's
+    // one upload goes to a picture that still needs it.
+    private void UploadOnePrepared()
+    {
+        while (spritesToUpload.TryDequeue(out var sprite))
+        {
+            queuedSprites.Remove(sprite);
+            if (textures.ContainsKey(sprite)) continue;
+            TextureOf(sprite);
+            return;
+        }
     }
 
     private void ReleaseUndrawnSince(long firstPass)
@@ -98,6 +126,8 @@ public sealed class RaylibUiRenderer : IUiRenderer
         foreach (var texture in textures.Values) Raylib.UnloadTexture(texture);
         textures.Clear();
         lastDrawn.Clear();
+        spritesToUpload.Clear();
+        queuedSprites.Clear();
         fonts.Dispose();
     }
 

@@ -63,6 +63,12 @@ public sealed class UiSystem : EngineModule
     public int UploadedSprites => renderer?.UploadedSprites ?? 0;
 
     /// <summary>
+    /// True while the window's renderer is still making what the active scene may show (the scene
+    /// not yet prepared counts too), or freeing what the scene before left; false headless.
+    /// </summary>
+    public bool PreparingAhead => renderer is not null && (!ReferenceEquals(preparedScene, Engine.Scenes.ActiveScene) || renderer.PreparingAhead);
+
+    /// <summary>
     /// Frees the graphics card's copy of <paramref name="sprite"/> now, for a picture that will not be
     /// shown again (a decoded photo); drawing it again uploads it again. Does nothing headless.
     /// </summary>

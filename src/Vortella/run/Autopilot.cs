@@ -86,6 +86,7 @@ public sealed class Autopilot : IInputSource
     private int cooldown;
     private string? screen;
     private int screenFrames;
+    private bool menuCounted;
     private float screenSeconds;
 
     /// <param name="engine">The engine whose game it watches.</param>
@@ -167,9 +168,18 @@ public sealed class Autopilot : IInputSource
         if (FindButton(system, ControlNames.PlayButton) is { } play)
         {
             var leave = RunsDone ? FindButton(system, ControlNames.QuitButton) : play;
-            if (screenFrames == MenuLookFrames - 1 && string.Equals(screen, "main menu", StringComparison.Ordinal))
+            if (Watch(frame, "main menu", leave)) return true;
+            if (screenFrames == 0) menuCounted = false;
+            // It stays until the interface has made what the menu prepares ahead (the records' icons,
+            // the loading screen's pictures) and freed what the run left, so that every visit is
+            // counted at the same point and a difference between visits is something left behind.
+            if (!menuCounted && screenFrames >= MenuLookFrames - 1 && !system.PreparingAhead)
+            {
+                menuCounted = true;
                 Log.Info($"autopilot leaves the main menu after {FinishedRuns} runs; the graphics card holds {GpuCounts.Of(engine)}");
-            return Answer(frame, "main menu", leave, MenuLookFrames);
+            }
+            if (menuCounted && leave is not null) ClickWhenLooked(frame, leave, MenuLookFrames);
+            return true;
         }
         if (FindButton(system, RunQuitStayButton) is { } keepPlaying) return Answer(frame, "leave-this-run panel", keepPlaying, DialogLookFrames);
         if (FindButton(system, ControlNames.ResumeButton) is { } resume) return Answer(frame, "pause panel", resume, lookFrames: 0);

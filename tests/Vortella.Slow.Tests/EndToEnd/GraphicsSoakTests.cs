@@ -7,8 +7,10 @@ namespace Vortella.Tests.EndToEnd;
 
 /// <summary>
 /// Twenty runs in the real window, through the menu and the game-over buttons: every time the menu
-/// is back, the graphics card holds what it held when the menu was first left, so nothing a run or
-/// a screen uploads is left behind.
+/// is back, the graphics card holds what it held when the menu was left after the first runs, so
+/// nothing a run or a screen uploads is left behind. The autopilot counts a visit once the menu has
+/// made what it prepares ahead. The visit before any run is not the measure: the first run compiles
+/// a shader that is kept for good, and the menus after it bring a second loading screen's pictures.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public partial class GraphicsSoakTests
@@ -33,10 +35,10 @@ public partial class GraphicsSoakTests
         // Left before any run, then after every second run (the autopilot leaves runs by restart and by the menu in turn).
         Assert.Equal(Runs / 2 + 1, visits.Count);
         Assert.Equal(0, visits[0].Runs);
-        var first = visits[0];
-        Assert.False(first.Counts.StartsWith("0 meshes", StringComparison.Ordinal), $"the menu had put nothing on the graphics card: {first.Counts}");
-        foreach (var visit in visits.Skip(1))
-            Assert.True(visit.Counts == first.Counts, $"after {visit.Runs} runs the graphics card held {visit.Counts}, after {first.Runs} runs {first.Counts}");
+        Assert.False(visits[0].Counts.StartsWith("0 meshes", StringComparison.Ordinal), $"the menu had put nothing on the graphics card: {visits[0].Counts}");
+        var settled = visits[1];
+        foreach (var visit in visits.Skip(2))
+            Assert.True(visit.Counts == settled.Counts, $"after {visit.Runs} runs the graphics card held {visit.Counts}, after {settled.Runs} runs {settled.Counts}");
 
         using var summary = JsonDocument.Parse(game.LastOutputLine());
         var root = summary.RootElement;

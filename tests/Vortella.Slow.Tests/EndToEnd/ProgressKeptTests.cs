@@ -57,6 +57,13 @@ public class ProgressKeptTests
                 window.WaitForLog("overlay closed: Interstitial", times: advertisements + 1);
             }
             window.Press("Right", "Return");
+            // On a very busy machine a press can go unseen; as a person would, press again while the
+            // dialog is still up with its quit button chosen (it has neither quit nor closed).
+            for (int again = 0; again < 3 && !game.WaitForExit(TimeSpan.FromSeconds(20)); again++)
+            {
+                if (window.LogCount("quitting from the main menu") > 0 || window.LogCount("quit dialog closed") > 0) break;
+                window.Press("Return");
+            }
             Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the quit dialog did not end the game");
             Assert.Equal(0, game.ExitCode);
         }

@@ -383,7 +383,11 @@ public sealed class UIManager : Component
 
     public void OnMainQuitButtonNoClick()
     {
-        if (quitPanel is { ActiveSelf: true }) quitPanel.SetActive(false);
+        if (quitPanel is { ActiveSelf: true })
+        {
+            quitPanel.SetActive(false);
+            Log.Info("quit dialog closed");
+        }
         CloseSettings();
         RenewInterstitial();
     }

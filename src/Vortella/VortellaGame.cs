@@ -37,7 +37,7 @@ public static class VortellaGame
         engine.AddModule(new PlayerSettings());
         engine.AddModule(new PlayerProgress());
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
-        AdsManager.showToast = ToastMessage.ShowToastMessage;
+        engine.AddModule(new GameServices { ShowToast = ToastMessage.ShowToastMessage });
         engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
@@ -74,7 +74,7 @@ public static class VortellaGame
     {
         WarmUpSounds(engine, engine.GetModule<AudioSystem>().SampleRate);
         var services = ServicesBuilder.Install(engine, options);
-        UIManager.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
+        GameServices.Of(engine)!.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
         InstallAutopilot(engine, options);
         engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
         if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().path = lookShot;

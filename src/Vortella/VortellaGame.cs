@@ -12,6 +12,7 @@ using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Ui;
 using Vortella.Store;
+using Vortella.Diagnostics;
 
 namespace Vortella;
 

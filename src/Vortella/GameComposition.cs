@@ -7,7 +7,6 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Services;
 using Vortella.Platform.Tweening;
 using Vortella.Platform.UI;
-using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Store;

@@ -1,15 +1,8 @@
 using Vortella.Core;
-using Vortella.Platform.Audio;
 using Vortella.Platform.Hosting;
-using Vortella.Platform.Physics;
 using Vortella.Platform.Input;
-using Vortella.Platform.Rendering;
-using Vortella.Platform.Services;
-using Vortella.Platform.Tweening;
-using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
-using Vortella.Services;
 using Vortella.Ui;
 using Vortella.Store;
 using Vortella.Diagnostics;

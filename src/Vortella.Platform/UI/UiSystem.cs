@@ -1,8 +1,6 @@
 using System.Numerics;
-using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
-using Vortella.Platform.Scenes;
 using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.UI;

@@ -226,18 +226,32 @@ public sealed class StoreManager : Component
     }
 
     /// <summary>Restores every skin from the "balldata" file, record i to skin i; without a file the skins keep their scene state.</summary>
-    public void ManagingBallDataOnGameStart(string saveNameBall)
+    public void ManagingBallDataOnGameStart(string saveNameBall) =>
+        LoadCatalogue<BallInfo, SerializedBallData>(saveNameBall, gameBalls, (skin, record) => skin.LoadSaveData(record, ballPrefab));
+
+    /// <summary>Restores every theme from the "themedata" file, record i to theme i; without a file the themes keep their scene state.</summary>
+    public void ManagingThemeDataOnGameStart(string saveNameTheme) =>
+        LoadCatalogue<ThemeInfo, ThemesSerializedClass>(saveNameTheme, gameThemes, (theme, record) => theme.LoadSaveData(record, themeAppliedGameObjects));
+
+    /// <summary>Writes every skin's record, in catalogue order, to the "balldata" file.</summary>
+    public void AddingBallDataIntoList() => SaveCatalogue(SaveGameStateOfPlayer.BallSaveName, gameBalls, ballDataToSerialize);
+
+    /// <summary>Writes every theme's record, in catalogue order, to the "themedata" file.</summary>
+    public void AddingThemeDataIntoList() => SaveCatalogue(SaveGameStateOfPlayer.ThemeSaveName, gameThemes, themeDataToSerialize);
+
+    private void LoadCatalogue<TItem, TRecord>(string saveName, List<TItem> items, Action<TItem, TRecord> load)
+        where TItem : StoreItem<TRecord> where TRecord : class
     {
-        if (!IsSaveToRead(saveNameBall)) return;
+        if (!IsSaveToRead(saveName)) return;
         try
         {
-            var records = LoadList<SerializedBallData>(saveNameBall);
+            var records = LoadList<TRecord>(saveName);
             if (records is null) return;
-            for (int i = 0; i < gameBalls.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
-                var record = RecordAt(records, i, gameBalls.Count, saveNameBall);
-                gameBalls[i].ballData = record;
-                gameBalls[i].LoadSaveData(record, ballPrefab);
+                var record = RecordAt(records, i, items.Count, saveName);
+                items[i].Record = record;
+                load(items[i], record);
             }
         }
         catch (Exception e)
@@ -247,41 +261,11 @@ public sealed class StoreManager : Component
         }
     }
 
-    /// <summary>Restores every theme from the "themedata" file, record i to theme i; without a file the themes keep their scene state.</summary>
-    public void ManagingThemeDataOnGameStart(string saveNameTheme)
+    private static void SaveCatalogue<TRecord>(string saveName, IReadOnlyList<StoreItem<TRecord>> items, List<TRecord> records) where TRecord : class
     {
-        if (!IsSaveToRead(saveNameTheme)) return;
-        try
-        {
-            var records = LoadList<ThemesSerializedClass>(saveNameTheme);
-            if (records is null) return;
-            for (int i = 0; i < gameThemes.Count; i++)
-            {
-                var record = RecordAt(records, i, gameThemes.Count, saveNameTheme);
-                gameThemes[i].themeData = record;
-                gameThemes[i].LoadSaveData(record, themeAppliedGameObjects);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Error::{e.Message}");
-        }
-    }
-
-    /// <summary>Writes every skin's record, in catalogue order, to the "balldata" file.</summary>
-    public void AddingBallDataIntoList()
-    {
-        ballDataToSerialize.Clear();
-        for (int i = 0; i < gameBalls.Count; i++) ballDataToSerialize.Add(gameBalls[i].ballData);
-        if (ballDataToSerialize.Count == gameBalls.Count) SaveGameStateOfPlayer.SAVEGAMEDATA(SaveGameStateOfPlayer.BallSaveName, ballDataToSerialize);
-    }
-
-    /// <summary>Writes every theme's record, in catalogue order, to the "themedata" file.</summary>
-    public void AddingThemeDataIntoList()
-    {
-        themeDataToSerialize.Clear();
-        for (int i = 0; i < gameThemes.Count; i++) themeDataToSerialize.Add(gameThemes[i].themeData);
-        if (themeDataToSerialize.Count == gameThemes.Count) SaveGameStateOfPlayer.SAVEGAMEDATA(SaveGameStateOfPlayer.ThemeSaveName, themeDataToSerialize);
+        records.Clear();
+        for (int i = 0; i < items.Count; i++) records.Add(items[i].Record);
+        if (records.Count == items.Count) SaveGameStateOfPlayer.SAVEGAMEDATA(saveName, records);
     }
 
     private void ShowNotEnoughCoins()

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Vortella.Core;
 using Vortella.Services;
-using Vortella.Platform.Services;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;

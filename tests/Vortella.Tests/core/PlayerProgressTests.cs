@@ -116,6 +116,6 @@ public class PlayerProgressTests
     public void Globetrotter_AsksForEveryThemeTheStoreSells()
     {
         using var world = new GameWorld(scene: null);
-        Assert.Equal(AchievementCatalogue.ThemeCount, Vortella.Store.StoreCatalogue.Of(world.Engine).Themes.Count);
+        Assert.Equal(AchievementCatalogue.ThemeCount, StoreCatalogue.Of(world.Engine).Themes.Count);
     }
 }

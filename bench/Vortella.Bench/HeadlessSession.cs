@@ -30,8 +30,7 @@ public sealed class HeadlessSession : IDisposable
         Directory.CreateDirectory(dataDirectory);
         var options = GameOptions.Parse(["--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)], out _)!;
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(dataDirectory), Seed = seed });
-        VortellaGame.Install(Engine, options);
-        VortellaGame.InstallHeadlessDevices(Engine);
+        GameComposition.ForHeadless(Engine, options);
         Engine.GetModule<InputSystem>().AddSource(new Autopilot(Engine, seed, neverImpatient: true));
         Statistics = Engine.GetModule<RunStatistics>();
         Tweens = Engine.GetModule<TweenService>();

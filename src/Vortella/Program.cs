@@ -4,7 +4,6 @@ using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
-using Vortella.Platform.UI;
 
 namespace Vortella;
 
@@ -59,20 +58,18 @@ public static class Program
 
         using var termination = new TerminationSignal();
         var engine = new Engine(new EngineOptions { Storage = storage, Seed = options.Seed, Version = AppVersion() });
-        VortellaGame.Install(engine, options);
-        VortellaGame.PrepareSession(engine, options, replay);
         Log.Info($"Vortella {engine.Version} starting; data in {storage.PersistentDataPath}");
 
+        // Either host owns the engine from here on and disposes it when its run ends.
         if (options.Headless)
         {
-            var host = new HeadlessHost(engine);
-            VortellaGame.InstallHeadlessDevices(engine, options);
-            VortellaGame.Start(engine, options);
-            host.Run(options.Frames, termination.Token);
-            engine.Dispose();
+            GameComposition.ForHeadless(engine, options, replay);
+            GameComposition.Start(engine, options);
+            new HeadlessHost(engine).Run(options.Frames, termination.Token);
         }
         else
         {
+            GameComposition.ForWindow(engine, options, replay);
             var player = PlayerSettings.Of(engine)!;
             player.KeepRememberedSize = options.SizeGiven;
             var settings = player.WindowSettingsFor(options, options.NoVSync);
@@ -86,9 +83,8 @@ public static class Program
             if (frameLog is not null) host.FramePresented += _ => frameLog.Record();
             host.Run(options.Frames, onOpened: () =>
             {
-                PresentationModules.InstallWindowModules(engine, audio);
-                VortellaGame.InstallInspector(engine, options);
-                VortellaGame.Start(engine, options);
+                GameComposition.OnWindowOpened(engine, options, audio);
+                GameComposition.Start(engine, options);
             }, termination.Token);
             frameLog?.Write();
         }

@@ -1,18 +1,12 @@
 using Vortella.Core;
 using Vortella.Effects;
-using Vortella.Platform.Audio;
 using Vortella.Platform.Hosting;
-using Vortella.Platform.Physics;
 using Vortella.Platform.Input;
-using Vortella.Platform.Rendering;
-using Vortella.Platform.Services;
-using Vortella.Platform.Tweening;
-using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
-using Vortella.Services;
 using Vortella.Ui;
 using Vortella.Store;
+using Vortella.Diagnostics;
 
 namespace Vortella;
 
@@ -40,63 +34,12 @@ public static class VortellaGame
         session.QuitAfterReplay = options.Headless;
     }
 
-    /// <summary>
-    /// Adds what every host shares (physics, then tweens) and registers the scenes. The host adds
-    /// its own input, audio, interface and drawing after this, before the first frame.
-    /// </summary>
-    public static void Install(Engine engine, GameOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        engine.AddModule(new PhysicsWorld());
-        engine.AddModule(new TweenService());
-        engine.AddModule(new RunStatistics());
-        engine.AddModule(new PlayerSettings());
-        engine.AddModule(new PlayerProgress());
-        engine.AddModule(new RunSession());
-        SaveGameStateOfPlayer.UseStorage(engine.Storage);
-        AdsManager.showToast = ToastMessage.ShowToastMessage;
-        engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));
-        engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
-    }
+    /// <summary>The game's modules, as <see cref="GameComposition"/> adds them for every host; the host's devices follow.</summary>
+    public static void Install(Engine engine, GameOptions options) => GameComposition.AddGameModules(engine, options);
 
-    /// <summary>The headless host's devices: scripted input (returned, for tests and the autopilot), silent audio, the interface laid out at 1280x720, a window service that only remembers, and the scene renderer's bookkeeping without drawing.</summary>
-    public static ScriptedInputSource InstallHeadlessDevices(Engine engine, GameOptions? options = null)
-    {
-        var script = PresentationModules.InstallHeadlessModules(engine);
-        InstallInspector(engine, options);
-        engine.AddModule(new HeadlessWindowService());
-        SceneRenderer.Of(engine);
-        return script;
-    }
-
-    /// <summary>
-    /// The UI inspector, in both hosts: F9 writes ui-dump.json into the data folder, and
-    /// <c>--ui-dump FILE</c> writes one when the game exits. Added right after the interface, before
-    /// the services, so that F9 works while an ad card or a dialog is open.
-    /// </summary>
-    public static UiInspector InstallInspector(Engine engine, GameOptions? options)
-    {
-        var inspector = engine.AddModule(new UiInspector());
-        inspector.ExitDumpPath = options?.UiDumpPath;
-        inspector.OpenOverlays = () => engine.FindModule<PlatformServices>()?.OpenModalNames() ?? [];
-        return inspector;
-    }
-
-    /// <summary>
-    /// Starts the game once the host's devices are in: the autopilot (with <c>--autoplay</c>), the
-    /// objects that live for the whole launch, and the first scene.
-    /// </summary>
-    public static void Start(Engine engine, GameOptions options)
-    {
-        WarmUpSounds(engine, engine.GetModule<AudioSystem>().SampleRate);
-        var services = ServicesBuilder.Install(engine, options);
-        UIManager.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
-        InstallAutopilot(engine, options);
-        engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
-        if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().path = lookShot;
-        engine.Scenes.LoadNow(FirstSceneFor(options));
-    }
+    /// <summary>The headless host's devices, as <see cref="GameComposition.ForHeadless"/> adds them after <see cref="Install"/>; returns the input script.</summary>
+    public static ScriptedInputSource InstallHeadlessDevices(Engine engine, GameOptions? options = null) =>
+        GameComposition.AddHeadlessDevices(engine, options);
 
     /// <summary>
     /// Starts rendering the sounds the first screens need, at <paramref name="sampleRate"/> (the
@@ -142,7 +85,7 @@ public static class VortellaGame
         UIManager.OpenStoreListing = null;
         UIManager_Game.isPauseButtonClick = false;
         UIManager_Game.isQuitButtonClick = false;
-        UIManager_Game.RewardedVideoAvailable = UIManager_Game.OwnRewardedVideoCheck;
+        UIManager_Game.RewardedVideoAvailable = null;
         UIManager_Game.NetworkReachable = null;
         LoadingScreenScript.instance = null;
         AudioManager.instance = null;

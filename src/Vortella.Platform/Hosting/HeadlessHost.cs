@@ -5,7 +5,8 @@ namespace Vortella.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window, GL context or audio device, at a fixed frame time of
-/// 1/60 s, as fast as the machine allows. Tests, soak runs, benchmarks and <c>--headless</c> use it.
+/// 1/60 s, as fast as the machine allows. <c>--headless</c> uses it. Like the window host, it owns
+/// the engine it runs: when <see cref="Run"/> ends, the engine is disposed.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -22,22 +23,30 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs up to <paramref name="frames"/> frames (endless when null); stops early when the game
-    /// quits or the process is asked to terminate. Returns the number of frames run.
+    /// quits or the process is asked to terminate, and then disposes the engine (its run summary
+    /// stays readable). Returns the number of frames run.
     /// </summary>
     public long Run(long? frames, CancellationToken stop = default)
     {
         long run = 0;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        while ((frames is null || run < frames) && !engine.IsQuitRequested && !stop.IsCancellationRequested)
+        try
         {
-            engine.RunFrame(FrameSeconds);
-            run++;
+            while ((frames is null || run < frames) && !engine.IsQuitRequested && !stop.IsCancellationRequested)
+            {
+                engine.RunFrame(FrameSeconds);
+                run++;
+            }
+            engine.Summary.Set("wall_seconds", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+            if (stop.IsCancellationRequested) Log.Info("headless run stopped on request");
         }
-        engine.Summary.Set("frames", run);
-        engine.Summary.Set("exceptions", engine.ExceptionCount);
-        GpuCounts.Of(engine).WriteTo(engine.Summary);
-        engine.Summary.Set("wall_seconds", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
-        if (stop.IsCancellationRequested) Log.Info("headless run stopped on request");
+        finally
+        {
+            engine.Summary.Set("frames", run);
+            engine.Summary.Set("exceptions", engine.ExceptionCount);
+            GpuCounts.Of(engine).WriteTo(engine.Summary);
+            engine.Dispose();
+        }
         return run;
     }
 }

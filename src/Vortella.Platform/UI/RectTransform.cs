@@ -18,9 +18,9 @@ namespace Vortella.Platform.UI;
 /// about the pivot, and its rotation about z turns it about the pivot (positive is
 /// counter-clockwise on screen). Children are placed within the element and follow all three.</para>
 ///
-/// <para>Layout runs before the user interface handles input and again before it draws, so the
-/// <c>Layout...</c> results below are at most one frame old; <see cref="UiSystem.UpdateLayout"/> brings
-/// them up to date at once.</para>
+/// <para>Layout runs once a frame (headless before the user interface handles input, with a window
+/// before it draws), so the <c>Layout...</c> results below are at most one frame old;
+/// <see cref="UiSystem.UpdateLayout"/> brings them up to date at once.</para>
 /// </summary>
 public sealed class RectTransform : Component
 {

@@ -7,6 +7,7 @@ using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Services;
 using Vortella.Ui;
+using Vortella.Store;
 
 namespace Vortella.Scenes;
 

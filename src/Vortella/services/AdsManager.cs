@@ -21,7 +21,7 @@ public sealed class AdsManager : Component
     /// <summary>Raised with the coin multiplier 2 and true when a rewarded video earns its reward.</summary>
     public static GameEvent<int, bool> doubleCoinsEvent = new();
 
-    /// <summary>Shows a toast message for a number of seconds; the scene that holds the toast sets it.</summary>
+    /// <summary>Stands in for the launch's toast (<see cref="GameServices.ShowToast"/>) while set; null by default.</summary>
     public static Action<string, float>? showToast;
 
     // Identifiers for the other phone platform: kept with the scene, never read here.
@@ -243,9 +243,9 @@ public sealed class AdsManager : Component
 
     private void OnInterstitialLoaded() => interRetry?.Reset();
 
-    private static void ShowToast(string message, float duration)
+    private void ShowToast(string message, float duration)
     {
-        if (showToast is { } toast) toast(message, duration);
+        if ((showToast ?? GameServices.Of(Engine)?.ShowToast) is { } toast) toast(message, duration);
         else Log.Info($"toast (this scene shows none): {message}");
     }
 

@@ -78,163 +78,180 @@ public sealed class StoreManager : Component
         $"The store's save could not be read, so its items start as new. {(copies.Count == 1 ? "A copy of the file was" : "Copies of the files were")} kept in the data folder as {string.Join(" and ", copies)}";
 
     /// <summary>A tap on a skin's button: equip it if owned, buy it if affordable, else offer nothing but the popup.</summary>
-    public void BallInfoMethod(string ballName, string ballButtonString, bool isBallBuy, bool isBallEquip, int ballPrice, Material ballMaterial, Button ballButton)
-    {
-        if (isBallBuy && isBallEquip)
-        {
-            ballButton.Interactable = false;
-            return;
-        }
-        if (isBallBuy)
-        {
-            var equipUndo = CaptureBalls();
-            var renderer = ballPrefab?.GetComponent<MeshRenderer>();
-            var materialBefore = renderer?.SharedMaterial;
-            if (renderer is not null) renderer.SharedMaterial = ballMaterial;
-            ballButton.Interactable = false;
-            if (notifyBallToUpdate.HasHandlers)
-            {
-                ToastMessage.ShowToastMessage(BallEquippedToast, ToastSeconds);
-                notifyBallToUpdate.Raise(ballName, BallInfo.UsedCaption, true, true, ballButton);
-            }
-            for (int i = 0; i < gameBalls.Count; i++)
-                if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].BallResetMethod();
-            if (TrySave(AddingBallDataIntoList, $"equipping '{ballName}'", "the skin that was equipped stays"))
-            {
-                Log.Info($"skin equipped: {ballName}");
-                return;
-            }
-            // Unsaved, the next launch would put the old skin back: the store and the ball stay as they were.
-            for (int i = 0; i < gameBalls.Count; i++) gameBalls[i].Restore(equipUndo[i]);
-            if (renderer is not null) renderer.SharedMaterial = materialBefore;
-            ToastMessage.ShowToastMessage(EquipNotSavedToast, ToastSeconds);
-            return;
-        }
+    public void BallInfoMethod(string ballName, string ballButtonString, bool isBallBuy, bool isBallEquip, int ballPrice, Material ballMaterial, Button ballButton) =>
+        Tap(BallShelf(), ballName, isBallBuy, isBallEquip, ballPrice, ballMaterial, ballButton);
 
-        if (GameManager.totalGameCoins < ballPrice)
+    /// <summary>A tap on a theme's button: apply it if owned, buy it if affordable, else offer nothing but the popup.</summary>
+    public void ThemeInfoMethod(string themeName, string themeButtonString, bool isThemeBuy, bool isThemeApply, int themePrice, Material themeMaterial, Button themeButton) =>
+        Tap(ThemeShelf(), themeName, isThemeBuy, isThemeApply, themePrice, themeMaterial, themeButton);
+
+    private StoreShelf<SerializedBallData> BallShelf() => new()
+    {
+        Items = gameBalls,
+        News = notifyBallToUpdate,
+        Noun = "skin",
+        OwnedCaption = BallInfo.UseCaption,
+        InUseCaption = BallInfo.UsedCaption,
+        PuttingInUse = "equipping",
+        PutInUse = "equipped",
+        BoughtToast = BallBoughtToast,
+        InUseToast = BallEquippedToast,
+        InUseNotSavedToast = EquipNotSavedToast,
+        Save = AddingBallDataIntoList,
+        PutOn = PutOnBall,
+        HidesPriceTag = true,
+        AfterPurchase = () => PlayerProgress.Of(Engine)?.RecordSkinBought(),
+    };
+
+    private StoreShelf<ThemesSerializedClass> ThemeShelf() => new()
+    {
+        Items = gameThemes,
+        News = notifyThemeToApply,
+        Noun = "theme",
+        OwnedCaption = ThemeInfo.ApplyCaption,
+        InUseCaption = ThemeInfo.AppliedCaption,
+        PuttingInUse = "applying",
+        PutInUse = "applied",
+        BoughtToast = ThemeBoughtToast,
+        InUseToast = ThemeAppliedToast,
+        InUseNotSavedToast = ApplyNotSavedToast,
+        Save = AddingThemeDataIntoList,
+        PutOn = PutOnTheme,
+    };
+
+    private void Tap<TRecord>(StoreShelf<TRecord> shelf, string name, bool owned, bool inUse, int price, Material material, Button button)
+        where TRecord : class
+    {
+        if (owned && inUse)
+        {
+            button.Interactable = false;
+            return;
+        }
+        if (owned) PutInUse(shelf, name, material, button);
+        else Buy(shelf, name, inUse, price, button);
+    }
+
+    // Unsaved, the next launch would put the old item back: the store and the templates stay as they were.
+    private void PutInUse<TRecord>(StoreShelf<TRecord> shelf, string name, Material material, Button button) where TRecord : class
+    {
+        var undo = Capture(shelf.Items);
+        var takeOff = shelf.PutOn(name, material);
+        button.Interactable = false;
+        if (shelf.News.HasHandlers)
+        {
+            ToastMessage.ShowToastMessage(shelf.InUseToast, ToastSeconds);
+            shelf.News.Raise(name, shelf.InUseCaption, true, true, button);
+        }
+        for (int i = 0; i < shelf.Items.Count; i++)
+            if (!string.Equals(shelf.Items[i].ItemName, name, StringComparison.Ordinal)) shelf.Items[i].PutOutOfUse();
+        if (TrySave(shelf.Save, $"{shelf.PuttingInUse} '{name}'", $"the {shelf.Noun} that was {shelf.PutInUse} stays"))
+        {
+            Log.Info($"{shelf.Noun} {shelf.PutInUse}: {name}");
+            return;
+        }
+        Restore(shelf.Items, undo);
+        takeOff();
+        ToastMessage.ShowToastMessage(shelf.InUseNotSavedToast, ToastSeconds);
+    }
+
+    private void Buy<TRecord>(StoreShelf<TRecord> shelf, string name, bool inUse, int price, Button button) where TRecord : class
+    {
+        if (GameManager.totalGameCoins < price)
         {
             ShowNotEnoughCoins();
             return;
         }
-        var undo = CaptureBalls();
-        var priceTag = PriceTagOf(ballButton);
+        var undo = Capture(shelf.Items);
+        var priceTag = shelf.HidesPriceTag ? PriceTagOf(button) : null;
         bool priceTagWasShown = priceTag?.ActiveSelf ?? false;
         int coinsBefore = GameManager.totalGameCoins;
         int storedBefore = Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins);
 
-        int newTotal = GameManager.totalGameCoins - ballPrice;
+        int newTotal = GameManager.totalGameCoins - price;
         Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, newTotal);
         GameManager.totalGameCoins = newTotal;
         priceTag?.SetActive(false);
         if (updatedCoinsFromStore.HasHandlers) updatedCoinsFromStore.Raise(newTotal);
         AdsManager.instance?.ShowInterAds();
-        if (notifyBallToUpdate.HasHandlers)
+        if (shelf.News.HasHandlers)
         {
-            ToastMessage.ShowToastMessage(BallBoughtToast, ToastSeconds);
-            notifyBallToUpdate.Raise(ballName, BallInfo.UseCaption, true, isBallEquip, ballButton);
+            ToastMessage.ShowToastMessage(shelf.BoughtToast, ToastSeconds);
+            shelf.News.Raise(name, shelf.OwnedCaption, true, inUse, button);
         }
-        for (int i = 0; i < gameBalls.Count; i++)
-            if (!string.Equals(gameBalls[i].ballName, ballName, StringComparison.Ordinal)) gameBalls[i].CurrentBallStatsOnBuy();
+        for (int i = 0; i < shelf.Items.Count; i++)
+            if (!string.Equals(shelf.Items[i].ItemName, name, StringComparison.Ordinal)) shelf.Items[i].CopyIntoRecord();
 
-        if (TrySave(AddingBallDataIntoList, $"the purchase of '{ballName}'", "the purchase is undone and the coins are given back"))
+        if (TrySave(shelf.Save, $"the purchase of '{name}'", "the purchase is undone and the coins are given back"))
         {
-            Log.Info($"skin bought: {ballName} for {ballPrice} coins, {newTotal} left");
-            PlayerProgress.Of(Engine)?.RecordSkinBought();
+            Log.Info($"{shelf.Noun} bought: {name} for {price} coins, {newTotal} left");
+            shelf.AfterPurchase?.Invoke();
             return;
         }
-        for (int i = 0; i < gameBalls.Count; i++) gameBalls[i].Restore(undo[i]);
+        Restore(shelf.Items, undo);
         priceTag?.SetActive(priceTagWasShown);
         GiveCoinsBack(coinsBefore, storedBefore);
     }
 
-    /// <summary>A tap on a theme's button: apply it if owned, buy it if affordable, else offer nothing but the popup.</summary>
-    public void ThemeInfoMethod(string themeName, string themeButtonString, bool isThemeBuy, bool isThemeApply, int themePrice, Material themeMaterial, Button themeButton)
+    private Action PutOnBall(string name, Material material)
     {
-        if (isThemeBuy)
+        var renderer = ballPrefab?.GetComponent<MeshRenderer>();
+        var before = renderer?.SharedMaterial;
+        if (renderer is not null) renderer.SharedMaterial = material;
+        return () =>
         {
-            if (isThemeApply)
-            {
-                themeButton.Interactable = false;
-                return;
-            }
-            var applyUndo = CaptureThemes();
-            var materialsBefore = ThemedMaterials();
-            themeButton.Interactable = false;
-            string appliedBefore = Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme);
-            if (notifyThemeToApply.HasHandlers)
-            {
-                ToastMessage.ShowToastMessage(ThemeAppliedToast, ToastSeconds);
-                notifyThemeToApply.Raise(themeName, ThemeInfo.AppliedCaption, true, true, themeButton);
-            }
+            if (renderer is not null) renderer.SharedMaterial = before;
+        };
+    }
+
+    // The run reads the applied theme's name, the store reads the file: both go back on a failed save, or they would disagree after a restart.
+    private Action PutOnTheme(string name, Material material)
+    {
+        var before = ThemedMaterials();
+        string appliedBefore = Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme);
+        for (int i = 0; i < themeAppliedGameObjects.Count; i++)
+        {
+            var renderer = themeAppliedGameObjects[i].GetComponent<MeshRenderer>();
+            if (renderer is not null) renderer.SharedMaterial = material;
+        }
+        Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, name);
+        // The theme's track is long to make: it is made now, in the background, for the next run.
+        GameSounds.Prepare(name);
+        return () =>
+        {
             for (int i = 0; i < themeAppliedGameObjects.Count; i++)
-            {
-                var renderer = themeAppliedGameObjects[i].GetComponent<MeshRenderer>();
-                if (renderer is not null) renderer.SharedMaterial = themeMaterial;
-            }
-            Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, themeName);
-            // The theme's track is long to make: it is made now, in the background, for the next run.
-            GameSounds.Prepare(themeName);
-            for (int i = 0; i < gameThemes.Count; i++)
-                if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].ThemeResetMethod();
-            if (TrySave(AddingThemeDataIntoList, $"applying '{themeName}'", "the theme that was applied stays"))
-            {
-                Log.Info($"theme applied: {themeName}");
-                return;
-            }
-            // The run reads the applied theme's name, the store reads the file: both go back, or they would disagree after a restart.
-            for (int i = 0; i < gameThemes.Count; i++) gameThemes[i].Restore(applyUndo[i]);
-            for (int i = 0; i < themeAppliedGameObjects.Count; i++)
-                if (themeAppliedGameObjects[i].GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = materialsBefore[i];
+                if (themeAppliedGameObjects[i].GetComponent<MeshRenderer>() is { } renderer) renderer.SharedMaterial = before[i];
             // A name that was never set reads as empty, as it did before.
             Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, appliedBefore);
-            ToastMessage.ShowToastMessage(ApplyNotSavedToast, ToastSeconds);
-            return;
-        }
-
-        if (GameManager.totalGameCoins < themePrice)
-        {
-            ShowNotEnoughCoins();
-            return;
-        }
-        var undo = CaptureThemes();
-        int coinsBefore = GameManager.totalGameCoins;
-        int storedBefore = Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins);
-
-        int newTotal = GameManager.totalGameCoins - themePrice;
-        Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, newTotal);
-        GameManager.totalGameCoins = newTotal;
-        if (updatedCoinsFromStore.HasHandlers) updatedCoinsFromStore.Raise(newTotal);
-        AdsManager.instance?.ShowInterAds();
-        if (notifyThemeToApply.HasHandlers)
-        {
-            ToastMessage.ShowToastMessage(ThemeBoughtToast, ToastSeconds);
-            notifyThemeToApply.Raise(themeName, ThemeInfo.ApplyCaption, true, isThemeApply, themeButton);
-        }
-        for (int i = 0; i < gameThemes.Count; i++)
-            if (!string.Equals(gameThemes[i].themeName, themeName, StringComparison.Ordinal)) gameThemes[i].CurrentThemeStatsOnBuy();
-
-        if (TrySave(AddingThemeDataIntoList, $"the purchase of '{themeName}'", "the purchase is undone and the coins are given back"))
-        {
-            Log.Info($"theme bought: {themeName} for {themePrice} coins, {newTotal} left");
-            return;
-        }
-        for (int i = 0; i < gameThemes.Count; i++) gameThemes[i].Restore(undo[i]);
-        GiveCoinsBack(coinsBefore, storedBefore);
+        };
     }
 
     /// <summary>Restores every skin from the "balldata" file, record i to skin i; without a file the skins keep their scene state.</summary>
-    public void ManagingBallDataOnGameStart(string saveNameBall)
+    public void ManagingBallDataOnGameStart(string saveNameBall) =>
+        LoadCatalogue<BallInfo, SerializedBallData>(saveNameBall, gameBalls, (skin, record) => skin.LoadSaveData(record, ballPrefab));
+
+    /// <summary>Restores every theme from the "themedata" file, record i to theme i; without a file the themes keep their scene state.</summary>
+    public void ManagingThemeDataOnGameStart(string saveNameTheme) =>
+        LoadCatalogue<ThemeInfo, ThemesSerializedClass>(saveNameTheme, gameThemes, (theme, record) => theme.LoadSaveData(record, themeAppliedGameObjects));
+
+    /// <summary>Writes every skin's record, in catalogue order, to the "balldata" file.</summary>
+    public void AddingBallDataIntoList() => SaveCatalogue(SaveGameStateOfPlayer.BallSaveName, gameBalls, ballDataToSerialize);
+
+    /// <summary>Writes every theme's record, in catalogue order, to the "themedata" file.</summary>
+    public void AddingThemeDataIntoList() => SaveCatalogue(SaveGameStateOfPlayer.ThemeSaveName, gameThemes, themeDataToSerialize);
+
+    private void LoadCatalogue<TItem, TRecord>(string saveName, List<TItem> items, Action<TItem, TRecord> load)
+        where TItem : StoreItem<TRecord> where TRecord : class
     {
-        if (!IsSaveToRead(saveNameBall)) return;
+        if (!IsSaveToRead(saveName)) return;
         try
         {
-            var records = LoadList<SerializedBallData>(saveNameBall);
+            var records = LoadList<TRecord>(saveName);
             if (records is null) return;
-            for (int i = 0; i < gameBalls.Count; i++)
+            for (int i = 0; i < items.Count; i++)
             {
-                var record = RecordAt(records, i, gameBalls.Count, saveNameBall);
-                gameBalls[i].ballData = record;
-                gameBalls[i].LoadSaveData(record, ballPrefab);
+                var record = RecordAt(records, i, items.Count, saveName);
+                items[i].Record = record;
+                load(items[i], record);
             }
         }
         catch (Exception e)
@@ -244,41 +261,11 @@ public sealed class StoreManager : Component
         }
     }
 
-    /// <summary>Restores every theme from the "themedata" file, record i to theme i; without a file the themes keep their scene state.</summary>
-    public void ManagingThemeDataOnGameStart(string saveNameTheme)
+    private static void SaveCatalogue<TRecord>(string saveName, IReadOnlyList<StoreItem<TRecord>> items, List<TRecord> records) where TRecord : class
     {
-        if (!IsSaveToRead(saveNameTheme)) return;
-        try
-        {
-            var records = LoadList<ThemesSerializedClass>(saveNameTheme);
-            if (records is null) return;
-            for (int i = 0; i < gameThemes.Count; i++)
-            {
-                var record = RecordAt(records, i, gameThemes.Count, saveNameTheme);
-                gameThemes[i].themeData = record;
-                gameThemes[i].LoadSaveData(record, themeAppliedGameObjects);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Error::{e.Message}");
-        }
-    }
-
-    /// <summary>Writes every skin's record, in catalogue order, to the "balldata" file.</summary>
-    public void AddingBallDataIntoList()
-    {
-        ballDataToSerialize.Clear();
-        for (int i = 0; i < gameBalls.Count; i++) ballDataToSerialize.Add(gameBalls[i].ballData);
-        if (ballDataToSerialize.Count == gameBalls.Count) SaveGameStateOfPlayer.SAVEGAMEDATA(SaveGameStateOfPlayer.BallSaveName, ballDataToSerialize);
-    }
-
-    /// <summary>Writes every theme's record, in catalogue order, to the "themedata" file.</summary>
-    public void AddingThemeDataIntoList()
-    {
-        themeDataToSerialize.Clear();
-        for (int i = 0; i < gameThemes.Count; i++) themeDataToSerialize.Add(gameThemes[i].themeData);
-        if (themeDataToSerialize.Count == gameThemes.Count) SaveGameStateOfPlayer.SAVEGAMEDATA(SaveGameStateOfPlayer.ThemeSaveName, themeDataToSerialize);
+        records.Clear();
+        for (int i = 0; i < items.Count; i++) records.Add(items[i].Record);
+        if (records.Count == items.Count) SaveGameStateOfPlayer.SAVEGAMEDATA(saveName, records);
     }
 
     private void ShowNotEnoughCoins()
@@ -318,18 +305,16 @@ public sealed class StoreManager : Component
         ToastMessage.ShowToastMessage(PurchaseNotSavedToast, ToastSeconds);
     }
 
-    private BallInfoSnapshot[] CaptureBalls()
+    private static StoreItemSnapshot<TRecord>[] Capture<TRecord>(IReadOnlyList<StoreItem<TRecord>> items) where TRecord : class
     {
-        var states = new BallInfoSnapshot[gameBalls.Count];
-        for (int i = 0; i < states.Length; i++) states[i] = gameBalls[i].Capture();
+        var states = new StoreItemSnapshot<TRecord>[items.Count];
+        for (int i = 0; i < states.Length; i++) states[i] = items[i].Capture();
         return states;
     }
 
-    private ThemeInfoSnapshot[] CaptureThemes()
+    private static void Restore<TRecord>(IReadOnlyList<StoreItem<TRecord>> items, StoreItemSnapshot<TRecord>[] states) where TRecord : class
     {
-        var states = new ThemeInfoSnapshot[gameThemes.Count];
-        for (int i = 0; i < states.Length; i++) states[i] = gameThemes[i].Capture();
-        return states;
+        for (int i = 0; i < states.Length; i++) items[i].Restore(states[i]);
     }
 
     // The object a purchase hides: the first child of the caption on the button's first child.

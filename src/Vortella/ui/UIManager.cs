@@ -77,8 +77,8 @@ public sealed class UIManager : Component
     public Button[] settingsItems = [];
 
     /// <summary>
-    /// Opens the store-listing link for the rate button. The game's link service sets it; until then
-    /// the rate button reports that it cannot open links.
+    /// Stands in for the launch's store-listing link (<see cref="GameServices.OpenStoreListing"/>)
+    /// while set; null by default. Without either, the rate button reports that it cannot open links.
     /// </summary>
     public static Func<bool>? OpenStoreListing;
 
@@ -395,8 +395,8 @@ public sealed class UIManager : Component
     public void OpenPlayStoreForRateUs()
     {
         bool opened = false;
-        if (OpenStoreListing is { } open) opened = open();
-        else Log.Error("The rate button cannot open the store listing: no link service has been set (UIManager.OpenStoreListing).");
+        if ((OpenStoreListing ?? GameServices.Of(Engine)?.OpenStoreListing) is { } open) opened = open();
+        else Log.Error("The rate button cannot open the store listing: no link service has been set (GameServices.OpenStoreListing).");
         // The failure itself is logged where it happened; the player hears of it too.
         if (!opened) ToastMessage.ShowToastMessage(NoBrowserToast, 4f);
     }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Services;
-using Vortella.Platform.Services;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
@@ -36,14 +35,10 @@ public sealed class UIManager_Game : Component
     /// <summary>The player's settings, opened from the pause panel.</summary>
     public GameObject? settingsPanel;
 
-    /// <summary>The game's own answer to <see cref="RewardedVideoAvailable"/>: the advertising manager has a video loaded.</summary>
-    internal static readonly Func<bool> OwnRewardedVideoCheck = static () => AdsManager.instance is { isRewardedAdLoaded: true };
+    /// <summary>Stands in for <see cref="GameServices.RewardedVideoAvailable"/> while set; null by default.</summary>
+    public static Func<bool>? RewardedVideoAvailable;
 
-    // After the check it starts as: static fields are set in the order written.
-    /// <summary>Whether a rewarded video has loaded and may be offered; the advertising manager sets it.</summary>
-    public static Func<bool> RewardedVideoAvailable = OwnRewardedVideoCheck;
-
-    /// <summary>Whether the device reports any network reachability; the network service sets it.</summary>
+    /// <summary>Stands in for <see cref="GameServices.NetworkReachable"/> while set; null by default.</summary>
     public static Func<bool>? NetworkReachable;
 
     /// <summary>Texts on the game-over popups that show the run's distance and coins; filled when a popup opens.</summary>
@@ -68,9 +63,10 @@ public sealed class UIManager_Game : Component
     /// <summary>True once a game-over popup (or the doubled-coins popup) is up.</summary>
     public bool IsGameOver => gameOverVideoPopup is { ActiveSelf: true } || gameOverNormalPopup is { ActiveSelf: true } || doubleUpCoinsSuccessPopup is { ActiveSelf: true };
 
-    // The desktop's network state, unless a test stands in for it.
-    private bool NetworkIsReachable() =>
-        NetworkReachable?.Invoke() ?? Engine.FindModule<PlatformServices>()?.Reachability.Current != NetworkReachability.NotReachable;
+    // The launch's answers, unless a test stands in for them.
+    private bool NetworkIsReachable() => NetworkReachable?.Invoke() ?? GameServices.IsNetworkReachable(Engine);
+
+    private static bool RewardedVideoIsAvailable() => RewardedVideoAvailable?.Invoke() ?? GameServices.RewardedVideoAvailable;
 
     // A replay being watched is not a run of the player's: not counted, credited or recorded.
     private bool IsWatchingReplay => RunSession.Of(Engine)?.IsWatching == true;
@@ -204,7 +200,7 @@ public sealed class UIManager_Game : Component
         if (IsWatchingReplay) return;
         FillRunTexts(earnedCoins);
         SubmitRecords();
-        bool offer = NetworkIsReachable() && earnedCoins >= 1 && RewardedVideoAvailable();
+        bool offer = NetworkIsReachable() && earnedCoins >= 1 && RewardedVideoIsAvailable();
         var popup = offer ? gameOverVideoPopup : gameOverNormalPopup;
         popup?.SetActive(true);
     }

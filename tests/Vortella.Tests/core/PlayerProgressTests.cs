@@ -3,6 +3,7 @@ using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
 using Vortella.Tests.Support;
+using Vortella.Store;
 
 namespace Vortella.Tests.Core;
 
@@ -115,6 +116,6 @@ public class PlayerProgressTests
     public void Globetrotter_AsksForEveryThemeTheStoreSells()
     {
         using var world = new GameWorld(scene: null);
-        Assert.Equal(AchievementCatalogue.ThemeCount, Vortella.Scenes.StoreCatalogue.Of(world.Engine).Themes.Count);
+        Assert.Equal(AchievementCatalogue.ThemeCount, StoreCatalogue.Of(world.Engine).Themes.Count);
     }
 }

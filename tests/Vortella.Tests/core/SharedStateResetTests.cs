@@ -30,7 +30,6 @@ public class SharedStateResetTests
     // Fields whose fresh value is not their type's default.
     private static readonly Dictionary<string, object> FreshValues = new(StringComparer.Ordinal)
     {
-        ["UIManager_Game.RewardedVideoAvailable"] = UIManager_Game.OwnRewardedVideoCheck,
     };
 
     [Fact]

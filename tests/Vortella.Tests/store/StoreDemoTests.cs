@@ -21,7 +21,8 @@ public sealed class StoreDemoTests
         float seconds = float.Parse(Setting("VORTELLA_STORE_DEMO_SECONDS")!, CultureInfo.InvariantCulture);
         string folder = Setting("VORTELLA_STORE_DEMO_DIR") ?? Directory.CreateTempSubdirectory("vortella-store-demo-").FullName;
         var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(folder) });
-        VortellaGame.Install(engine, new GameOptions());
+        var options = new GameOptions();
+        GameComposition.ForWindow(engine, options);
         engine.Scenes.Register(StoreFixtureScene.Name, StoreFixtureScene.Build);
         if (!engine.Preferences.HasKey(PreferenceKeys.TotalGameCoins) && Setting("VORTELLA_STORE_DEMO_COINS") is { } coins)
             engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, int.Parse(coins, CultureInfo.InvariantCulture));
@@ -31,7 +32,7 @@ public sealed class StoreDemoTests
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
         long frames = host.Run(null, onOpened: () =>
         {
-            PresentationModules.InstallWindowModules(engine);
+            GameComposition.OnWindowOpened(engine, options, Platform.Audio.RaylibAudioDevice.TryOpen());
             engine.Scenes.LoadNow(StoreFixtureScene.Name);
         }, stop.Token);
 

@@ -1,5 +1,6 @@
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.UI;
 using Vortella.Store;
 
 namespace Vortella.Tests.Store;
@@ -64,5 +65,26 @@ public sealed class StorePurchaseNotSavedTests
             Assert.Equal("BUY 250", saved[1].ballButtonString);
             Assert.Equal(1000 - 400, GameManager.totalGameCoins);
         }
+    }
+
+    // The skin's diamond is left unwired, so the caption no longer shows or hides it: only the
+    // purchase's own handling of the price tag does.
+    [Theory]
+    [InlineData(false, "USE", false)]
+    [InlineData(true, "BUY 250", true)]
+    public void Purchase_HidesThePriceTag_AndAFailedSaveShowsItAgain_WithThePriceCaption(bool saveFails, string caption, bool tagShown)
+    {
+        using var world = new StoreWorld(coins: 1000);
+        if (saveFails) BlockTheSaveFolder(world);
+        var skin = world.Ball(1);
+        var captionObject = skin.BuyorUseButton!.GameObject.GetChild(0);
+        var priceTag = captionObject.GetChild(0);
+        skin.diamondIcon = null;
+        Assert.True(priceTag.ActiveSelf);
+
+        skin.OnButtonClick();
+
+        Assert.Equal(caption, captionObject.GetComponent<Text>()!.Content);
+        Assert.Equal(tagShown, priceTag.ActiveSelf);
     }
 }

@@ -1,6 +1,8 @@
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
+using Vortella.Scenes;
+using Vortella.Services;
 using Vortella.Store;
 
 namespace Vortella.Tests.Store;
@@ -77,6 +79,37 @@ public sealed class StorePurchaseTests
         Assert.Equal(bought && !theme ? 1 : 0, progress.Stats.SkinsBought);
         Assert.Equal(bought && !theme, progress.Achievements.IsUnlocked("style_icon"));
         Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Purchase_AsksForAnInterstitial_ButPuttingAnOwnedItemInUseDoesNot(bool theme)
+    {
+        using var world = new StoreWorld(coins: 1000);
+        try
+        {
+            ServicesBuilder.Install(world.Engine, new GameOptions());
+            var ads = world.Engine.Scenes.ActiveScene.CreateObject("Ads").AddComponent<AdsManager>();
+            world.Step();
+            if (theme) world.ShowThemes();
+            Assert.Null(ads.interAds);
+            Assert.Same(ads, AdsManager.instance);
+
+            if (theme) world.Theme(1).OnButtonClick();
+            else world.Ball(1).OnButtonClick();
+            Assert.NotNull(ads.interAds);
+
+            ads.interAds = null;
+            if (theme) world.Theme(1).OnButtonClick();
+            else world.Ball(1).OnButtonClick();
+            Assert.Equal(theme ? "APPLIED" : "USED", theme ? world.Theme(1).themeButtonString : world.Ball(1).ballButtonString);
+            Assert.Null(ads.interAds);
+        }
+        finally
+        {
+            AdsManager.instance = null;
+        }
     }
 
     [Fact]

@@ -27,8 +27,7 @@ public sealed class StoreWorld : IDisposable
         Folder = folder ?? Directory.CreateTempSubdirectory("vortella-store-").FullName;
         ResetStatics();
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(Folder), Seed = 5 });
-        VortellaGame.Install(Engine, new GameOptions());
-        Script = VortellaGame.InstallHeadlessDevices(Engine);
+        Script = GameComposition.ForHeadless(Engine, new GameOptions());
         Engine.Scenes.Register(StoreFixtureScene.Name, StoreFixtureScene.Build);
         if (coins > 0)
         {

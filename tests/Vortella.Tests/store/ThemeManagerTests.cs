@@ -19,8 +19,7 @@ public sealed class ThemeManagerTests
         {
             Folder = new TempFolder();
             Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(Folder.Path), Seed = 1 });
-            VortellaGame.Install(Engine, new GameOptions());
-            VortellaGame.InstallHeadlessDevices(Engine);
+            GameComposition.ForHeadless(Engine, new GameOptions());
             if (appliedTheme is not null) Engine.Preferences.SetString(PreferenceKeys.CurrentAppliedTheme, appliedTheme);
             Engine.Scenes.Register("ThemeRun", scene =>
             {

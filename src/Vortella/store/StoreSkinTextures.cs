@@ -1,7 +1,7 @@
 using Vortella.Platform.Mathematics;
 using Vortella.Platform.Rendering;
 
-namespace Vortella.Scenes;
+namespace Vortella.Store;
 
 /// <summary>
 /// The patterns of the ball skins, painted in code. They wrap round a sphere: u runs once round the

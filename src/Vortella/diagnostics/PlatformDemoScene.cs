@@ -3,8 +3,9 @@ using Vortella.Effects;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
+using Vortella.Scenes;
 
-namespace Vortella.Scenes;
+namespace Vortella.Diagnostics;
 
 /// <summary>
 /// Builds the platform demo (<c>--demo</c>): a row of floating blocks receding into the fog, a

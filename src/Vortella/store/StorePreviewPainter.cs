@@ -5,7 +5,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.UI;
 using Vortella.Store;
 
-namespace Vortella.Scenes;
+namespace Vortella.Store;
 
 /// <summary>
 /// Paints the store's previews: a skin as a lit ball turning on the spot (a strip of frames, one

@@ -4,7 +4,7 @@ using Vortella.Platform.UI;
 using Vortella.Store;
 using Vortella.Ui;
 
-namespace Vortella.Scenes;
+namespace Vortella.Store;
 
 /// <summary>Colours a store entry by its state: a gold button for sale, a blue one owned, and a lit frame around the one in use.</summary>
 public sealed class StoreEntryLook : Component

@@ -3,8 +3,9 @@ using Vortella.Effects;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Rendering;
 using Vortella.Store;
+using Vortella.Scenes;
 
-namespace Vortella.Scenes;
+namespace Vortella.Store;
 
 /// <summary>
 /// The store's catalogues: the ball skins and the themes, in the order of their saved records.

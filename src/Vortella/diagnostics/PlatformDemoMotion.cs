@@ -4,7 +4,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Timing;
 
-namespace Vortella.Scenes;
+namespace Vortella.Diagnostics;
 
 /// <summary>
 /// Moves the platform demo: the ball hops from block to block with its trail on while airborne,

@@ -3,7 +3,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Store;
 
-namespace Vortella.Scenes;
+namespace Vortella.Store;
 
 /// <summary>
 /// Shows a store preview: the first time it is on screen it has the skin's turn (or the theme's

@@ -1,0 +1,119 @@
+using Vortella.Core;
+using Vortella.Platform.Audio;
+using Vortella.Platform.Hosting;
+using Vortella.Platform.Input;
+using Vortella.Platform.Physics;
+using Vortella.Platform.Rendering;
+using Vortella.Platform.Services;
+using Vortella.Platform.Tweening;
+using Vortella.Platform.UI;
+using Vortella.Scenes;
+using Vortella.Services;
+using Vortella.Store;
+using Vortella.Ui;
+using Vortella.Diagnostics;
+
+namespace Vortella;
+
+/// <summary>
+/// The one place where the game's modules are added to an engine, for each host, in the order they
+/// depend on each other. Add a module here, in the step where what it needs already exists.
+///
+/// <para><b>Headless</b> (<see cref="ForHeadless"/>, then <see cref="Start"/>): the game's modules;
+/// scripted input, silent audio and the interface at 1280x720; the UI inspector; a window service
+/// that only remembers; the scene renderer's bookkeeping.</para>
+///
+/// <para><b>Window</b> (<see cref="ForWindow"/> before the window opens, <see cref="OnWindowOpened"/>
+/// once it is open, then <see cref="Start"/>): the game's modules (the window's size is read from
+/// the player's settings among them); the host's window service and scene renderer; the real
+/// devices, the sound card and the interface drawn by raylib; the UI inspector.</para>
+///
+/// <para><b>Start</b>, either host: the desktop's services (ads, purchases, links, sharing; they need
+/// the input and the interface), the autopilot with <c>--autoplay</c>, the objects that live for the
+/// whole launch, and the first scene.</para>
+///
+/// <para>The order matters: the interface reads the input in the same phase, so input comes first;
+/// the inspector comes after the interface and before the services, so that F9 works while an ad
+/// card or a dialog is open. The host that runs the engine disposes it when its run ends.</para>
+/// </summary>
+public static class GameComposition
+{
+    /// <summary>
+    /// Every module of a headless game, in order, without starting it; returns the input script
+    /// (tests and the autopilot play through it). With a <paramref name="replay"/>, the run session
+    /// plays it again.
+    /// </summary>
+    public static ScriptedInputSource ForHeadless(Engine engine, GameOptions options, Replay? replay = null)
+    {
+        AddGameModules(engine, options);
+        VortellaGame.PrepareSession(engine, options, replay);
+        return AddHeadlessDevices(engine, options);
+    }
+
+    /// <summary>The modules a windowed game adds before its window opens; with a <paramref name="replay"/>, the run session watches it.</summary>
+    public static void ForWindow(Engine engine, GameOptions options, Replay? replay = null)
+    {
+        AddGameModules(engine, options);
+        VortellaGame.PrepareSession(engine, options, replay);
+    }
+
+    /// <summary>The modules a windowed game adds once its window and GL context exist, with the sound card the caller opened (null for silence).</summary>
+    public static void OnWindowOpened(Engine engine, GameOptions options, IAudioDevice? audio)
+    {
+        PresentationModules.InstallWindowModules(engine, audio);
+        AddInspector(engine, options);
+    }
+
+    /// <summary>
+    /// Starts the game once the host's devices are in: the desktop's services, the autopilot (with
+    /// <c>--autoplay</c>), the objects that live for the whole launch, and the first scene.
+    /// </summary>
+    public static void Start(Engine engine, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        VortellaGame.WarmUpSounds(engine, engine.GetModule<AudioSystem>().SampleRate);
+        var services = ServicesBuilder.Install(engine, options);
+        GameServices.Of(engine)!.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
+        VortellaGame.InstallAutopilot(engine, options);
+        engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
+        if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().path = lookShot;
+        engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
+    }
+
+    /// <summary>What every host shares: physics, tweens, the run's statistics, the player's settings and progress, the run session (recording and replays), the game's services; and the scenes.</summary>
+    internal static void AddGameModules(Engine engine, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        engine.AddModule(new PhysicsWorld());
+        engine.AddModule(new TweenService());
+        engine.AddModule(new RunStatistics());
+        engine.AddModule(new PlayerSettings());
+        engine.AddModule(new PlayerProgress());
+        engine.AddModule(new RunSession());
+        engine.AddModule(new GameServices { ShowToast = ToastMessage.ShowToastMessage });
+        SaveGameStateOfPlayer.UseStorage(engine.Storage);
+        engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));
+        engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
+    }
+
+    /// <summary>The headless host's devices: scripted input, silent audio, the interface laid out at 1280x720, the inspector, a window service that only remembers, and the scene renderer's bookkeeping without drawing.</summary>
+    internal static ScriptedInputSource AddHeadlessDevices(Engine engine, GameOptions? options)
+    {
+        var script = PresentationModules.InstallHeadlessModules(engine);
+        AddInspector(engine, options);
+        engine.AddModule(new HeadlessWindowService());
+        SceneRenderer.Of(engine);
+        return script;
+    }
+
+    /// <summary>The UI inspector: F9 writes ui-dump.json into the data folder, and <c>--ui-dump FILE</c> writes one when the game exits.</summary>
+    internal static UiInspector AddInspector(Engine engine, GameOptions? options)
+    {
+        var inspector = engine.AddModule(new UiInspector());
+        inspector.ExitDumpPath = options?.UiDumpPath;
+        inspector.OpenOverlays = () => engine.FindModule<PlatformServices>()?.OpenModalNames() ?? [];
+        return inspector;
+    }
+}

@@ -1,5 +1,6 @@
 using Vortella.Core;
 using Vortella.Effects;
+using Vortella.Services;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Run;

@@ -59,7 +59,11 @@ public class ProgressKeptTests
                 if (window.LogCount("quitting from the main menu") > 0 || window.LogCount("quit dialog closed") > 0) break;
                 window.Press("Return");
             }
-            Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the quit dialog did not end the game");
+            if (!game.WaitForExit(Desktop.DefaultTimeout))
+            {
+                shots.Take("quit-dialog-still-up");
+                Assert.Fail($"the quit dialog did not end the game; its log:\n{window.LaunchLog}\nstderr:\n{game.StandardError}");
+            }
             Assert.Equal(0, game.ExitCode);
         }
         int afterPurchase = StoredCoins(data.Path);

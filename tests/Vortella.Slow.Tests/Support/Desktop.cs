@@ -75,6 +75,9 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
     /// <summary>How often <paramref name="line"/> is in the game's log file now.</summary>
     public int LogCount(string line) => CountOf(LogText(), line);
 
+    /// <summary>This launch's log lines so far, for a failure message that says what the game did.</summary>
+    public string LaunchLog => LogText();
+
     public static int CountOf(string text, string part)
     {
         int count = 0;

@@ -5,6 +5,7 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Run;
 using Vortella.Scenes;
+using Vortella.Services;
 using Vortella.Ui;
 using Vortella.Store;
 using Vortella.Diagnostics;

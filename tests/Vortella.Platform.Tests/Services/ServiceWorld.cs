@@ -5,6 +5,7 @@ using Vortella.Platform.Storage;
 using Vortella.Platform.Services;
 using Vortella.Platform.Tests.Support;
 using Vortella.Platform.UI;
+using Vortella.Testing;
 
 namespace Vortella.Platform.Tests.Services;
 
@@ -63,24 +64,10 @@ public sealed class ServiceWorld : IDisposable
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / TestWorld.FrameSeconds));
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it never did within the limit.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => EngineStepping.StepUntil(Engine, condition, maxFrames);
 
     /// <summary>Clicks the middle of <paramref name="button"/> as a person would: press in one frame, release in the next.</summary>
-    public void Click(Button button)
-    {
-        Ui.UpdateLayout();
-        var bounds = button.GetComponent<RectTransform>()!.ScreenBounds;
-        Script.Tap(bounds.Center);
-        Step(2);
-    }
+    public void Click(Button button) => EngineStepping.Click(Engine, Ui, Script, button);
 
     public void PressKey(Key key)
     {

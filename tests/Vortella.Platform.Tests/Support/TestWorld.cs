@@ -1,6 +1,7 @@
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Storage;
+using Vortella.Testing;
 
 namespace Vortella.Platform.Tests.Support;
 
@@ -32,15 +33,7 @@ public sealed class TestWorld : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it never did within the limit.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Engine.RunFrame(FrameSeconds);
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => EngineStepping.StepUntil(Engine, condition, maxFrames, FrameSeconds);
 
     /// <summary>
     /// Creates an object with a <see cref="Recorder"/> writing into <paramref name="journal"/>; the

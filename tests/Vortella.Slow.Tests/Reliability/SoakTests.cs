@@ -11,7 +11,7 @@ public class SoakTests
     public void RunsBackToBack_EveryReloadComesBackToTheFirstLoadsCounts()
     {
         using var statics = InProcessGameCollection.Statics.EnterScope();
-        using var soak = new SoakHarness(GameScene.Name, seed: 11);
+        using var soak = SoakHarness.BackToBack(GameScene.Name, seed: 11);
         var baseline = soak.Baseline;
         Assert.True(baseline.PathBlocks > 0 && baseline.LiveObjects > 0, $"the first load built nothing: {baseline}");
 
@@ -30,7 +30,7 @@ public class SoakTests
     public void RunsThroughTheMenu_TwoHundredOfThem_ComeBackToTheMenusFirstCountsEveryTime()
     {
         using var statics = InProcessGameCollection.Statics.EnterScope();
-        using var soak = new MenuSoakHarness(seed: 5);
+        using var soak = SoakHarness.ThroughTheMenu(seed: 5);
         var baseline = soak.Baseline;
         int returns = 0;
         while (soak.Statistics.Runs < Runs)

@@ -5,6 +5,7 @@ using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
+using Vortella.Testing;
 using Vortella.Ui;
 
 namespace Vortella.Tests.Support;
@@ -57,15 +58,7 @@ public sealed class GameWorld : IDisposable
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => StepUntilAt(FrameSeconds, condition, maxFrames);
 
     /// <summary>Like <see cref="StepUntil"/>, at a frame time of <paramref name="seconds"/>.</summary>
-    public bool StepUntilAt(float seconds, Func<bool> condition, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Engine.RunFrame(seconds);
-        }
-        return condition();
-    }
+    public bool StepUntilAt(float seconds, Func<bool> condition, int maxFrames) => EngineStepping.StepUntil(Engine, condition, maxFrames, seconds);
 
     /// <summary>The component on the top-level object called <paramref name="objectName"/> of the active scene.</summary>
     public T Find<T>(string objectName) where T : class =>
@@ -83,12 +76,7 @@ public sealed class GameWorld : IDisposable
     public PlayerManager Player => Find<PlayerManager>("PlayerManager");
 
     /// <summary>Clicks a button as a player would: press on its middle, release in the next frame.</summary>
-    public void Click(Button button)
-    {
-        Ui.UpdateLayout();
-        Input.Tap(button.GetComponent<RectTransform>()!.ScreenBounds.Center);
-        Step(2);
-    }
+    public void Click(Button button) => EngineStepping.Click(Engine, Ui, Input, button);
 
     public void PressKey(Key key)
     {

@@ -8,6 +8,7 @@ using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 using Vortella.Scenes;
 using Vortella.Services;
+using Vortella.Testing;
 
 namespace Vortella.Tests.Services;
 
@@ -70,23 +71,10 @@ public sealed class ServicesWorld : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds));
 
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Step();
-        }
-        return condition();
-    }
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => EngineStepping.StepUntil(Engine, condition, maxFrames);
 
     /// <summary>Clicks the middle of <paramref name="button"/> through the pointer: press in one frame, release in the next.</summary>
-    public void Click(Button button)
-    {
-        Ui.UpdateLayout();
-        Script.Tap(button.GetComponent<RectTransform>()!.ScreenBounds.Center);
-        Step(2);
-    }
+    public void Click(Button button) => EngineStepping.Click(Engine, Ui, Script, button);
 
     public CoinInfo Pack(int coins) => Packs.Single(p => p.coinValue == coins);
 

@@ -1,6 +1,5 @@
 using Vortella.Core;
 using Vortella.Effects;
-using Vortella.Services;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Run;

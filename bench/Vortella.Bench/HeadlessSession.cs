@@ -6,6 +6,7 @@ using Vortella.Platform.Storage;
 using Vortella.Platform.Tweening;
 using Vortella.Run;
 using Vortella.Scenes;
+using Vortella.Diagnostics;
 
 namespace Vortella.Bench;
 

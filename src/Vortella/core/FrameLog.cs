@@ -5,6 +5,7 @@ using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
 using Vortella.Scenes;
+using Vortella.Diagnostics;
 
 namespace Vortella.Core;
 

@@ -1,5 +1,6 @@
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
+using Vortella.Diagnostics;
 
 namespace Vortella.Core;
 

@@ -3,6 +3,7 @@ using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Scenes;
+using Vortella.Diagnostics;
 
 namespace Vortella.Run;
 

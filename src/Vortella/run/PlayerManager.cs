@@ -9,6 +9,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Timing;
 using Vortella.Services;
+using Vortella.Diagnostics;
 
 namespace Vortella.Run;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Vortella.Core;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
+using Vortella.Diagnostics;
 
 namespace Vortella.Run;
 

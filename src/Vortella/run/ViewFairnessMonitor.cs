@@ -3,6 +3,7 @@ using Vortella.Core;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Scenes;
+using Vortella.Diagnostics;
 
 namespace Vortella.Run;
 

@@ -9,6 +9,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
 using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
+using Vortella.Diagnostics;
 
 namespace Vortella.Ui;
 

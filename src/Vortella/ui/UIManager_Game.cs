@@ -7,6 +7,7 @@ using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Run;
+using Vortella.Diagnostics;
 
 namespace Vortella.Ui;
 

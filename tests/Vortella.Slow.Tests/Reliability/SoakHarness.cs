@@ -3,6 +3,7 @@ using Vortella.Platform.Input;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
+using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Reliability;
 

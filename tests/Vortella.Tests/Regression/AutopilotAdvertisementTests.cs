@@ -4,6 +4,7 @@ using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Tests.Support;
+using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Regression;
 

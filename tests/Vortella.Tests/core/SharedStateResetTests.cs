@@ -9,6 +9,7 @@ using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Tests.Support;
 using Vortella.Ui;
+using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Core;
 

@@ -9,6 +9,7 @@ using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Run;
 using Vortella.Tests.Support;
+using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Effects;
 

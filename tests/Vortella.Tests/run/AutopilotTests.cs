@@ -6,6 +6,7 @@ using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Tests.Support;
 using Vortella.Ui;
+using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Run;
 

@@ -3,6 +3,7 @@ using Vortella.Core;
 using Vortella.Platform.Input;
 using Vortella.Run;
 using Vortella.Tests.Support;
+using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Run;
 

@@ -7,6 +7,7 @@ using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
 using Vortella.Ui;
+using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Ui;
 

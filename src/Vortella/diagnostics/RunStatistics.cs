@@ -1,6 +1,7 @@
+using Vortella.Core;
 using Vortella.Platform.Hosting;
 
-namespace Vortella.Core;
+namespace Vortella.Diagnostics;
 
 /// <summary>
 /// Counts what happened over a whole launch (landings, coins, deaths, ...) and writes it into the

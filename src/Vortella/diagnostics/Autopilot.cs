@@ -8,9 +8,10 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.UI;
+using Vortella.Run;
 using Vortella.Ui;
 
-namespace Vortella.Run;
+namespace Vortella.Diagnostics;
 
 /// <summary>
 /// Plays like a careful player, through the same input a person uses: it taps when the ball stands

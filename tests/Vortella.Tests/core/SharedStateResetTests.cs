@@ -28,10 +28,6 @@ public class SharedStateResetTests
         "GameSounds.renderQueue",
     };
 
-    // Fields whose fresh value is not their type's default.
-    private static readonly Dictionary<string, object> FreshValues = new(StringComparer.Ordinal)
-    {
-    };
 
     [Fact]
     public void Reset_AfterAGameWasPlayed_LeavesEveryStaticFieldAsAFreshLaunchHasIt()
@@ -53,7 +49,7 @@ public class SharedStateResetTests
                 string name = $"{field.DeclaringType!.Name}.{field.Name}";
                 if (KeptCaches.Contains(name)) continue;
                 object? value = field.GetValue(null);
-                if (!IsFresh(name, field, value)) leftOver.Add($"{name} = {Describe(value)}");
+                if (!IsFresh(field, value)) leftOver.Add($"{name} = {Describe(value)}");
             }
             Assert.True(leftOver.Count == 0, "the reset left these statics as a game had them:\n  " + string.Join("\n  ", leftOver));
         }
@@ -96,9 +92,8 @@ public class SharedStateResetTests
         return found;
     }
 
-    private static bool IsFresh(string name, FieldInfo field, object? value)
+    private static bool IsFresh(FieldInfo field, object? value)
     {
-        if (FreshValues.TryGetValue(name, out var fresh)) return ReferenceEquals(fresh, value);
         return value switch
         {
             null => true,

@@ -18,10 +18,9 @@ public class SettingsAndRecordsTests
         throw new InvalidOperationException($"no running button named {name}");
     }
 
-    [Fact]
-    public void SettingsPanel_ChangesApplyAtOnce_AndAreSavedForTheNextLaunch()
+    // The menu, its sliding settings list, then the settings panel from it, as a player opens them.
+    private static UIManager OpenSettingsPanel(GameWorld world)
     {
-        using var world = new GameWorld(scene: null);
         world.Load(MainMenuScene.Name);
         world.Step(2);
         var menu = world.Find<UIManager>();
@@ -29,6 +28,14 @@ public class SettingsAndRecordsTests
         world.Step(40);
         world.Click(ButtonNamed(world, ControlNames.SettingsPanelButton));
         world.Step(2);
+        return menu;
+    }
+
+    [Fact]
+    public void SettingsPanel_ChangesApplyAtOnce_AndAreSavedForTheNextLaunch()
+    {
+        using var world = new GameWorld(scene: null);
+        var menu = OpenSettingsPanel(world);
         Assert.True(menu.settingsPanel!.ActiveSelf);
         Assert.Same(menu.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
 
@@ -75,13 +82,7 @@ public class SettingsAndRecordsTests
     public void AntiAliasingSwitch_StepsOffTwoFour_SavesForTheNextLaunch_AndSaysSo()
     {
         using var world = new GameWorld(scene: null);
-        world.Load(MainMenuScene.Name);
-        world.Step(2);
-        var menu = world.Find<UIManager>();
-        menu.OnSettingsButtonClick();
-        world.Step(40);
-        world.Click(ButtonNamed(world, ControlNames.SettingsPanelButton));
-        world.Step(2);
+        OpenSettingsPanel(world);
         var panel = world.Find<SettingsPanel>();
         var player = PlayerSettings.Of(world.Engine)!;
         Assert.Equal(("4X", ""), (panel.antiAliasingText!.Content, panel.antiAliasingNote!.Content));

@@ -36,6 +36,24 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
         // Shapes still waiting in the library's batch would be missing from the picture.
         Rlgl.DrawRenderBatchActive();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width > 0 && height > 0 && NativeGl.IsAvailable)
+        {
+            // Read straight into a buffer of our own and turn it the right way up while dropping
+            // alpha, in one pass: the library's own read-back flips it byte by byte in two buffers.
+            var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
+            if (NativeGl.TryReadPixels(width, height, rgba))
+            {
+                var pixels = GC.AllocateUninitializedArray<byte>(width * height * 3);
+                FramePixels.BottomUpRgbaToRgb(rgba, width, height, pixels);
+                return new RgbImage(width, height, pixels);
+            }
+        }
+        return ReadFrameThroughLibrary();
+    }
+
+    private static unsafe RgbImage ReadFrameThroughLibrary()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vortella.Platform.Diagnostics;
 using RaylibShader = Raylib_cs.Shader;
@@ -35,8 +34,6 @@ internal sealed class SkyPainter
         void main() { finalColor = skyColor; }
         """;
 
-    private const int GlMultisample = 0x809D;
-
     private RaylibShader program;
     private bool compiled;
 
@@ -45,13 +42,13 @@ internal sealed class SkyPainter
         if (!compiled) Compile();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        NativeGl.Disable(GlMultisample);
+        NativeGl.Disable(NativeGl.Multisample);
         bool own = program.Id != 0;
         if (own) Raylib.BeginShaderMode(program);
         Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
         if (own) Raylib.EndShaderMode();
         else Rlgl.DrawRenderBatchActive();
-        NativeGl.Enable(GlMultisample);
+        NativeGl.Enable(NativeGl.Multisample);
         Rlgl.EnableColorBlend();
     }
 
@@ -72,39 +69,5 @@ internal sealed class SkyPainter
             return;
         }
         program = built;
-    }
-
-    // The drawing library has no switch for multisampling, so it is set on the GL context directly.
-    // Where the GL library cannot be found under its usual name the sky is simply drawn multisampled.
-    private static class NativeGl
-    {
-        private static readonly unsafe delegate* unmanaged<int, void> disable;
-        private static readonly unsafe delegate* unmanaged<int, void> enable;
-
-        static unsafe NativeGl()
-        {
-            string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"] : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"] : ["libGL.so.1", "libGL.so"];
-            foreach (string name in names)
-            {
-                if (!NativeLibrary.TryLoad(name, out var library)) continue;
-                if (NativeLibrary.TryGetExport(library, "glDisable", out var d) && NativeLibrary.TryGetExport(library, "glEnable", out var e))
-                {
-                    disable = (delegate* unmanaged<int, void>)d;
-                    enable = (delegate* unmanaged<int, void>)e;
-                    return;
-                }
-            }
-            Log.Warning("The GL library was not found by name; the sky is drawn with multisampling, at a higher cost.");
-        }
-
-        public static unsafe void Disable(int capability)
-        {
-            if (disable != null) disable(capability);
-        }
-
-        public static unsafe void Enable(int capability)
-        {
-            if (enable != null) enable(capability);
-        }
     }
 }

@@ -10,7 +10,9 @@ namespace Vortella.Core;
 /// time and the ball's input; the session gives the run its seed, records those, and while a
 /// replay is watched feeds them back (the frame time through the engine's frame clock).
 /// At the end of a run its replay goes to <c>replays/last.vrp</c>, and to <c>best.vrp</c> or the
-/// day's file when it beats the one kept there.
+/// day's file when it beats the one kept there; with <see cref="SavesInBackground"/> those writes
+/// run on a worker, in order, and whoever reads a replay file first waits for them
+/// (<see cref="WaitForSaves"/>).
 /// </summary>
 public sealed class RunSession : EngineModule, IFrameClock
 {
@@ -27,6 +29,8 @@ public sealed class RunSession : EngineModule, IFrameClock
     private readonly List<System.Numerics.Vector3> track = new(36_000);
     private double nextTrackAt;
     private bool replaySaveFailed;
+    // The replay writes not finished yet, one after the other (main thread only).
+    private Task saves = Task.CompletedTask;
     private Replay? watching;
     private Replay? nextWatch;
     private int cursor;
@@ -35,6 +39,13 @@ public sealed class RunSession : EngineModule, IFrameClock
     private string? deathCause;
     private int seed;
     private long landingsAtStart;
+
+    /// <summary>
+    /// Whether a finished run's replays are written on a worker thread rather than in the frame the
+    /// run ends in: the window sets it, so that a death costs no file writes and disk flushes; a
+    /// headless game writes at once.
+    /// </summary>
+    public bool SavesInBackground { get; set; }
 
     /// <summary>When set, the runs started from now on are this day's run.</summary>
     public DateOnly? DailyDate { get; set; }
@@ -244,9 +255,23 @@ public sealed class RunSession : EngineModule, IFrameClock
         SaveReplays(finished);
     }
 
+    /// <summary>Blocks until every replay write started so far has finished; call before reading a replay file. Main thread only.</summary>
+    public void WaitForSaves() => saves.GetAwaiter().GetResult();
+
+    protected override void OnShutdown() => WaitForSaves();
+
     private void SaveReplays(Replay finished)
     {
         string folder = FolderIn(Engine.Storage);
+        if (SavesInBackground)
+            saves = saves.ContinueWith(_ => WriteReplays(folder, finished), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        else
+            WriteReplays(folder, finished);
+    }
+
+    // Only ever runs one at a time (the writes are chained), so the failure flag needs no lock.
+    private void WriteReplays(string folder, Replay finished)
+    {
         TrySave(Path.Combine(folder, LastFileName), finished);
         KeepIfBetter(Path.Combine(folder, BestFileName), finished);
         if (finished.DailyDate is { } day) KeepIfBetter(Path.Combine(folder, DailyRun.ReplayFileName(day)), finished);

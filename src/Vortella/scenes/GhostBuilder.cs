@@ -16,7 +16,8 @@ public static class GhostBuilder
     public static GhostBall? Build(Scene scene, GameObject ballTemplate)
     {
         var engine = scene.Engine;
-        if (RunSession.Of(engine) is not { IsWatching: false, DailyDate: { } day }) return null;
+        if (RunSession.Of(engine) is not { IsWatching: false, DailyDate: { } day } session) return null;
+        session.WaitForSaves();
         string path = Path.Combine(RunSession.FolderIn(engine.Storage), DailyRun.ReplayFileName(day));
         if (!File.Exists(path)) return null;
         var best = ReplayFormat.Load(path, out string error);

@@ -56,6 +56,7 @@ public sealed class ReplayMenu : Component
     public void OnBestRunButtonClick()
     {
         if (RunSession.Of(Engine) is not { } session || leaving) return;
+        session.WaitForSaves();
         string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.BestFileName);
         if (!File.Exists(path))
         {

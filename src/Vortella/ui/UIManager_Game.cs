@@ -247,6 +247,7 @@ public sealed class UIManager_Game : Component
     public void onWatchReplay()
     {
         var session = RunSession.Of(Engine);
+        session?.WaitForSaves();
         string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.LastFileName);
         var replay = ReplayFormat.Load(path, out string error);
         if (session is null || replay is null)

@@ -15,9 +15,10 @@ public sealed class ReplayWatchingTests
     private const int MaxFrames = 60 * 600;
 
     // The menu first (it brings the loading screen), then a run the autopilot plays until the game-over popup.
-    private static GameWorld PlayToGameOver()
+    private static GameWorld PlayToGameOver(bool savesInBackground = false)
     {
         var world = new GameWorld(scene: null, seed: 7);
+        RunSession.Of(world.Engine)!.SavesInBackground = savesInBackground;
         world.Load(MainMenuScene.Name);
         world.Step(30);
         var autopilot = new Autopilot(world.Engine, 7);
@@ -30,14 +31,19 @@ public sealed class ReplayWatchingTests
         return world;
     }
 
-    [Fact]
-    public void ReplayButton_WatchesTheRunAgain_AndNothingOfItIsCreditedCountedOrRecorded()
+    // The window writes a finished run's replays on a worker; headless games write them at once.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReplayButton_WatchesTheRunAgain_AndNothingOfItIsCreditedCountedOrRecorded(bool savesInBackground)
     {
-        using var world = PlayToGameOver();
+        using var world = PlayToGameOver(savesInBackground);
         var session = RunSession.Of(world.Engine)!;
         var played = session.LastOutcome!.Value;
+        session.WaitForSaves();
         string last = Path.Combine(RunSession.FolderIn(world.Engine.Storage), RunSession.LastFileName);
         var lastBytes = File.ReadAllBytes(last);
+        Assert.Equal(played, ReplayFormat.Load(last, out _)!.Outcome);
 
         world.Find<UIManager_Game>().onWatchReplay();
         Assert.True(world.StepUntil(() => session.IsWatching, 600), "the replay never started");

@@ -307,6 +307,10 @@ public sealed class PlayerManager : Component
         {
             if (blocks[i].GetComponent<PathBlock>()!.blockIndex_ != current) continue;
             playerRb!.Velocity = new Vector3(0f, jumpArc, jumpSpeed);
+            // Airborne from the jump on, not only once the ball leaves a block: the first run's
+            // first tap may come while the ball is still dropping onto the first block, and a ball
+            // that never touched a block would otherwise jump again at every tap and climb for ever.
+            isScreenTap = true;
             AudioManager.PlayGameSFXSounds("balljump", 0.1f);
             return;
         }

@@ -64,6 +64,36 @@ public class PlayerTests
         Assert.True(body.Velocity.Y < before.Y, "a tap in the air must not jump again");
     }
 
+    // The first run of a launch takes a tap before the ball has touched any block; taps after that
+    // jump must still wait for a landing, or a ball tapped at the top of every arc climbs for ever.
+    [Fact]
+    public void Taps_AfterAJumpFromAboveTheFirstBlock_WaitForALanding()
+    {
+        var (world, _, ball) = Started();
+        using var __ = world;
+        PlayerManager.isScreenTap = false;
+        var body = ball.GetComponent<Rigidbody>()!;
+        var sounds = AudioProbe.Attach(world);
+
+        world.Input.Tap(new Vector2(640f, 400f));
+        world.Step();
+        world.Input.ReleasePointer();
+        Assert.Equal(["balljump@0.1"], sounds.Played);
+        // Taps on every other frame while the ball still rises: it cannot have landed in between.
+        int taps = 0;
+        while (body.Velocity.Y > 1f && taps < 12)
+        {
+            world.Step();
+            world.Input.Tap(new Vector2(640f, 400f));
+            world.Step();
+            world.Input.ReleasePointer();
+            taps++;
+        }
+
+        Assert.True(taps >= 6, $"only {taps} taps fitted into the rise");
+        Assert.Single(sounds.Played);
+    }
+
     // The tap sets the velocity inside the frame; one physics step of gravity follows before it can be read.
     private static Vector3 JumpVelocityAfterTap(Rigidbody body) => body.Velocity - new Vector3(0f, GameScene.Gravity.Y * 0.02f, 0f);
 

@@ -15,11 +15,17 @@ internal static unsafe class NativeGl
     private const int Rgba = 0x1908;
     private const int UnsignedByte = 0x1401;
     private const int PackAlignment = 0x0D05;
+    private const int Texture2D = 0x0DE1;
+    private const int TextureSwizzleRgba = 0x8E46;
+    private const int Red = 0x1903;
+    private const int One = 1;
 
     private static readonly delegate* unmanaged<int, void> disable;
     private static readonly delegate* unmanaged<int, void> enable;
     private static readonly delegate* unmanaged<int, int, void> pixelStore;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
+    private static readonly delegate* unmanaged<int, uint, void> bindTexture;
+    private static readonly delegate* unmanaged<int, int, int*, void> texParameterIntegers;
 
     static NativeGl()
     {
@@ -28,16 +34,19 @@ internal static unsafe class NativeGl
         {
             if (!NativeLibrary.TryLoad(name, out var library)) continue;
             if (NativeLibrary.TryGetExport(library, "glDisable", out var d) && NativeLibrary.TryGetExport(library, "glEnable", out var e)
-                && NativeLibrary.TryGetExport(library, "glPixelStorei", out var p) && NativeLibrary.TryGetExport(library, "glReadPixels", out var r))
+                && NativeLibrary.TryGetExport(library, "glPixelStorei", out var p) && NativeLibrary.TryGetExport(library, "glReadPixels", out var r)
+                && NativeLibrary.TryGetExport(library, "glBindTexture", out var b) && NativeLibrary.TryGetExport(library, "glTexParameteriv", out var t))
             {
                 disable = (delegate* unmanaged<int, void>)d;
                 enable = (delegate* unmanaged<int, void>)e;
                 pixelStore = (delegate* unmanaged<int, int, void>)p;
                 readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)r;
+                bindTexture = (delegate* unmanaged<int, uint, void>)b;
+                texParameterIntegers = (delegate* unmanaged<int, int, int*, void>)t;
                 return;
             }
         }
-        Log.Warning("The GL library was not found by name; the sky is drawn with multisampling and screen captures take the drawing library's slower way, both at a higher cost.");
+        Log.Warning("The GL library was not found by name; the sky is drawn with multisampling, screen captures take the drawing library's slower way and font atlases take twice the memory.");
     }
 
     public static bool IsAvailable => readPixels != null;
@@ -63,6 +72,21 @@ internal static unsafe class NativeGl
         pixelStore(PackAlignment, 4);
         fixed (byte* target = rgba)
             readPixels(0, 0, width, height, Rgba, UnsignedByte, target);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the one-channel texture <paramref name="textureId"/> read as white with its red
+    /// channel as alpha: a font atlas kept at one byte a texel that draws like a grey-and-alpha one.
+    /// False when the GL library is not available.
+    /// </summary>
+    public static bool TrySetRedAsAlpha(uint textureId)
+    {
+        if (bindTexture == null || textureId == 0) return false;
+        int* swizzle = stackalloc int[] { One, One, One, Red };
+        bindTexture(Texture2D, textureId);
+        texParameterIntegers(Texture2D, TextureSwizzleRgba, swizzle);
+        bindTexture(Texture2D, 0);
         return true;
     }
 }

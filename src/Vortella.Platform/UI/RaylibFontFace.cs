@@ -1,17 +1,23 @@
 using Raylib_cs;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.UI;
 
 /// <summary>
 /// One weight of the UI's typeface (a fontconfig pattern), or raylib's built-in font when that
 /// fails. Each size of <see cref="RaylibFonts.Sizes"/> is rasterised only when a text first asks
-/// for it, so the atlases held are those of the sizes in use; the one at
-/// <see cref="RaylibFonts.MetricsSizeIndex"/> is loaded with the face, for measuring. The glyphs'
-/// own pictures are freed once their atlas is made: text is drawn from the atlas alone.
+/// for it, so the atlases held are those of the sizes in use. Measuring needs no atlas: the glyph
+/// advances are read once, at <see cref="RaylibFonts.MetricsSizeIndex"/>'s size, when the face
+/// loads. An atlas keeps one byte a texel (its coverage, read as alpha) where the GL library can
+/// be reached, and the glyphs' own pictures are freed once it is made: text is drawn from the
+/// atlas alone.
 /// </summary>
 internal sealed class RaylibFontFace(string pattern) : IDisposable
 {
+    // The library's own spacing around each glyph in its atlas.
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<char, float> advances = [];
     private bool loaded;
     private string? path;
@@ -32,11 +38,7 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         {
             Fonts = new Font[RaylibFonts.Sizes.Length];
             present = new bool[RaylibFonts.Sizes.Length];
-            if (TryLoad(RaylibFonts.MetricsSizeIndex))
-            {
-                ReadAdvances(Fonts[RaylibFonts.MetricsSizeIndex]);
-                return;
-            }
+            if (TryReadAdvances(RaylibFonts.Sizes[RaylibFonts.MetricsSizeIndex])) return;
             Log.Error($"The font {path} could not be loaded by raylib; using the built-in font.");
         }
         IsBuiltIn = true;
@@ -44,7 +46,7 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         ReadAdvances(Fonts[0]);
     }
 
-    /// <summary>The font at <see cref="RaylibFonts.Sizes"/>[<paramref name="index"/>], loading it on first use; the measuring size when that size cannot be loaded.</summary>
+    /// <summary>The font at <see cref="RaylibFonts.Sizes"/>[<paramref name="index"/>], loading it on first use; the closest loaded size (else the built-in font) when that size cannot be loaded.</summary>
     public Font At(int index)
     {
         if (IsBuiltIn) return Fonts[0];
@@ -52,10 +54,15 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         if (path is not null && TryLoad(index)) return Fonts[index];
         if (path is not null)
         {
-            Log.Error($"The font {path} could not be loaded at {RaylibFonts.Sizes[index]} px; text of that size is drawn from the {RaylibFonts.Sizes[RaylibFonts.MetricsSizeIndex]} px atlas.");
+            Log.Error($"The font {path} could not be loaded at {RaylibFonts.Sizes[index]} px; text of that size is drawn from the closest size loaded.");
             path = null;
         }
-        return Fonts[RaylibFonts.MetricsSizeIndex];
+        for (int distance = 1; distance < present.Length; distance++)
+        {
+            if (index + distance < present.Length && present[index + distance]) return Fonts[index + distance];
+            if (index - distance >= 0 && present[index - distance]) return Fonts[index - distance];
+        }
+        return Raylib.GetFontDefault();
     }
 
     private readonly Queue<int> wanted = new();
@@ -102,21 +109,102 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
 
     private unsafe bool TryLoad(int index)
     {
-        var font = Raylib.LoadFontEx(path!, RaylibFonts.Sizes[index], RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        int size = RaylibFonts.Sizes[index];
+        var font = NativeGl.IsAvailable ? LoadAlphaAtlas(size) : default;
+        if (font.GlyphCount == 0)
         {
-            if (Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
-            return false;
+            font = Raylib.LoadFontEx(path!, size, RaylibFonts.Codepoints, RaylibFonts.Codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+            {
+                if (Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
+                return false;
+            }
+            // Drawing reads only the atlas and each glyph's rectangle and offsets.
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // Drawing reads only the atlas and each glyph's rectangle and offsets.
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
         Fonts[index] = font;
         present[index] = true;
+        return true;
+    }
+
+    // What LoadFontEx makes, at half the texture memory: the library's atlas holds a constant white
+    // beside each coverage byte, so only the coverage is uploaded, one channel that GL reads as alpha.
+    private unsafe Font LoadAlphaAtlas(int size)
+    {
+        var codepoints = RaylibFonts.Codepoints;
+        var glyphs = LoadGlyphs(size);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        bool grayAlpha = atlas.Format == PixelFormat.UncompressedGrayAlpha;
+        if (atlas.Data == null || recs == null || (!grayAlpha && atlas.Format != PixelFormat.UncompressedGrayscale))
+        {
+            Raylib.UnloadImage(atlas);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return default;
+        }
+        if (grayAlpha)
+        {
+            // In place: texel i's coverage sits at byte 2i + 1, never behind where it goes.
+            byte* texels = (byte*)atlas.Data;
+            int count = atlas.Width * atlas.Height;
+            for (int i = 0; i < count; i++) texels[i] = texels[2 * i + 1];
+            atlas.Format = PixelFormat.UncompressedGrayscale;
+        }
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (texture.Id == 0 || !NativeGl.TrySetRedAsAlpha(texture.Id))
+        {
+            if (texture.Id != 0) Raylib.UnloadTexture(texture);
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return default;
+        }
+        return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    // The glyphs of every code point at size pixels, each with its picture; null when the file cannot be read or parsed.
+    private unsafe GlyphInfo* LoadGlyphs(int size)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The font {path} could not be read: {e.Message}");
+            return null;
+        }
+        var codepoints = RaylibFonts.Codepoints;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            return Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+    }
+
+    private unsafe bool TryReadAdvances(int size)
+    {
+        var glyphs = LoadGlyphs(size);
+        if (glyphs == null) return false;
+        MetricsSize = size;
+        for (int i = 0; i < RaylibFonts.Codepoints.Length; i++)
+        {
+            var glyph = glyphs[i];
+            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width + glyph.OffsetX;
+            if (glyph.Value is >= 0 and <= char.MaxValue) advances[(char)glyph.Value] = advance;
+        }
+        Raylib.UnloadFontData(glyphs, RaylibFonts.Codepoints.Length);
         return true;
     }
 

@@ -108,6 +108,10 @@ public sealed class WindowHost
             engine.AddModule(window);
             InstallWindowModules();
             onOpened?.Invoke();
+            // A scene's build leaves its garbage behind and the frames of a run allocate nothing, so
+            // without a collection here the heap would keep its loading-time size for the whole run.
+            bool sceneBuilt = false;
+            engine.Scenes.SceneLoaded += _ => sceneBuilt = true;
             long previous = Stopwatch.GetTimestamp();
             long loopStart = previous;
             float frameSeconds = HeadlessHost.FrameSeconds;
@@ -123,6 +127,13 @@ public sealed class WindowHost
                 long now = Stopwatch.GetTimestamp();
                 frameSeconds = (float)Stopwatch.GetElapsedTime(previous, now).TotalSeconds;
                 previous = now;
+                if (sceneBuilt)
+                {
+                    sceneBuilt = false;
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    // The pause is the loading frame's, not the game's: the next frame's time leaves it out.
+                    previous = Stopwatch.GetTimestamp();
+                }
             }
             engine.Summary.Set("wall_seconds", Stopwatch.GetElapsedTime(loopStart).TotalSeconds);
         }

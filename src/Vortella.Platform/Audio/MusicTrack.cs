@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Vortella.Platform.Audio;
 
 /// <summary>
@@ -42,24 +44,34 @@ public sealed class MusicTrack
     }
 
     /// <summary>Mixes every voice into a seamless looping clip named <paramref name="name"/>, at <paramref name="sampleRate"/> frames per second.</summary>
-    public AudioClip Render(string name, int sampleRate = Synthesizer.SampleRate)
+    public unsafe AudioClip Render(string name, int sampleRate = Synthesizer.SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         int frames = (int)MathF.Round(Seconds * sampleRate);
-        var mix = new float[frames];
-        int seed = 7;
-        foreach (var voice in voices)
+        // Seconds of floating-point mix, needed only until the clip's samples are made: kept off
+        // the managed heap so that it is given back at once instead of at some later collection.
+        float* buffer = (float*)NativeMemory.AllocZeroed((nuint)Math.Max(frames, 1), sizeof(float));
+        try
         {
-            foreach (var note in voice.Notes)
+            var mix = new Span<float>(buffer, frames);
+            int seed = 7;
+            foreach (var voice in voices)
             {
-                int offset = (int)MathF.Round(note.Step % LengthSteps * StepSeconds * sampleRate);
-                float held = note.Length * StepSeconds;
-                float gain = voice.Instrument.Gain * Math.Clamp(note.Velocity, 0f, 1f);
-                foreach (var tone in TonesOf(voice.Instrument, note.Midi, held))
-                    Synthesizer.RenderInto(mix, offset, tone, gain, seed++, wrap: true, sampleRate: sampleRate);
+                foreach (var note in voice.Notes)
+                {
+                    int offset = (int)MathF.Round(note.Step % LengthSteps * StepSeconds * sampleRate);
+                    float held = note.Length * StepSeconds;
+                    float gain = voice.Instrument.Gain * Math.Clamp(note.Velocity, 0f, 1f);
+                    foreach (var tone in TonesOf(voice.Instrument, note.Midi, held))
+                        Synthesizer.RenderInto(mix, offset, tone, gain, seed++, wrap: true, sampleRate: sampleRate);
+                }
             }
+            return AudioClip.FromSamples(name, mix, sampleRate);
         }
-        return AudioClip.FromSamples(name, mix, sampleRate);
+        finally
+        {
+            NativeMemory.Free(buffer);
+        }
     }
 
     private static IEnumerable<Tone> TonesOf(Instrument instrument, int midi, float held)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 namespace Vortella.Platform.Audio;
 
 /// <summary>
@@ -27,23 +28,33 @@ public static class Synthesizer
     /// starting at frame <paramref name="offset"/>. With <paramref name="wrap"/> the part past the
     /// end continues at the start, which keeps the tails of a looping track seamless.
     /// </summary>
-    public static void RenderInto(float[] target, int offset, in Tone tone, float gain, int seed = 1, bool wrap = false, int sampleRate = SampleRate)
+    public static unsafe void RenderInto(Span<float> target, int offset, in Tone tone, float gain, int seed = 1, bool wrap = false, int sampleRate = SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         int length = (int)MathF.Ceiling(tone.TotalSeconds * sampleRate);
         if (length <= 0 || target.Length == 0) return;
-        var scratch = new float[length];
-        Oscillate(scratch, tone, seed, sampleRate);
-        if (tone.HighPassHz > 0f) HighPass(scratch, tone.HighPassHz, sampleRate);
-        if (tone.LowPassHz > 0f) LowPass(scratch, tone.LowPassHz, sampleRate);
-        float g = gain * tone.Gain;
-        for (int i = 0; i < length; i++)
+        // A track renders hundreds of notes, many of them long enough for the large-object heap:
+        // each one's scratch lives outside the managed heap and is given back as soon as it is mixed in.
+        float* buffer = (float*)NativeMemory.Alloc((nuint)length, sizeof(float));
+        try
         {
-            int at = offset + i;
-            if (wrap) at %= target.Length;
-            else if (at >= target.Length) break;
-            if (at < 0) continue;
-            target[at] += scratch[i] * g;
+            var scratch = new Span<float>(buffer, length);
+            Oscillate(scratch, tone, seed, sampleRate);
+            if (tone.HighPassHz > 0f) HighPass(scratch, tone.HighPassHz, sampleRate);
+            if (tone.LowPassHz > 0f) LowPass(scratch, tone.LowPassHz, sampleRate);
+            float g = gain * tone.Gain;
+            for (int i = 0; i < length; i++)
+            {
+                int at = offset + i;
+                if (wrap) at %= target.Length;
+                else if (at >= target.Length) break;
+                if (at < 0) continue;
+                target[at] += scratch[i] * g;
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(buffer);
         }
     }
 
@@ -97,7 +108,7 @@ public static class Synthesizer
     /// <summary>The frequency in hertz of MIDI note <paramref name="midi"/> (69 is A4 at 440 Hz).</summary>
     public static float MidiToHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 
-    private static void Oscillate(float[] buffer, in Tone tone, int seed, int sampleRate)
+    private static void Oscillate(Span<float> buffer, in Tone tone, int seed, int sampleRate)
     {
         float phase = 0f;
         uint noise = (uint)seed * 2654435761u | 1u;

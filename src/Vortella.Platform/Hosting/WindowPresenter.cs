@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vortella.Platform.Rendering;
 using Color = Vortella.Platform.Rendering.Color;
@@ -41,12 +42,22 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         {
             // Read straight into a buffer of our own and turn it the right way up while dropping
             // alpha, in one pass: the library's own read-back flips it byte by byte in two buffers.
-            var rgba = GC.AllocateUninitializedArray<byte>(width * height * 4);
-            if (NativeGl.TryReadPixels(width, height, rgba))
+            // The buffer lives outside the managed heap, so it is given back the moment it is done with.
+            nuint bytes = (nuint)width * (nuint)height * 4;
+            byte* buffer = (byte*)NativeMemory.Alloc(bytes);
+            try
             {
-                var pixels = GC.AllocateUninitializedArray<byte>(width * height * 3);
-                FramePixels.BottomUpRgbaToRgb(rgba, width, height, pixels);
-                return new RgbImage(width, height, pixels);
+                var rgba = new Span<byte>(buffer, (int)bytes);
+                if (NativeGl.TryReadPixels(width, height, rgba))
+                {
+                    var pixels = GC.AllocateUninitializedArray<byte>(width * height * 3);
+                    FramePixels.BottomUpRgbaToRgb(rgba, width, height, pixels);
+                    return new RgbImage(width, height, pixels);
+                }
+            }
+            finally
+            {
+                NativeMemory.Free(buffer);
             }
         }
         return ReadFrameThroughLibrary();

@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -9,10 +10,11 @@ namespace Vortella.Platform.Physics;
 /// <summary>
 /// Runs the physics library through every kind of contact the game meets (sphere, box, cylinder,
 /// capsule and offset shapes; static, kinematic and dynamic bodies; contacts that begin and end;
-/// bodies added and removed) in a throwaway world on a background thread, once per process. The
-/// first time a kind of contact happens, its code is compiled, and later compiled again optimised;
-/// done during a run, that made a physics step of the first landing, the first obstacle or the
-/// first death take tens of milliseconds. After the warm-up those steps cost what any step costs.
+/// bodies added and removed; a sphere's overlap query against each shape) in a throwaway world on
+/// a background thread, once per process. The first time a kind of contact or query happens, its
+/// code is compiled, and later compiled again optimised; done during a run, that made a physics
+/// step of the first landing, the first obstacle or the first death take tens of milliseconds, and
+/// the death's explosion query a few more. After the warm-up those cost what they always cost.
 /// </summary>
 internal static class PhysicsWarmUp
 {
@@ -78,9 +80,22 @@ internal static class PhysicsWarmUp
                 debris.Clear();
             }
             world.Step(0.02f, multiThread: false);
+            // What an overlap query runs (a death's explosion asks one), against every kind of shape.
+            if (step == 100) Overlaps(world, ball.Position);
         }
         world.Remove(ground);
         GC.KeepAlive(contacts);
+    }
+
+    private static void Overlaps(World world, JVector centre)
+    {
+        var found = new List<IDynamicTreeProxy>();
+        var extent = new JVector(10f, 10f, 10f);
+        world.DynamicTree.Query(found, new JBoundingBox(centre - extent, centre + extent));
+        var probe = SupportPrimitives.CreateSphere(10f);
+        foreach (var proxy in found)
+            if (proxy is RigidBodyShape shape)
+                NarrowPhase.Overlap(probe, shape, JQuaternion.Identity, shape.RigidBody.Orientation, centre, shape.RigidBody.Position);
     }
 
     private static RigidBody Body(World world, RigidBodyShape shape, JVector position, MotionType motion, Action<Arbiter> onContact)

@@ -32,7 +32,9 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         Raylib.EndDrawing();
     }
 
-    public unsafe RgbImage ReadFrame()
+    public RgbImage ReadFrame() => ReadFrameForLater()();
+
+    public unsafe Func<RgbImage> ReadFrameForLater()
     {
         if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
         // Shapes still waiting in the library's batch would be missing from the picture.
@@ -40,27 +42,32 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width > 0 && height > 0 && NativeGl.IsAvailable)
         {
-            // Read straight into a buffer of our own and turn it the right way up while dropping
-            // alpha, in one pass: the library's own read-back flips it byte by byte in two buffers.
-            // The buffer lives outside the managed heap, so it is given back the moment it is done with.
+            // Read straight into a buffer of our own, outside the managed heap; turning it the right
+            // way up while dropping alpha is one pass that can wait for another thread (the
+            // library's own read-back flips it byte by byte in two buffers, here and now).
             nuint bytes = (nuint)width * (nuint)height * 4;
-            byte* buffer = (byte*)NativeMemory.Alloc(bytes);
-            try
-            {
-                var rgba = new Span<byte>(buffer, (int)bytes);
-                if (NativeGl.TryReadPixels(width, height, rgba))
-                {
-                    var pixels = GC.AllocateUninitializedArray<byte>(width * height * 3);
-                    FramePixels.BottomUpRgbaToRgb(rgba, width, height, pixels);
-                    return new RgbImage(width, height, pixels);
-                }
-            }
-            finally
-            {
-                NativeMemory.Free(buffer);
-            }
+            var buffer = (nint)NativeMemory.Alloc(bytes);
+            if (NativeGl.TryReadPixels(width, height, new Span<byte>((void*)buffer, (int)bytes)))
+                return () => ToPicture(buffer, width, height);
+            NativeMemory.Free((void*)buffer);
         }
-        return ReadFrameThroughLibrary();
+        var image = ReadFrameThroughLibrary();
+        return () => image;
+    }
+
+    // Frees the read-back buffer, whatever happens.
+    private static unsafe RgbImage ToPicture(nint buffer, int width, int height)
+    {
+        try
+        {
+            var pixels = GC.AllocateUninitializedArray<byte>(width * height * 3);
+            FramePixels.BottomUpRgbaToRgb(new ReadOnlySpan<byte>((void*)buffer, width * height * 4), width, height, pixels);
+            return new RgbImage(width, height, pixels);
+        }
+        finally
+        {
+            NativeMemory.Free((void*)buffer);
+        }
     }
 
     private static unsafe RgbImage ReadFrameThroughLibrary()

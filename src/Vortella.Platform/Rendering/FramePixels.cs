@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -9,10 +10,9 @@ namespace Vortella.Platform.Rendering;
 /// </summary>
 internal static class FramePixels
 {
-    // Red, green and blue of four RGBA pixels packed into the first twelve bytes; the last four are don't-care.
-    private static readonly Vector128<byte> DropAlpha = Vector128.Create((byte)0, 1, 2, 4, 5, 6, 8, 9, 10, 12, 13, 14, 0, 0, 0, 0);
-
     /// <exception cref="ArgumentException">The spans do not hold <paramref name="width"/> × <paramref name="height"/> pixels.</exception>
+    // Runs once a capture: compiled optimised at once, or the first (and only) call would run unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BottomUpRgbaToRgb(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> rgb)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4 || rgb.Length < width * height * 3)
@@ -21,6 +21,7 @@ internal static class FramePixels
             RowToRgb(rgba.Slice((height - 1 - y) * width * 4, width * 4), rgb.Slice(y * width * 3, width * 3));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RowToRgb(ReadOnlySpan<byte> source, Span<byte> target)
     {
         int pixels = source.Length / 4;
@@ -34,7 +35,8 @@ internal static class FramePixels
             for (; x + 4 <= pixels - 2; x += 4)
             {
                 var four = Vector128.LoadUnsafe(ref from, (nuint)(x * 4));
-                Vector128.Shuffle(four, DropAlpha).StoreUnsafe(ref to, (nuint)(x * 3));
+                // Red, green and blue of the four pixels packed into the first twelve bytes.
+                Vector128.Shuffle(four, Vector128.Create((byte)0, 1, 2, 4, 5, 6, 8, 9, 10, 12, 13, 14, 0, 0, 0, 0)).StoreUnsafe(ref to, (nuint)(x * 3));
             }
         }
         for (; x < pixels; x++)

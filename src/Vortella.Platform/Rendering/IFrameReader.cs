@@ -17,4 +17,16 @@ public interface IFrameReader
     /// <summary>Reads everything drawn so far in this frame.</summary>
     /// <exception cref="InvalidOperationException">No frame is open.</exception>
     RgbImage ReadFrame();
+
+    /// <summary>
+    /// Reads the frame as <see cref="ReadFrame"/> does, but leaves whatever needs no GL context
+    /// (turning the read pixels into the picture) to the returned function, which any thread may
+    /// call, once. A picture written off the main thread then costs its frame only the read itself.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No frame is open.</exception>
+    Func<RgbImage> ReadFrameForLater()
+    {
+        var image = ReadFrame();
+        return () => image;
+    }
 }

@@ -18,10 +18,11 @@ public sealed class PendingPicture
     private readonly Task<string?> write;
     private string? failure;
 
-    internal PendingPicture(RgbImage image, string fullPath)
+    // finish turns the frame read back into the picture; it runs on the worker, before the encoding.
+    internal PendingPicture(Func<RgbImage> finish, string fullPath)
     {
         FullPath = fullPath;
-        write = lastWrite.ContinueWith(_ => Write(image), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        write = lastWrite.ContinueWith(_ => Write(finish()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         lastWrite = write;
     }
 

@@ -18,10 +18,14 @@ public static class ScreenCapture
     public static bool IsAvailable(Engine engine) => engine?.Presenter is IFrameReader;
 
     /// <summary>Reads the frame into <paramref name="image"/>; false with the reason in <paramref name="error"/> when it cannot.</summary>
-    public static bool TryCapture(Engine engine, [NotNullWhen(true)] out RgbImage? image, [NotNullWhen(false)] out string? error)
+    public static bool TryCapture(Engine engine, [NotNullWhen(true)] out RgbImage? image, [NotNullWhen(false)] out string? error) =>
+        TryRead(engine, static reader => reader.ReadFrame(), out image, out error);
+
+    private static bool TryRead<T>(Engine engine, Func<IFrameReader, T> read, [NotNullWhen(true)] out T? result, [NotNullWhen(false)] out string? error)
+        where T : class
     {
         ArgumentNullException.ThrowIfNull(engine);
-        image = null;
+        result = null;
         if (engine.Presenter is not IFrameReader reader)
         {
             error = "there is no window to capture (headless run)";
@@ -34,7 +38,7 @@ public static class ScreenCapture
         {
             try
             {
-                image = reader.ReadFrame();
+                result = read(reader);
                 error = null;
                 return true;
             }
@@ -55,8 +59,8 @@ public static class ScreenCapture
     public static PendingPicture? BeginCaptureToPng(Engine engine, string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (!TryCapture(engine, out var image, out _)) return null;
-        return new PendingPicture(image, Path.GetFullPath(path));
+        if (!TryRead(engine, static reader => reader.ReadFrameForLater(), out var finish, out _)) return null;
+        return new PendingPicture(finish, Path.GetFullPath(path));
     }
 
     /// <summary>

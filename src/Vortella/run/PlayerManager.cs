@@ -36,6 +36,8 @@ public sealed class PlayerManager : Component
 
     public GameObject? playerPrefab;
     public GameObject? destroyObjectParticle;
+
+    private GameObject? readyDestroyEffect;
     public float jumpSpeed;
     public float tiltSpeed = 6.5f;
     public float jumpArc;
@@ -100,7 +102,27 @@ public sealed class PlayerManager : Component
     {
         input = Engine.FindModule<InputSystem>();
         PlayerInstantiate();
+        PrepareDestroyEffect();
         StartTutorial();
+    }
+
+    // The burst is copied from its template when the run starts and waits switched off: copied at
+    // the moment of death, it cost the frame that already pays for the explosion a millisecond more.
+    private void PrepareDestroyEffect()
+    {
+        if (destroyObjectParticle is null) return;
+        readyDestroyEffect = Engine.Instantiate(destroyObjectParticle, Vector3.Zero, Quaternion.Identity);
+        readyDestroyEffect.SetActive(false);
+    }
+
+    private GameObject TakeDestroyEffect(Vector3 centre)
+    {
+        var effect = readyDestroyEffect;
+        readyDestroyEffect = null;
+        if (effect is not { IsAlive: true }) return Engine.Instantiate(destroyObjectParticle!, centre, Quaternion.Identity);
+        effect.Transform.Position = centre;
+        effect.SetActive(true);
+        return effect;
     }
 
     protected override void OnFrame()
@@ -203,7 +225,7 @@ public sealed class PlayerManager : Component
         GameObject? effect = null;
         if (destroyObjectParticle is not null)
         {
-            effect = Engine.Instantiate(destroyObjectParticle, centre, Quaternion.Identity);
+            effect = TakeDestroyEffect(centre);
             effect.GetComponent<ParticleSystem>()?.Play();
         }
         ball.SetActive(false);

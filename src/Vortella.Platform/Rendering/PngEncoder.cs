@@ -11,6 +11,8 @@ namespace Vortella.Platform.Rendering;
 /// </summary>
 public static class PngEncoder
 {
+    private const int InitialStreamBytes = 64 * 1024;
+
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static byte[] EncodeRgb(RgbImage image)
@@ -20,7 +22,9 @@ public static class PngEncoder
         int stride = width * 3;
         var source = image.Pixels;
 
-        using var output = new MemoryStream(stride * height / 2 + 1024);
+        // Game pictures compress to a few tens of kilobytes: the streams start small and grow only
+        // if a picture needs it, rather than holding megabytes for every capture.
+        using var output = new MemoryStream(InitialStreamBytes);
         output.Write(Signature);
 
         Span<byte> header = stackalloc byte[13];
@@ -33,7 +37,7 @@ public static class PngEncoder
         header[12] = 0;  // no interlace
         WriteChunk(output, "IHDR"u8, header);
 
-        using (var compressed = new MemoryStream(stride * height / 2 + 64))
+        using (var compressed = new MemoryStream(InitialStreamBytes))
         {
             using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
             {

@@ -55,8 +55,9 @@ public static class GameComposition
     {
         AddGameModules(engine, options);
         VortellaGame.PrepareSession(engine, options, replay);
-        // A window has frames to keep smooth: a finished run's replays are written off the main thread.
+        // A window has frames to keep smooth: replays, achievements, statistics and the leaderboard are written off the main thread.
         RunSession.Of(engine)!.SavesInBackground = true;
+        PlayerProgress.Of(engine)!.SavesInBackground = true;
     }
 
     /// <summary>The modules a windowed game adds once its window and GL context exist, with the sound card the caller opened (null for silence).</summary>

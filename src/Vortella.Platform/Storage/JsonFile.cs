@@ -44,11 +44,17 @@ public static class JsonFile
     /// Like <see cref="Save"/>, but logs nothing: a caller that writes the same file again and again
     /// says so once itself. <paramref name="failure"/> is the reason when it returns false.
     /// </summary>
-    public static bool TrySave<T>(string path, T value, out string? failure)
+    public static bool TrySave<T>(string path, T value, out string? failure) => TryWrite(path, ToBytes(value), out failure);
+
+    /// <summary>What <see cref="Save"/> writes for <paramref name="value"/>: taken now, it can be written later, or on another thread, with <see cref="TryWrite"/>.</summary>
+    public static byte[] ToBytes<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
+
+    /// <summary>Writes bytes made by <see cref="ToBytes"/> through a temporary file; false, with the reason in <paramref name="failure"/> and nothing logged, when it could not.</summary>
+    public static bool TryWrite(string path, byte[] content, out string? failure)
     {
         try
         {
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(value, Options));
+            AtomicFile.WriteAllBytes(path, content);
             failure = null;
             return true;
         }

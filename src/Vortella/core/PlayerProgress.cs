@@ -1,5 +1,6 @@
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
+using Vortella.Platform.Storage;
 
 namespace Vortella.Core;
 
@@ -15,6 +16,19 @@ public sealed class PlayerProgress : EngineModule
 
     // The three files live in one folder: when it cannot be written, the player hears of it once, not at every run.
     private bool lastSaveFailed;
+    private readonly OrderedWrites writes = new();
+
+    /// <summary>
+    /// Whether the files are written on a worker thread, in order, rather than in the frame that
+    /// changed them (an unlock mid-run, the game-over popup): the window sets it, so that no frame
+    /// waits on a disk flush; a headless game writes at once. What is written is taken at the
+    /// moment of the change either way.
+    /// </summary>
+    public bool SavesInBackground
+    {
+        get => writes.InBackground;
+        set => writes.InBackground = value;
+    }
 
     public AchievementsFile Achievements { get; private set; } = new();
     public LifetimeStats Stats { get; private set; } = new();
@@ -36,8 +50,12 @@ public sealed class PlayerProgress : EngineModule
         Leaderboard = Leaderboard.Load(storage);
     }
 
+    /// <summary>Blocks until every write started so far has finished. Main thread only.</summary>
+    public void WaitForSaves() => writes.WaitForAll();
+
     protected override void OnShutdown()
     {
+        WaitForSaves();
         Engine.Summary.Set("achievements_unlocked", Achievements.CountKnown());
         Engine.Summary.Set("leaderboard_entries", Leaderboard.Entries.Count);
     }
@@ -76,7 +94,7 @@ public sealed class PlayerProgress : EngineModule
     public void RecordSkinBought()
     {
         Stats.SkinsBought++;
-        Saved(Stats.TrySave(Engine.Storage, out string? failure), LifetimeStats.FileName, failure);
+        Write(LifetimeStats.FileName, LifetimeStats.PathIn(Engine.Storage), Stats);
         CheckUnlocks();
     }
 
@@ -90,7 +108,7 @@ public sealed class PlayerProgress : EngineModule
         if (Run is not { } run) return new RunPlacement(null);
         Run = null;
         Stats.Add(run, distance, coins);
-        Saved(Stats.TrySave(Engine.Storage, out string? failure), LifetimeStats.FileName, failure);
+        Write(LifetimeStats.FileName, LifetimeStats.PathIn(Engine.Storage), Stats);
         var entry = new LeaderboardEntry
         {
             Distance = Math.Max(0, distance),
@@ -100,7 +118,7 @@ public sealed class PlayerProgress : EngineModule
             Theme = run.Theme,
         };
         int? rank = Leaderboard.Submit(entry);
-        if (rank is not null) Saved(Leaderboard.TrySave(Engine.Storage, out string? boardFailure), Leaderboard.FileName, boardFailure);
+        if (rank is not null) Write(Leaderboard.FileName, Leaderboard.PathIn(Engine.Storage), Leaderboard);
         CheckUnlocks();
         Log.Info($"run counted: {Stats.Runs} runs, {Stats.Distance} m and {Stats.Coins} coins in all; {(rank is int place ? $"#{place} of your runs" : "not among your ten best")}");
         return new RunPlacement(rank);
@@ -133,6 +151,14 @@ public sealed class PlayerProgress : EngineModule
 
     /// <summary>The next unlock the banner has not shown yet, oldest first.</summary>
     public bool TryTakeUnlocked(out Achievement achievement) => unlockedToShow.TryDequeue(out achievement!);
+
+    private void Write<T>(string file, string path, T content)
+    {
+        // Taken now, so that later changes cannot slip into a write still waiting; the writes run
+        // one at a time, so the failure flag needs no lock.
+        byte[] bytes = JsonFile.ToBytes(content);
+        writes.Run(() => Saved(JsonFile.TryWrite(path, bytes, out string? failure), file, failure));
+    }
 
     private void Saved(bool saved, string file, string? failure)
     {
@@ -180,6 +206,6 @@ public sealed class PlayerProgress : EngineModule
             Log.Info($"achievement unlocked: {achievement.Title}");
             any = true;
         }
-        if (any) Saved(Achievements.TrySave(Engine.Storage, out string? failure), AchievementsFile.FileName, failure);
+        if (any) Write(AchievementsFile.FileName, AchievementsFile.PathIn(Engine.Storage), Achievements);
     }
 }

@@ -1,5 +1,6 @@
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
+using Vortella.Platform.Storage;
 using Vortella.Diagnostics;
 
 namespace Vortella.Core;
@@ -29,8 +30,7 @@ public sealed class RunSession : EngineModule, IFrameClock
     private readonly List<System.Numerics.Vector3> track = new(36_000);
     private double nextTrackAt;
     private bool replaySaveFailed;
-    // The replay writes not finished yet, one after the other (main thread only).
-    private Task saves = Task.CompletedTask;
+    private readonly OrderedWrites saves = new();
     private Replay? watching;
     private Replay? nextWatch;
     private int cursor;
@@ -45,7 +45,11 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// run ends in: the window sets it, so that a death costs no file writes and disk flushes; a
     /// headless game writes at once.
     /// </summary>
-    public bool SavesInBackground { get; set; }
+    public bool SavesInBackground
+    {
+        get => saves.InBackground;
+        set => saves.InBackground = value;
+    }
 
     /// <summary>When set, the runs started from now on are this day's run.</summary>
     public DateOnly? DailyDate { get; set; }
@@ -256,17 +260,14 @@ public sealed class RunSession : EngineModule, IFrameClock
     }
 
     /// <summary>Blocks until every replay write started so far has finished; call before reading a replay file. Main thread only.</summary>
-    public void WaitForSaves() => saves.GetAwaiter().GetResult();
+    public void WaitForSaves() => saves.WaitForAll();
 
     protected override void OnShutdown() => WaitForSaves();
 
     private void SaveReplays(Replay finished)
     {
         string folder = FolderIn(Engine.Storage);
-        if (SavesInBackground)
-            saves = saves.ContinueWith(_ => WriteReplays(folder, finished), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        else
-            WriteReplays(folder, finished);
+        saves.Run(() => WriteReplays(folder, finished));
     }
 
     // Only ever runs one at a time (the writes are chained), so the failure flag needs no lock.

@@ -11,6 +11,32 @@ public class ProgressFilesTests
     private static LeaderboardEntry Run(long distance, int coins = 0, string skin = "Pearl") =>
         new() { Distance = distance, Coins = coins, At = new DateTimeOffset(2026, 12, 24, 6, 0, 0, TimeSpan.Zero), Skin = skin, Theme = "Sunset" };
 
+    // The window writes the files on a worker; headless games write them at once. Either way the
+    // files hold what the game holds once the writes are done.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ProgressFiles_HoldTheRunsAndUnlocks_WhetherWrittenAtOnceOrInTheBackground(bool inBackground)
+    {
+        using var world = new GameWorld(scene: null);
+        var progress = PlayerProgress.Of(world.Engine)!;
+        progress.SavesInBackground = inBackground;
+        foreach (var (distance, coins) in new (long, int)[] { (240, 12), (90, 3), (1010, 30) })
+        {
+            progress.BeginRun("Candy", "Frost");
+            for (int block = 1; block <= distance / 10; block++) progress.RecordLanding(block, block * 10, blockFalls: false);
+            progress.RecordDeath(DeathCause.Roller);
+            progress.FinishRun(distance, coins);
+        }
+        progress.WaitForSaves();
+
+        var storage = world.Engine.Storage;
+        Assert.Equal(3, LifetimeStats.Load(storage).Runs);
+        Assert.Equal([1010L, 240, 90], Leaderboard.Load(storage).Entries.Select(e => e.Distance));
+        var unlocked = AchievementsFile.Load(storage);
+        Assert.True(unlocked.IsUnlocked(AchievementCatalogue.Novice) && unlocked.IsUnlocked(AchievementCatalogue.Pro));
+    }
+
     [Fact]
     public void Leaderboard_KeepsTheTenBest_AndGivesEachRunItsPlace()
     {

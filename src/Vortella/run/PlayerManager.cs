@@ -38,6 +38,7 @@ public sealed class PlayerManager : Component
     public GameObject? destroyObjectParticle;
 
     private GameObject? readyDestroyEffect;
+    private GameObject[]? readyDebris;
     public float jumpSpeed;
     public float tiltSpeed = 6.5f;
     public float jumpArc;
@@ -106,13 +107,39 @@ public sealed class PlayerManager : Component
         StartTutorial();
     }
 
-    // The burst is copied from its template when the run starts and waits switched off: copied at
-    // the moment of death, it cost the frame that already pays for the explosion a millisecond more.
+    // The burst and the debris are made when the run starts and wait switched off: made at the
+    // moment of death, they cost the frame that already pays for the explosion a millisecond or two more.
     private void PrepareDestroyEffect()
     {
+        readyDebris = MakeDebris(Math.Max(0, numOfDestroyedObjectsGenerated));
         if (destroyObjectParticle is null) return;
         readyDestroyEffect = Engine.Instantiate(destroyObjectParticle, Vector3.Zero, Quaternion.Identity);
         readyDestroyEffect.SetActive(false);
+    }
+
+    private GameObject[] MakeDebris(int count)
+    {
+        var debris = new GameObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var piece = Primitives.CreateSphere(Engine, "Debris");
+            piece.Transform.LocalScale = new Vector3(DebrisScale);
+            var body = piece.AddComponent<Rigidbody>();
+            body.Mass = DebrisMass;
+            body.FreezeRotation = true;
+            piece.SetActive(false);
+            debris[i] = piece;
+        }
+        return debris;
+    }
+
+    // The pieces made ahead when they are all still there and as many as wanted; new ones otherwise.
+    private GameObject[] TakeDebris(int count)
+    {
+        var debris = readyDebris;
+        readyDebris = null;
+        if (debris is not null && debris.Length == count && Array.TrueForAll(debris, piece => piece.IsAlive)) return debris;
+        return MakeDebris(count);
     }
 
     private GameObject TakeDestroyEffect(Vector3 centre)
@@ -232,17 +259,13 @@ public sealed class PlayerManager : Component
 
         var ballRenderer = ball.GetComponent<MeshRenderer>();
         var ballMaterial = ballRenderer is null ? null : ballRenderer.HasOwnMaterial ? ballRenderer.Material : ballRenderer.SharedMaterial;
-        var debris = new GameObject[Math.Max(0, numOfDestroyedObjectsGenerated)];
+        var debris = TakeDebris(Math.Max(0, numOfDestroyedObjectsGenerated));
         for (int i = 0; i < debris.Length; i++)
         {
-            var piece = Primitives.CreateSphere(Engine, "Debris");
+            var piece = debris[i];
             piece.Transform.Position = centre + DebrisStart(i, debris.Length) * DebrisSpread;
-            piece.Transform.LocalScale = new Vector3(DebrisScale);
-            var body = piece.AddComponent<Rigidbody>();
-            body.Mass = DebrisMass;
-            body.FreezeRotation = true;
             if (ballMaterial is not null) piece.GetComponent<MeshRenderer>()!.SharedMaterial = ballMaterial;
-            debris[i] = piece;
+            piece.SetActive(true);
         }
 
         Physics.OverlapSphere(centre, explosionRadius, explosionHits);

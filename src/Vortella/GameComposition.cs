@@ -55,9 +55,9 @@ public static class GameComposition
     {
         AddGameModules(engine, options);
         VortellaGame.PrepareSession(engine, options, replay);
-        // A window has frames to keep smooth: replays, achievements, statistics and the leaderboard are written off the main thread.
-        RunSession.Of(engine)!.SavesInBackground = true;
-        PlayerProgress.Of(engine)!.SavesInBackground = true;
+        // A window has frames to keep smooth: the game's files (replays, records, achievements,
+        // statistics, the leaderboard) are written off the main thread.
+        OrderedWrites.Of(engine).InBackground = true;
     }
 
     /// <summary>The modules a windowed game adds once its window and GL context exist, with the sound card the caller opened (null for silence).</summary>
@@ -88,6 +88,8 @@ public static class GameComposition
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        // First, so that it shuts down last, once every module that writes has asked for its writes.
+        engine.AddModule(new OrderedWrites());
         engine.AddModule(new PhysicsWorld());
         engine.AddModule(new TweenService());
         engine.AddModule(new RunStatistics());

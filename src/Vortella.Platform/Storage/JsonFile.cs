@@ -33,9 +33,12 @@ public static class JsonFile
     }
 
     /// <summary>Writes <paramref name="value"/> to <paramref name="path"/> through a temporary file; false (logged) when it could not.</summary>
-    public static bool Save<T>(string path, T value, string what)
+    public static bool Save<T>(string path, T value, string what) => Write(path, ToBytes(value), what);
+
+    /// <summary>Writes bytes made by <see cref="ToBytes"/> as <see cref="Save"/> writes a value; false (logged) when it could not.</summary>
+    public static bool Write(string path, byte[] content, string what)
     {
-        if (TrySave(path, value, out string? failure)) return true;
+        if (TryWrite(path, content, out string? failure)) return true;
         Log.Error($"Could not save {what.ToLowerInvariant()} to {path}: {failure}.");
         return false;
     }

@@ -16,19 +16,6 @@ public sealed class PlayerProgress : EngineModule
 
     // The three files live in one folder: when it cannot be written, the player hears of it once, not at every run.
     private bool lastSaveFailed;
-    private readonly OrderedWrites writes = new();
-
-    /// <summary>
-    /// Whether the files are written on a worker thread, in order, rather than in the frame that
-    /// changed them (an unlock mid-run, the game-over popup): the window sets it, so that no frame
-    /// waits on a disk flush; a headless game writes at once. What is written is taken at the
-    /// moment of the change either way.
-    /// </summary>
-    public bool SavesInBackground
-    {
-        get => writes.InBackground;
-        set => writes.InBackground = value;
-    }
 
     public AchievementsFile Achievements { get; private set; } = new();
     public LifetimeStats Stats { get; private set; } = new();
@@ -50,12 +37,8 @@ public sealed class PlayerProgress : EngineModule
         Leaderboard = Leaderboard.Load(storage);
     }
 
-    /// <summary>Blocks until every write started so far has finished. Main thread only.</summary>
-    public void WaitForSaves() => writes.WaitForAll();
-
     protected override void OnShutdown()
     {
-        WaitForSaves();
         Engine.Summary.Set("achievements_unlocked", Achievements.CountKnown());
         Engine.Summary.Set("leaderboard_entries", Leaderboard.Entries.Count);
     }
@@ -154,10 +137,10 @@ public sealed class PlayerProgress : EngineModule
 
     private void Write<T>(string file, string path, T content)
     {
-        // Taken now, so that later changes cannot slip into a write still waiting; the writes run
-        // one at a time, so the failure flag needs no lock.
+        // Taken now, so that later changes cannot slip into a write still waiting (in the window the
+        // writes run on a worker, one at a time, so the failure flag needs no lock).
         byte[] bytes = JsonFile.ToBytes(content);
-        writes.Run(() => Saved(JsonFile.TryWrite(path, bytes, out string? failure), file, failure));
+        OrderedWrites.Of(Engine).Run(() => Saved(JsonFile.TryWrite(path, bytes, out string? failure), file, failure));
     }
 
     private void Saved(bool saved, string file, string? failure)

@@ -2,6 +2,7 @@ using Vortella.Ui;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
+using Vortella.Platform.Storage;
 
 namespace Vortella.Core;
 
@@ -104,7 +105,14 @@ public sealed class PlayerSettings : EngineModule
     /// <summary>Counts a finished run against the records; what it beat is returned (and logged).</summary>
     public RecordsBeaten SubmitRun(long distance, int coins)
     {
-        var beaten = Records.Submit(distance, coins, Engine.Storage);
+        var beaten = Records.Beat(distance, coins);
+        if (beaten.Any)
+        {
+            // Taken now; in the window written on a worker, so the game-over popup waits on no disk.
+            string path = RunRecords.PathIn(Engine.Storage);
+            byte[] bytes = JsonFile.ToBytes(Records);
+            OrderedWrites.Of(Engine).Run(() => JsonFile.Write(path, bytes, "Records"));
+        }
         Log.Info($"run ended at {distance} m with {coins} coins; records: {Records.BestDistance} m, {Records.MostCoins} coins{(beaten.Any ? " (new best)" : "")}");
         return beaten;
     }

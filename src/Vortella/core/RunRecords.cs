@@ -17,10 +17,17 @@ public sealed class RunRecords
     /// <summary>Counts a finished run; what it beat is reported, and the file is rewritten only when something was beaten.</summary>
     public RecordsBeaten Submit(long distance, int coins, AppStorage storage)
     {
+        var beaten = Beat(distance, coins);
+        if (beaten.Any) JsonFile.Save(PathIn(storage), this, "Records");
+        return beaten;
+    }
+
+    /// <summary>Counts a finished run in memory only; what it beat is reported, and the caller writes the file.</summary>
+    public RecordsBeaten Beat(long distance, int coins)
+    {
         var beaten = new RecordsBeaten(distance > BestDistance, coins > MostCoins);
         if (beaten.Distance) BestDistance = distance;
         if (beaten.Coins) MostCoins = coins;
-        if (beaten.Any) JsonFile.Save(PathIn(storage), this, "Records");
         return beaten;
     }
 }

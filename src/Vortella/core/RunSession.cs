@@ -1,6 +1,5 @@
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
-using Vortella.Platform.Storage;
 using Vortella.Diagnostics;
 
 namespace Vortella.Core;
@@ -11,9 +10,8 @@ namespace Vortella.Core;
 /// time and the ball's input; the session gives the run its seed, records those, and while a
 /// replay is watched feeds them back (the frame time through the engine's frame clock).
 /// At the end of a run its replay goes to <c>replays/last.vrp</c>, and to <c>best.vrp</c> or the
-/// day's file when it beats the one kept there; with <see cref="SavesInBackground"/> those writes
-/// run on a worker, in order, and whoever reads a replay file first waits for them
-/// (<see cref="WaitForSaves"/>).
+/// day's file when it beats the one kept there, through the engine's <see cref="OrderedWrites"/>
+/// (on a worker in the window): whoever reads a replay file first waits for them.
 /// </summary>
 public sealed class RunSession : EngineModule, IFrameClock
 {
@@ -30,7 +28,6 @@ public sealed class RunSession : EngineModule, IFrameClock
     private readonly List<System.Numerics.Vector3> track = new(36_000);
     private double nextTrackAt;
     private bool replaySaveFailed;
-    private readonly OrderedWrites saves = new();
     private Replay? watching;
     private Replay? nextWatch;
     private int cursor;
@@ -39,17 +36,6 @@ public sealed class RunSession : EngineModule, IFrameClock
     private string? deathCause;
     private int seed;
     private long landingsAtStart;
-
-    /// <summary>
-    /// Whether a finished run's replays are written on a worker thread rather than in the frame the
-    /// run ends in: the window sets it, so that a death costs no file writes and disk flushes; a
-    /// headless game writes at once.
-    /// </summary>
-    public bool SavesInBackground
-    {
-        get => saves.InBackground;
-        set => saves.InBackground = value;
-    }
 
     /// <summary>When set, the runs started from now on are this day's run.</summary>
     public DateOnly? DailyDate { get; set; }
@@ -259,15 +245,10 @@ public sealed class RunSession : EngineModule, IFrameClock
         SaveReplays(finished);
     }
 
-    /// <summary>Blocks until every replay write started so far has finished; call before reading a replay file. Main thread only.</summary>
-    public void WaitForSaves() => saves.WaitForAll();
-
-    protected override void OnShutdown() => WaitForSaves();
-
     private void SaveReplays(Replay finished)
     {
         string folder = FolderIn(Engine.Storage);
-        saves.Run(() => WriteReplays(folder, finished));
+        OrderedWrites.Of(Engine).Run(() => WriteReplays(folder, finished));
     }
 
     // Only ever runs one at a time (the writes are chained), so the failure flag needs no lock.

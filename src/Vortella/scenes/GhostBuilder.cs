@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortella.Core;
 using Vortella.Effects;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 
@@ -16,8 +17,8 @@ public static class GhostBuilder
     public static GhostBall? Build(Scene scene, GameObject ballTemplate)
     {
         var engine = scene.Engine;
-        if (RunSession.Of(engine) is not { IsWatching: false, DailyDate: { } day } session) return null;
-        session.WaitForSaves();
+        if (RunSession.Of(engine) is not { IsWatching: false, DailyDate: { } day }) return null;
+        OrderedWrites.Of(engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(engine.Storage), DailyRun.ReplayFileName(day));
         if (!File.Exists(path)) return null;
         var best = ReplayFormat.Load(path, out string error);

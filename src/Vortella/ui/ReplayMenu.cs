@@ -1,5 +1,6 @@
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Ui;
@@ -56,7 +57,7 @@ public sealed class ReplayMenu : Component
     public void OnBestRunButtonClick()
     {
         if (RunSession.Of(Engine) is not { } session || leaving) return;
-        session.WaitForSaves();
+        OrderedWrites.Of(Engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.BestFileName);
         if (!File.Exists(path))
         {

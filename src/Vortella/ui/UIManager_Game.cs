@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
 using Vortella.Services;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
@@ -247,7 +248,7 @@ public sealed class UIManager_Game : Component
     public void onWatchReplay()
     {
         var session = RunSession.Of(Engine);
-        session?.WaitForSaves();
+        OrderedWrites.Of(Engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.LastFileName);
         var replay = ReplayFormat.Load(path, out string error);
         if (session is null || replay is null)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
 using Vortella.Tests.Support;
 
@@ -20,7 +21,7 @@ public class ProgressFilesTests
     {
         using var world = new GameWorld(scene: null);
         var progress = PlayerProgress.Of(world.Engine)!;
-        progress.SavesInBackground = inBackground;
+        OrderedWrites.Of(world.Engine).InBackground = inBackground;
         foreach (var (distance, coins) in new (long, int)[] { (240, 12), (90, 3), (1010, 30) })
         {
             progress.BeginRun("Candy", "Frost");
@@ -28,7 +29,7 @@ public class ProgressFilesTests
             progress.RecordDeath(DeathCause.Roller);
             progress.FinishRun(distance, coins);
         }
-        progress.WaitForSaves();
+        OrderedWrites.Of(world.Engine).WaitForAll();
 
         var storage = world.Engine.Storage;
         Assert.Equal(3, LifetimeStats.Load(storage).Runs);

@@ -18,7 +18,7 @@ public sealed class ReplayWatchingTests
     private static GameWorld PlayToGameOver(bool savesInBackground = false)
     {
         var world = new GameWorld(scene: null, seed: 7);
-        RunSession.Of(world.Engine)!.SavesInBackground = savesInBackground;
+        OrderedWrites.Of(world.Engine).InBackground = savesInBackground;
         world.Load(MainMenuScene.Name);
         world.Step(30);
         var autopilot = new Autopilot(world.Engine, 7);
@@ -40,7 +40,7 @@ public sealed class ReplayWatchingTests
         using var world = PlayToGameOver(savesInBackground);
         var session = RunSession.Of(world.Engine)!;
         var played = session.LastOutcome!.Value;
-        session.WaitForSaves();
+        OrderedWrites.Of(world.Engine).WaitForAll();
         string last = Path.Combine(RunSession.FolderIn(world.Engine.Storage), RunSession.LastFileName);
         var lastBytes = File.ReadAllBytes(last);
         Assert.Equal(played, ReplayFormat.Load(last, out _)!.Outcome);

@@ -1,6 +1,6 @@
-using Vortella.Platform.Storage;
+using Vortella.Platform.Hosting;
 
-namespace Vortella.Platform.Tests.Storage;
+namespace Vortella.Platform.Tests.Hosting;
 
 public sealed class OrderedWritesTests
 {

@@ -49,6 +49,27 @@ public static class JsonFile
     /// </summary>
     public static bool TrySave<T>(string path, T value, out string? failure) => TryWrite(path, ToBytes(value), out failure);
 
+    /// <summary>
+    /// Writes <paramref name="samples"/> to nowhere on a background thread, so that the serializer
+    /// has built and compiled what their types need before the game first saves one: done in the
+    /// frame of that first save, it cost it several milliseconds a type.
+    /// </summary>
+    public static void PrepareInBackground(params object[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        Task.Run(() =>
+        {
+            try
+            {
+                foreach (var sample in samples) JsonSerializer.SerializeToUtf8Bytes(sample, sample.GetType(), Options);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException)
+            {
+                Log.Error($"Preparing to save {string.Join(", ", Array.ConvertAll(samples, s => s.GetType().Name))} failed ({e.Message}); the first save of each pays for it.");
+            }
+        });
+    }
+
     /// <summary>What <see cref="Save"/> writes for <paramref name="value"/>: taken now, it can be written later, or on another thread, with <see cref="TryWrite"/>.</summary>
     public static byte[] ToBytes<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
 

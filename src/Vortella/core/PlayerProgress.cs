@@ -35,6 +35,11 @@ public sealed class PlayerProgress : EngineModule
         Achievements = AchievementsFile.Load(storage);
         Stats = LifetimeStats.Load(storage);
         Leaderboard = Leaderboard.Load(storage);
+        var board = new Leaderboard();
+        board.Entries.Add(new LeaderboardEntry());
+        var unlocked = new AchievementsFile();
+        unlocked.Unlocked[AchievementCatalogue.Novice] = DateTimeOffset.UnixEpoch;
+        JsonFile.PrepareInBackground(new LifetimeStats(), board, unlocked);
     }
 
     protected override void OnShutdown()

@@ -32,6 +32,7 @@ public sealed class PlayerSettings : EngineModule
         Settings = GameSettings.Load(Engine.Storage);
         LaunchAntiAliasing = Settings.AntiAliasing;
         Records = RunRecords.Load(Engine.Storage);
+        JsonFile.PrepareInBackground(new RunRecords(), new GameSettings());
     }
 
     /// <summary>The window a launch opens, from the remembered settings unless the command line chose.</summary>

@@ -119,12 +119,7 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
                 if (Raylib.IsFontValid(font)) Raylib.UnloadFont(font);
                 return false;
             }
-            // Drawing reads only the atlas and each glyph's rectangle and offsets.
-            for (int i = 0; i < font.GlyphCount; i++)
-            {
-                Raylib.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = default;
-            }
+            FreeGlyphPictures(font.Glyphs, font.GlyphCount);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Fonts[index] = font;
@@ -141,11 +136,7 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
         if (glyphs == null) return default;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        for (int i = 0; i < codepoints.Length; i++)
-        {
-            Raylib.UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = default;
-        }
+        FreeGlyphPictures(glyphs, codepoints.Length);
         bool grayAlpha = atlas.Format == PixelFormat.UncompressedGrayAlpha;
         if (atlas.Data == null || recs == null || (!grayAlpha && atlas.Format != PixelFormat.UncompressedGrayscale))
         {
@@ -172,6 +163,16 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
             return default;
         }
         return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    // Drawing reads only the atlas and each glyph's rectangle and offsets.
+    private static unsafe void FreeGlyphPictures(GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
     }
 
     // The glyphs of every code point at size pixels, each with its picture; null when the file cannot be read or parsed.

@@ -20,9 +20,6 @@ public sealed class AchievementsFile
         return file;
     }
 
-    /// <summary>Writes the file; false, with the reason, when it could not (the caller says so).</summary>
-    public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, out failure);
-
     public bool IsUnlocked(string id) => Unlocked.ContainsKey(id);
 
     /// <summary>How many of this version's achievements are unlocked.</summary>

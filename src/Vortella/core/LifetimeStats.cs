@@ -43,9 +43,6 @@ public sealed class LifetimeStats
 
     public static LifetimeStats Load(AppStorage storage) => JsonFile.Load<LifetimeStats>(PathIn(storage), "Statistics file").Sanitised();
 
-    /// <summary>Writes the file; false, with the reason, when it could not (the caller says so).</summary>
-    public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, out failure);
-
     /// <summary>Adds a finished run.</summary>
     public void Add(RunTally run, long distance, int coins)
     {

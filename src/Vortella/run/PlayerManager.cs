@@ -36,12 +36,11 @@ public sealed class PlayerManager : Component
 
     public GameObject? playerPrefab;
     public GameObject? destroyObjectParticle;
-
-    private GameObject? readyDestroyEffect;
-    private GameObject[]? readyDebris;
     public float jumpSpeed;
     public float tiltSpeed = 6.5f;
     public float jumpArc;
+    private GameObject? readyDestroyEffect;
+    private GameObject[]? readyDebris;
     private GameObject? playerGameObjectAfterInstantiate;
     private GameObject? playerDistanceGameObject;
     private Rigidbody? playerRb;

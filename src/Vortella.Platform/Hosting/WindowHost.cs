@@ -88,6 +88,7 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(Log.Threshold <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         WorkInScratchFolder();
+        NativeHeap.ReturnLargeBlocksWhenFreed();
         Raylib.InitWindow(settings.MinWidth, settings.MinHeight, settings.Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; is a display available (DISPLAY, or run under xvfb-run)?");
@@ -109,7 +110,8 @@ public sealed class WindowHost
             InstallWindowModules();
             onOpened?.Invoke();
             // A scene's build leaves its garbage behind and the frames of a run allocate nothing, so
-            // without a collection here the heap would keep its loading-time size for the whole run.
+            // without a collection here the heap would keep its loading-time size for the whole run;
+            // the same goes for the native heap's free pages (decoded pictures, compiled programs).
             bool sceneBuilt = false;
             engine.Scenes.SceneLoaded += _ => sceneBuilt = true;
             long previous = Stopwatch.GetTimestamp();
@@ -131,6 +133,7 @@ public sealed class WindowHost
                 {
                     sceneBuilt = false;
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    NativeHeap.GiveBackFreePages();
                     // The pause is the loading frame's, not the game's: the next frame's time leaves it out.
                     previous = Stopwatch.GetTimestamp();
                 }

@@ -145,6 +145,7 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             return default;
         }
+        atlas.Height = UsedRows(recs, codepoints.Length, atlas.Height);
         if (grayAlpha)
         {
             // In place: texel i's coverage sits at byte 2i + 1, never behind where it goes.
@@ -163,6 +164,16 @@ internal sealed class RaylibFontFace(string pattern) : IDisposable
             return default;
         }
         return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    // The library makes the atlas a power of two on each side and fills it from the top: a third to a
+    // half of its rows are usually empty. Rows are stored top first, so dropping the empty ones is
+    // a shorter height; the glyphs' rectangles stay where they are.
+    private static unsafe int UsedRows(Rectangle* recs, int count, int height)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        return Math.Clamp((int)MathF.Ceiling(bottom) + GlyphPadding, 1, height);
     }
 
     // Drawing reads only the atlas and each glyph's rectangle and offsets.

@@ -32,32 +32,9 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         Raylib.EndDrawing();
     }
 
-    public RgbImage ReadFrame() => ReadFrameForLater()();
-
-    public unsafe Func<RgbImage> ReadFrameForLater()
+    public unsafe RgbImage ReadFrame()
     {
-        if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
-        // Shapes still waiting in the library's batch would be missing from the picture.
-        Rlgl.DrawRenderBatchActive();
-        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (width > 0 && height > 0 && NativeGl.IsAvailable)
-        {
-            // Read straight into a buffer of our own, outside the managed heap; turning it the right
-            // way up while dropping alpha is one pass that can wait for another thread (the
-            // library's own read-back flips it byte by byte in two buffers, here and now).
-            nuint bytes = (nuint)width * (nuint)height * 4;
-            var buffer = (nint)NativeMemory.Alloc(bytes);
-            if (NativeGl.TryReadPixels(width, height, new Span<byte>((void*)buffer, (int)bytes)))
-                return () => ToPicture(buffer, width, height);
-            NativeMemory.Free((void*)buffer);
-        }
-        var image = ReadFrameThroughLibrary();
-        return () => image;
-    }
-
-    // Frees the read-back buffer, whatever happens.
-    private static unsafe RgbImage ToPicture(nint buffer, int width, int height)
-    {
+        if (!TryReadIntoOwnBuffer(out nint buffer, out int width, out int height)) return ReadFrameThroughLibrary();
         try
         {
             var pixels = GC.AllocateUninitializedArray<byte>(width * height * 3);
@@ -68,6 +45,47 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         {
             NativeMemory.Free((void*)buffer);
         }
+    }
+
+    public unsafe Func<byte[]> ReadFrameAsPngForLater()
+    {
+        if (!TryReadIntoOwnBuffer(out nint buffer, out int width, out int height))
+        {
+            var image = ReadFrameThroughLibrary();
+            return () => PngEncoder.EncodeRgb(image);
+        }
+        // The frame goes to the encoder as read, so no frame-sized picture is made on the heap.
+        return () =>
+        {
+            try
+            {
+                return PngEncoder.EncodeBottomUpRgba(new ReadOnlySpan<byte>((void*)buffer, width * height * 4), width, height);
+            }
+            finally
+            {
+                NativeMemory.Free((void*)buffer);
+            }
+        };
+    }
+
+    // Reads the frame straight into a buffer of our own, outside the managed heap, as GL gives it
+    // (RGBA, bottom row first); the caller frees it. The library's own read-back flips it byte by
+    // byte in two buffers, here and now. False where the GL library cannot be reached.
+    private unsafe bool TryReadIntoOwnBuffer(out nint buffer, out int width, out int height)
+    {
+        if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
+        // Shapes still waiting in the library's batch would be missing from the picture.
+        Rlgl.DrawRenderBatchActive();
+        width = Raylib.GetRenderWidth();
+        height = Raylib.GetRenderHeight();
+        buffer = 0;
+        if (width <= 0 || height <= 0 || !NativeGl.IsAvailable) return false;
+        nuint bytes = (nuint)width * (nuint)height * 4;
+        buffer = (nint)NativeMemory.Alloc(bytes);
+        if (NativeGl.TryReadPixels(width, height, new Span<byte>((void*)buffer, (int)bytes))) return true;
+        NativeMemory.Free((void*)buffer);
+        buffer = 0;
+        return false;
     }
 
     private static unsafe RgbImage ReadFrameThroughLibrary()

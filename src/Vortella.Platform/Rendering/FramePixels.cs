@@ -6,7 +6,7 @@ namespace Vortella.Platform.Rendering;
 
 /// <summary>
 /// Turns a frame as GL reads it back (RGBA, bottom row first) into a picture's pixels (RGB, top row
-/// first). Runs in the frame that captures, so it works four pixels at a time where the processor allows.
+/// first), four pixels at a time where the processor allows.
 /// </summary>
 internal static class FramePixels
 {
@@ -21,8 +21,9 @@ internal static class FramePixels
             RowToRgb(rgba.Slice((height - 1 - y) * width * 4, width * 4), rgb.Slice(y * width * 3, width * 3));
     }
 
+    /// <summary>One row: RGBA pixels to RGB ones, <paramref name="target"/> holding three bytes for each four of <paramref name="source"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void RowToRgb(ReadOnlySpan<byte> source, Span<byte> target)
+    public static void RowToRgb(ReadOnlySpan<byte> source, Span<byte> target)
     {
         int pixels = source.Length / 4;
         int x = 0;

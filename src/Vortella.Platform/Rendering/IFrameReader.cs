@@ -20,13 +20,13 @@ public interface IFrameReader
 
     /// <summary>
     /// Reads the frame as <see cref="ReadFrame"/> does, but leaves whatever needs no GL context
-    /// (turning the read pixels into the picture) to the returned function, which any thread may
-    /// call, once. A picture written off the main thread then costs its frame only the read itself.
+    /// (encoding the read pixels as PNG) to the returned function, which any thread may call, once.
+    /// A picture written off the main thread then costs its frame only the read itself.
     /// </summary>
     /// <exception cref="InvalidOperationException">No frame is open.</exception>
-    Func<RgbImage> ReadFrameForLater()
+    Func<byte[]> ReadFrameAsPngForLater()
     {
         var image = ReadFrame();
-        return () => image;
+        return () => PngEncoder.EncodeRgb(image);
     }
 }

@@ -18,11 +18,11 @@ public sealed class PendingPicture
     private readonly Task<string?> write;
     private string? failure;
 
-    // finish turns the frame read back into the picture; it runs on the worker, before the encoding.
-    internal PendingPicture(Func<RgbImage> finish, string fullPath)
+    // encode turns the frame read back into the file's bytes; it runs on the worker.
+    internal PendingPicture(Func<byte[]> encode, string fullPath)
     {
         FullPath = fullPath;
-        write = lastWrite.ContinueWith(_ => Write(finish()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        write = lastWrite.ContinueWith(_ => Write(encode()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         lastWrite = write;
     }
 
@@ -48,11 +48,11 @@ public sealed class PendingPicture
         return written;
     }
 
-    private string? Write(RgbImage image)
+    private string? Write(byte[] png)
     {
         try
         {
-            AtomicFile.WriteAllBytes(FullPath, PngEncoder.EncodeRgb(image));
+            AtomicFile.WriteAllBytes(FullPath, png);
             return FullPath;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -18,9 +18,24 @@ public static class PngEncoder
     public static byte[] EncodeRgb(RgbImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        int width = image.Width, height = image.Height;
+        return Encode(image.Pixels, image.Width, image.Height, bottomUpRgba: false);
+    }
+
+    /// <summary>
+    /// Encodes a frame as GL reads it back (RGBA, bottom row first): each row is turned the right
+    /// way up and stripped of alpha as it is filtered, so no picture of the whole frame is made.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="rgba"/> does not hold <paramref name="width"/> × <paramref name="height"/> pixels.</exception>
+    internal static byte[] EncodeBottomUpRgba(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < (long)width * height * 4)
+            throw new ArgumentException($"A {width}x{height} frame needs {(long)width * height * 4} bytes of RGBA, not {rgba.Length}.", nameof(rgba));
+        return Encode(rgba, width, height, bottomUpRgba: true);
+    }
+
+    private static byte[] Encode(ReadOnlySpan<byte> source, int width, int height, bool bottomUpRgba)
+    {
         int stride = width * 3;
-        var source = image.Pixels;
 
         // Game pictures compress to a few tens of kilobytes: the streams start small and grow only
         // if a picture needs it, rather than holding megabytes for every capture.
@@ -43,10 +58,23 @@ public static class PngEncoder
             {
                 var candidates = new byte[5][];
                 for (int f = 0; f < 5; f++) candidates[f] = new byte[stride];
+                // Converted rows: this one and the one above it, which the filters predict from.
+                byte[] converted = bottomUpRgba ? new byte[stride] : [], convertedAbove = bottomUpRgba ? new byte[stride] : [];
                 for (int y = 0; y < height; y++)
                 {
-                    var row = source.AsSpan(y * stride, stride);
-                    var above = y > 0 ? source.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
+                    ReadOnlySpan<byte> row, above;
+                    if (bottomUpRgba)
+                    {
+                        (converted, convertedAbove) = (convertedAbove, converted);
+                        FramePixels.RowToRgb(source.Slice((height - 1 - y) * width * 4, width * 4), converted);
+                        row = converted;
+                        above = y > 0 ? convertedAbove : ReadOnlySpan<byte>.Empty;
+                    }
+                    else
+                    {
+                        row = source.Slice(y * stride, stride);
+                        above = y > 0 ? source.Slice((y - 1) * stride, stride) : ReadOnlySpan<byte>.Empty;
+                    }
                     int best = 0;
                     long bestScore = long.MaxValue;
                     for (int f = 0; f < 5; f++)

@@ -59,8 +59,8 @@ public static class ScreenCapture
     public static PendingPicture? BeginCaptureToPng(Engine engine, string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (!TryRead(engine, static reader => reader.ReadFrameForLater(), out var finish, out _)) return null;
-        return new PendingPicture(finish, Path.GetFullPath(path));
+        if (!TryRead(engine, static reader => reader.ReadFrameAsPngForLater(), out var encode, out _)) return null;
+        return new PendingPicture(encode, Path.GetFullPath(path));
     }
 
     /// <summary>

@@ -32,6 +32,35 @@ public class PngEncoderTests
         Assert.Equal(pixels, PngTestReader.ReadRgbPixels(png));
     }
 
+    // A frame as GL reads it back: four bytes a pixel, the bottom row first.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(7, 3)]
+    [InlineData(1280, 4)]
+    public void EncodeBottomUpRgba_WritesTheFrameTopRowFirstWithoutAlpha(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        new Random(width + height).NextBytes(rgba);
+
+        var png = PngEncoder.EncodeBottomUpRgba(rgba, width, height);
+
+        Assert.Equal(new PngTestReader.Header(width, height, 8, 2, 0), PngTestReader.ReadHeader(png));
+        var rgb = PngTestReader.ReadRgbPixels(png);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int from = ((height - 1 - y) * width + x) * 4, to = (y * width + x) * 3;
+                Assert.True(rgba[from] == rgb[to] && rgba[from + 1] == rgb[to + 1] && rgba[from + 2] == rgb[to + 2], $"pixel ({x}, {y}) of {width}x{height}");
+            }
+    }
+
+    [Fact]
+    public void EncodeBottomUpRgba_RefusesAFrameShorterThanItsSize()
+    {
+        Assert.Throws<ArgumentException>(() => PngEncoder.EncodeBottomUpRgba(new byte[2 * 2 * 4 - 1], 2, 2));
+        Assert.Throws<ArgumentException>(() => PngEncoder.EncodeBottomUpRgba(new byte[4], 0, 1));
+    }
+
     [Theory]
     [InlineData(0, 1, 0)]
     [InlineData(2, 2, 11)]

@@ -3,6 +3,7 @@ using Vortella.Ui;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
+using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Rendering;
@@ -10,6 +11,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Timing;
 using Vortella.Services;
 using Vortella.Diagnostics;
+using Vortella.Effects;
 
 namespace Vortella.Run;
 
@@ -103,8 +105,21 @@ public sealed class PlayerManager : Component
         input = Engine.FindModule<InputSystem>();
         PlayerInstantiate();
         PrepareDestroyEffect();
+        CodeWarmUp.CompileInBackground(RunFirstAtDeath);
         StartTutorial();
     }
+
+    // What runs for the first time when the ball dies, in the second after (the share picture) and
+    // when the game-over popup shows: compiled while the run is young rather than in those frames.
+    private static readonly Type[] RunFirstAtDeath =
+    [
+        typeof(PlayerManager), typeof(DifficultyBehaviour), typeof(DeathFlash), typeof(RunStatistics),
+        typeof(RunSession), typeof(RunTally), typeof(RunOutcome), typeof(Replay), typeof(ReplayFormat),
+        typeof(PlayerProgress), typeof(RunRecords), typeof(RecordsBeaten), typeof(LeaderboardEntry),
+        typeof(Rigidbody), typeof(PhysicsWorld), typeof(MeshRenderer),
+        typeof(ShareScript), typeof(ScreenCapture), typeof(PendingPicture), typeof(PngEncoder),
+        typeof(UIManager_Game), typeof(DialogPopIn),
+    ];
 
     // The burst and the debris are made when the run starts and wait switched off: made at the
     // moment of death, they cost the frame that already pays for the explosion a millisecond or two more.

@@ -1,0 +1,44 @@
+using Vortella.Platform.Hosting;
+
+namespace Vortella.Platform.Tests.Hosting;
+
+public sealed class CodeWarmUpTests
+{
+    [Fact]
+    public void CompileAll_CompilesEveryDirectlyCalledMethod_AndLeavesWhatHasNoOneBody()
+    {
+        long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+
+        int compiled = CodeWarmUp.CompileAll([typeof(NeverCalledYet)]);
+
+        // Instance, static and private methods, the constructor, the nested type's method and its
+        // constructor: 6. The override (a virtual method) and the generic method are left out.
+        Assert.Equal(6, compiled);
+        Assert.True(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore >= 6, "the methods were not compiled on this thread");
+    }
+
+    [Fact]
+    public void CompileAll_OfAnOpenGenericType_CompilesNothing()
+    {
+        Assert.Equal(0, CodeWarmUp.CompileAll([typeof(List<>)]));
+    }
+
+    // Used by the first test only, so that its methods are compiled there for the first time.
+    private sealed class NeverCalledYet
+    {
+        public int Instance() => 1;
+
+        public static int Static() => 2;
+
+        private int Private() => Instance() + 1;
+
+        public override string ToString() => "override";
+
+        public T Generic<T>(T value) => value;
+
+        public sealed class Nested
+        {
+            public int Method() => 3;
+        }
+    }
+}

@@ -96,14 +96,9 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
             if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
                 throw new InvalidOperationException($"the graphics driver returned no usable picture ({image.Width}x{image.Height}, {image.Format})");
             int pixelCount = image.Width * image.Height;
+            // The library's picture is already top row first: only alpha goes.
             var rgb = new byte[pixelCount * 3];
-            var rgba = new ReadOnlySpan<byte>(image.Data, pixelCount * 4);
-            for (int i = 0, o = 0; i < rgba.Length; i += 4, o += 3)
-            {
-                rgb[o] = rgba[i];
-                rgb[o + 1] = rgba[i + 1];
-                rgb[o + 2] = rgba[i + 2];
-            }
+            FramePixels.RowToRgb(new ReadOnlySpan<byte>(image.Data, pixelCount * 4), rgb);
             return new RgbImage(image.Width, image.Height, rgb);
         }
         finally

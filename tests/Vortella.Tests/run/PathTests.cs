@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Platform.Mathematics;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
@@ -135,6 +136,83 @@ public class PathTests
         Assert.InRange(obstacles, 1033 - 4 * 26, 1033 + 4 * 26);
         Assert.Empty(misplaced);
     }
+
+    // The rolls that win, written out as the game's tables should hold them: 25 of 31 coin rolls,
+    // 8 of 24 obstacle rolls, 8 of 40 coin kinds a chest.
+    private static readonly int[] CoinRollsThatLose = [2, 12, 14, 17, 26, 29];
+    private static readonly int[] ObstacleRollsThatWin = [0, 3, 6, 9, 12, 15, 18, 22];
+    private static readonly int[] KindRollsForAChest = [0, 10, 12, 16, 23, 26, 28, 37];
+
+    public static TheoryData<string, int, int[]> Rolls => new()
+    {
+        { "coin", 31, Enumerable.Range(0, 31).Except(CoinRollsThatLose).ToArray() },
+        { "obstacle", 24, ObstacleRollsThatWin },
+        { "chest", 40, KindRollsForAChest },
+    };
+
+    /// <summary>
+    /// Every value a roll can take, tried one at a time through the generator's own landing path:
+    /// for each, a seed is looked for whose draws, in the order a new block makes them, give that
+    /// value, and the block is added from it. The rolls that win must be exactly the table's.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Rolls))]
+    public void EachRollOfANewBlock_WinsExactlyForTheTablesEntries(string roll, int values, int[] winners)
+    {
+        using var world = new GameWorld(seed: 1234);
+        world.Step();
+        var generator = world.Find<PathGenerator>("PathGenerator");
+        var random = world.Engine.Random;
+        float min = generator.minRange, max = generator.maxRange;
+        int coins = 0, obstacles = 0;
+        Action<PathBlock> onCoin = _ => coins++;
+        Action<int, float[]> onObstacle = (_, _) => obstacles++;
+        PathGenerator.coinGenerateEvent.Add(onCoin);
+        PathGenerator.addingDifficulty.Add(onObstacle);
+        var won = new List<int>();
+        try
+        {
+            for (int value = 0; value < values; value++)
+            {
+                // The draws of one new block: its sideways place, the coin roll, the coin's kind when it
+                // wins, then the obstacle roll. Each probe asks for one value and a coin roll that
+                // makes the rest of the order known.
+                int wanted = value;
+                Func<GameRandom, bool> probe = roll switch
+                {
+                    "coin" => r => { r.Range(min, max); return r.Range(0, 31) == wanted; },
+                    "obstacle" => r => { r.Range(min, max); return r.Range(0, 31) == CoinRollsThatLose[0] && r.Range(0, 24) == wanted; },
+                    _ => r => { r.Range(min, max); return r.Range(0, 31) == 0 && r.Range(0, 40) == wanted; },
+                };
+                random.Reseed(SeedWhere(probe));
+                int coinsBefore = coins, obstaclesBefore = obstacles, chestsBefore = Count(world, "CoinBox");
+                generator.DestroyingUnUsedBlocks(GameManager.generatedBlocks[0].GetComponent<PathBlock>()!.blockIndex_);
+                bool wins = roll switch
+                {
+                    "coin" => coins > coinsBefore,
+                    "obstacle" => obstacles > obstaclesBefore,
+                    _ => Count(world, "CoinBox") > chestsBefore,
+                };
+                if (wins) won.Add(value);
+            }
+        }
+        finally
+        {
+            PathGenerator.coinGenerateEvent.Remove(onCoin);
+            PathGenerator.addingDifficulty.Remove(onObstacle);
+        }
+        Assert.Equal(winners, won);
+    }
+
+    private static int SeedWhere(Func<GameRandom, bool> probe)
+    {
+        for (int seed = 1; seed < 1_000_000; seed++)
+            if (probe(new GameRandom(seed))) return seed;
+        throw new InvalidOperationException("no seed gives the roll wanted");
+    }
+
+    private static int Count(GameWorld world, string name) =>
+        world.Engine.Scenes.ActiveScene.RootObjects.Count(o => o.Name == name);
 
     [Fact]
     public void DestroyingUnUsedBlocks_AnIndexThatIsNotLive_ChangesNothing()

@@ -281,8 +281,17 @@ public sealed class UIManager_Game : Component
         for (int i = 0; i < recordTexts.Length; i++) recordTexts[i].Content = line;
         for (int i = 0; i < newDistanceBadges.Length; i++) newDistanceBadges[i].SetActive(beaten.Distance);
         for (int i = 0; i < newCoinsBadges.Length; i++) newCoinsBadges[i].SetActive(beaten.Coins);
-        ShowRank(PlayerProgress.Of(Engine)?.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins).Rank);
+        var progress = PlayerProgress.Of(Engine);
+        var placement = progress?.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins);
+        ShowRank(RankWorthShowing(placement?.Rank, GameManager.curentDistanceValue, progress?.Leaderboard.Entries.Count ?? 0));
     }
+
+    /// <summary>
+    /// The place the popup shows, or null: a run of 0 m, or one that only took the last of the
+    /// leaderboard's places, is no achievement to put in gold.
+    /// </summary>
+    public static int? RankWorthShowing(int? rank, long distance, int entries) =>
+        rank is int place && distance > 0 && place < entries ? place : null;
 
     private void ShowRank(int? rank)
     {

@@ -83,10 +83,16 @@ public class ProgressScreensTests
         Assert.Equal("Novice", banner.Showing?.Title);
     }
 
+    // The place shows in gold only when it says something: a run of 0 m, or one that merely fills
+    // the last of the leaderboard's places, shows none.
     [Theory]
-    [InlineData(false, "#1 of your runs")]
-    [InlineData(true, null)]
-    public void GameOver_CountsTheRunOnce_WithTheCoinsBeforeDoubling_AndGivesItsPlaceWhenItIsAmongTheTen(bool tenBetterRuns, string? place)
+    [InlineData(new long[] { 100, 50 }, 240L, "#1 of your runs")]
+    [InlineData(new long[] { 300, 100, 50 }, 240L, "#2 of your runs")]
+    [InlineData(new long[] { 300, 260 }, 240L, null)]
+    [InlineData(new long[] { 20, 10 }, 0L, null)]
+    [InlineData(new long[0], 240L, null)]
+    [InlineData(new long[] { 1000, 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1009 }, 240L, null)]
+    public void GameOver_CountsTheRunOnce_WithTheCoinsBeforeDoubling_AndGivesItsPlaceOnlyWhenItMeansSomething(long[] earlier, long distance, string? place)
     {
         using var world = new GameWorld(scene: null);
         world.Load(MainMenuScene.Name);
@@ -94,11 +100,10 @@ public class ProgressScreensTests
         world.Load(GameScene.Name);
         world.Step(2);
         var progress = PlayerProgress.Of(world.Engine)!;
-        if (tenBetterRuns)
-            for (int i = 0; i < Leaderboard.Capacity; i++) progress.Leaderboard.Submit(new LeaderboardEntry { Distance = 1000 + i, Coins = 1 });
+        foreach (long before in earlier) progress.Leaderboard.Submit(new LeaderboardEntry { Distance = before, Coins = 1 });
         var screens = world.Find<UIManager_Game>();
 
-        GameManager.curentDistanceValue = 240;
+        GameManager.curentDistanceValue = distance;
         GameManager.playerCurrentCoins = 20;
         UIManager_Game.RewardedVideoAvailable = () => true;
         screens.GameOverPopupShow(20);
@@ -106,10 +111,11 @@ public class ProgressScreensTests
         screens.GameOverPopupShow(40);
         world.Step(2);
 
-        Assert.Equal((1L, 20L, 240L), (progress.Stats.Runs, progress.Stats.Coins, progress.Stats.Distance));
-        Assert.Equal(tenBetterRuns ? Leaderboard.Capacity : 1, progress.Leaderboard.Entries.Count);
-        Assert.Equal(!tenBetterRuns, progress.Leaderboard.Entries.Any(e =>
-            e.Distance == 240 && e.Coins == 20 && e.Skin == StoreCatalogue.FreeSkinName && e.Theme == StoreCatalogue.FreeThemeName));
+        Assert.Equal((1L, 20L, distance), (progress.Stats.Runs, progress.Stats.Coins, progress.Stats.Distance));
+        bool madeTheTen = earlier.Length < Leaderboard.Capacity;
+        Assert.Equal(Math.Min(earlier.Length + 1, Leaderboard.Capacity), progress.Leaderboard.Entries.Count);
+        Assert.Equal(madeTheTen, progress.Leaderboard.Entries.Any(e =>
+            e.Distance == distance && e.Coins == 20 && e.Skin == StoreCatalogue.FreeSkinName && e.Theme == StoreCatalogue.FreeThemeName));
         var videoPopupRank = screens.rankTexts[1];
         screens.gameOverVideoPopup!.SetActive(true);
         Assert.Equal(place is not null, Drawn(world, videoPopupRank));

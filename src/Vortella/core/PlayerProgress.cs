@@ -21,6 +21,9 @@ public sealed class PlayerProgress : EngineModule
     public LifetimeStats Stats { get; private set; } = new();
     public Leaderboard Leaderboard { get; private set; } = new();
 
+    /// <summary>The attempts at the daily runs, by day.</summary>
+    public DailyAttempts Daily { get; private set; } = new();
+
     /// <summary>The run under way, from its scene's start to its game-over popup; null between runs.</summary>
     public RunTally? Run { get; private set; }
 
@@ -35,11 +38,14 @@ public sealed class PlayerProgress : EngineModule
         Achievements = AchievementsFile.Load(storage);
         Stats = LifetimeStats.Load(storage);
         Leaderboard = Leaderboard.Load(storage);
+        Daily = DailyAttempts.Load(storage);
         var board = new Leaderboard();
         board.Entries.Add(new LeaderboardEntry());
         var unlocked = new AchievementsFile();
         unlocked.Unlocked[AchievementCatalogue.Novice] = DateTimeOffset.UnixEpoch;
-        JsonFile.PrepareInBackground(new LifetimeStats(), board, unlocked);
+        var daily = new DailyAttempts();
+        daily.Submit(new DateOnly(2000, 1, 1), 1);
+        JsonFile.PrepareInBackground(new LifetimeStats(), board, unlocked, daily);
     }
 
     protected override void OnShutdown()
@@ -88,10 +94,11 @@ public sealed class PlayerProgress : EngineModule
 
     /// <summary>
     /// The run's game-over popup shows: the run goes into the statistics and, if it is among the ten
-    /// best, the leaderboard, with <paramref name="coins"/> as collected. A second call for the same
+    /// best, the leaderboard, with <paramref name="coins"/> as collected; an attempt at the daily run
+    /// of <paramref name="dailyDay"/> also goes among that day's attempts. A second call for the same
     /// run, or one without a run, counts nothing and gives no place.
     /// </summary>
-    public RunPlacement FinishRun(long distance, int coins)
+    public RunPlacement FinishRun(long distance, int coins, DateOnly? dailyDay = null)
     {
         if (Run is not { } run) return new RunPlacement(null);
         Run = null;
@@ -107,9 +114,16 @@ public sealed class PlayerProgress : EngineModule
         };
         int? rank = Leaderboard.Submit(entry);
         if (rank is not null) Write(Leaderboard.FileName, Leaderboard.PathIn(Engine.Storage), Leaderboard);
+        DailyPlacement? daily = null;
+        if (dailyDay is { } day)
+        {
+            daily = Daily.Submit(day, distance);
+            Write(DailyAttempts.FileName, DailyAttempts.PathIn(Engine.Storage), Daily);
+            Log.Info($"daily run of {DailyRun.Text(day)} counted: #{daily.Value.Place} of {daily.Value.Attempts} attempts, the day's best {daily.Value.Best} m");
+        }
         CheckUnlocks();
         Log.Info($"run counted: {Stats.Runs} runs, {Stats.Distance} m and {Stats.Coins} coins in all; {(rank is int place ? $"#{place} of your runs" : "not among your ten best")}");
-        return new RunPlacement(rank);
+        return new RunPlacement(rank, daily);
     }
 
     /// <summary>The figure <paramref name="achievement"/> counts, the run under way included.</summary>
@@ -161,7 +175,7 @@ public sealed class PlayerProgress : EngineModule
             return;
         }
         lastSaveFailed = true;
-        Log.Error($"Could not save {file} in {Engine.Storage.PersistentDataPath}: {failure}. Achievements, statistics and the leaderboard are kept for this session only.");
+        Log.Error($"Could not save {file} in {Engine.Storage.PersistentDataPath}: {failure}. Achievements, statistics, the leaderboard and the daily attempts are kept for this session only.");
     }
 
     // Whole seconds: the files are for people to read too.

@@ -8,8 +8,8 @@ using Vortella.Ui;
 namespace Vortella.Effects;
 
 /// <summary>
-/// A line across the path at the player's best distance, labelled "BEST", so a run shows how close
-/// it is to the record. It appears only once a record exists, is placed on the run's first frame
+/// A line across the path at the player's best distance (in a daily run, the day's best), labelled
+/// "BEST", so a run shows how close it is to the record. It appears only once a record exists, is placed on the run's first frame
 /// (the record of the run under way only counts once it has ended), and has no collider.
 /// </summary>
 public sealed class BestLine : Component
@@ -56,12 +56,20 @@ public sealed class BestLine : Component
         if (label.GameObject.ActiveSelf != shown) label.GameObject.SetActive(shown);
     }
 
+    /// <summary>A daily run races the day's best attempt; every other run the player's best.</summary>
+    private long RecordToBeat()
+    {
+        if (RunSession.Of(Engine) is { IsWatching: false, DailyDate: { } day })
+            return PlayerProgress.Of(Engine)?.Daily.BestOf(day) ?? 0;
+        return PlayerSettings.Of(Engine)?.Records.BestDistance ?? 0;
+    }
+
     private void Place()
     {
         var marker = player?.DistanceMarker;
         if (marker is null) return;
         placed = true;
-        long best = PlayerSettings.Of(Engine)?.Records.BestDistance ?? 0;
+        long best = RecordToBeat();
         if (best <= 0 || line is null) return;
         LineZ = marker.Transform.Position.Z + best;
         line.Transform.Position = new Vector3(0f, height, LineZ.Value);

@@ -6,14 +6,18 @@ using Vortella.Ui;
 
 namespace Vortella.Scenes;
 
-/// <summary>The in-run display: the run's coins, the distance, and the two tutorial hints (hidden).</summary>
+/// <summary>The in-run display: the run's coins, the distance, the daily run's mark and the two tutorial hints (hidden).</summary>
 public sealed class GameHud
 {
-    private GameHud(GameObject canvas, Text coins, Text distance, GameObject tapHint, GameObject tiltHint)
+    /// <summary>What marks a daily run, before its date.</summary>
+    public const string DailyCaption = "DAILY";
+
+    private GameHud(GameObject canvas, Text coins, Text distance, Text dailyMark, GameObject tapHint, GameObject tiltHint)
     {
         Canvas = canvas;
         Coins = coins;
         Distance = distance;
+        DailyMark = dailyMark;
         TapHint = tapHint;
         TiltHint = tiltHint;
     }
@@ -21,6 +25,9 @@ public sealed class GameHud
     public GameObject Canvas { get; }
     public Text Coins { get; }
     public Text Distance { get; }
+
+    /// <summary>"DAILY" and the day, top right beside the pause button; shown only in a daily run.</summary>
+    public Text DailyMark { get; }
     public GameObject TapHint { get; }
     public GameObject TiltHint { get; }
 
@@ -31,6 +38,9 @@ public sealed class GameHud
         var coins = UiFactory.Outlined(UiFactory.Label(canvas, "CoinsText", "0", 44f, new Vector2(0f, 0f), new Vector2(92f, 22f), new Vector2(260f, 56f),
             bold: true, alignment: TextAlignment.Left));
         var distance = UiFactory.Outlined(UiFactory.Label(canvas, "DistanceText", "0m", 56f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(400f, 70f), bold: true));
+        var daily = UiFactory.Outlined(UiFactory.Label(canvas, "DailyMark", DailyCaption, 30f, new Vector2(1f, 0f), new Vector2(-104f, 32f), new Vector2(300f, 40f),
+            bold: true, alignment: TextAlignment.Right, color: ReplayButtonsBuilder.DailyColor));
+        daily.GameObject.SetActive(false);
 
         var (tapHint, tapIcon, tapMessage) = Hint(canvas, "TapTutorial", DeviceHints.TapWithKeys, TapGlyph);
         var (tiltHint, tiltIcon, tiltMessage) = Hint(canvas, "TiltTutorial", DeviceHints.TiltWithKeys, TiltGlyph);
@@ -46,8 +56,17 @@ public sealed class GameHud
         tiltIcon.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, -TiltRockDegrees);
         tutorial.tiltRotation = new Vector3(0f, 0f, TiltRockDegrees);
         tutorial.animDurationTilt = 55f;
-        return new GameHud(canvas, coins, distance, tapHint, tiltHint);
+        return new GameHud(canvas, coins, distance, daily, tapHint, tiltHint);
     }
+
+    /// <summary>Marks the run as the daily run of <paramref name="day"/>.</summary>
+    public void ShowDaily(DateOnly day)
+    {
+        DailyMark.Content = DailyText(day);
+        DailyMark.GameObject.SetActive(true);
+    }
+
+    public static string DailyText(DateOnly day) => DailyCaption + " " + Core.DailyRun.Text(day);
 
     private const float TiltRockDegrees = 16f;
 

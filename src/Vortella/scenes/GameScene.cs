@@ -73,6 +73,7 @@ public static class GameScene
         obstacles.difficultyLevels = obstacleCatalogue;
 
         var hud = GameHud.Build(scene);
+        if (RunSession.Of(engine) is { IsWatching: false, DailyDate: { } day }) hud.ShowDaily(day);
         var score = scene.CreateObject("ScoreandCoinHandler").AddComponent<ScoreandCoinHandler>();
         score.coinsText = hud.Coins;
         score.distanceText = hud.Distance;

@@ -277,14 +277,20 @@ public sealed class UIManager_Game : Component
         if (runSubmitted || PlayerSettings.Of(Engine) is not { } player) return;
         runSubmitted = true;
         var beaten = player.SubmitRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins);
-        string line = RecordsLine(player.Records);
-        for (int i = 0; i < recordTexts.Length; i++) recordTexts[i].Content = line;
         for (int i = 0; i < newDistanceBadges.Length; i++) newDistanceBadges[i].SetActive(beaten.Distance);
         for (int i = 0; i < newCoinsBadges.Length; i++) newCoinsBadges[i].SetActive(beaten.Coins);
         var progress = PlayerProgress.Of(Engine);
-        var placement = progress?.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins);
+        var placement = progress?.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins, RunSession.Of(Engine)?.DailyDate);
+        // A daily run's popup measures it against the day: the day's best and its place among the day's attempts.
+        string line = placement?.Daily is { } daily ? DailyLine(daily) : RecordsLine(player.Records);
+        for (int i = 0; i < recordTexts.Length; i++) recordTexts[i].Content = line;
         ShowRank(RankWorthShowing(placement?.Rank, GameManager.curentDistanceValue, progress?.Leaderboard.Entries.Count ?? 0));
     }
+
+    /// <summary>The line of a daily run's popup: the day's best, and the run's place among the day's attempts.</summary>
+    public static string DailyLine(DailyPlacement daily) =>
+        "DAY'S BEST " + daily.Best.ToString(CultureInfo.InvariantCulture) + "m   ·   #" + daily.Place.ToString(CultureInfo.InvariantCulture)
+        + " of " + daily.Attempts.ToString(CultureInfo.InvariantCulture) + (daily.Attempts == 1 ? " attempt" : " attempts");
 
     /// <summary>
     /// The place the popup shows, or null: a run of 0 m, or one that only took the last of the

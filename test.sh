@@ -71,11 +71,13 @@ if ! dotnet build Vortella.slnx -c Release -nologo -v quiet; then
 fi
 
 # Runs one test project; its output goes to TestResults/<name>.out and its counts to <name>.counts.
+# A second argument names the run instead of the project; the ones after it go to dotnet test.
 run_project() {
   local project="$1" name output status summary p f
-  name="$(basename "$project" .csproj)"
+  name="${2:-$(basename "$project" .csproj)}"
+  shift $(($# < 2 ? $# : 2))
   output="$results/$name.out"
-  dotnet test "$project" -c Release --no-build -nologo \
+  dotnet test "$project" -c Release --no-build -nologo "$@" \
     --logger "trx;LogFileName=$name.trx" --results-directory "$results" >"$output" 2>&1
   status=$?
   summary="$(grep -E '(Passed|Failed)!' "$output" | tail -n 1)"
@@ -106,6 +108,14 @@ for project in "${fast[@]}"; do
   run_project "$project"
   cat "$results/$(basename "$project" .csproj).out"
 done
+# The daily run's day is the UTC date: its tests run again in the zones farthest from UTC on either
+# side, where at every hour of the day one of the two has another local date.
+zones=()
+for zone in Pacific/Kiritimati Pacific/Pago_Pago; do
+  zones+=("Vortella.Tests.${zone//\//-}")
+  TZ="$zone" run_project tests/Vortella.Tests/Vortella.Tests.csproj "${zones[-1]}" --filter "FullyQualifiedName~Daily"
+  cat "$results/${zones[-1]}.out"
+done
 for pid in "${slow_pids[@]}"; do wait "$pid"; done
 for project in "${slow[@]}"; do
   [[ -e "$project" ]] && cat "$results/$(basename "$project" .csproj).out"
@@ -113,13 +123,17 @@ done
 
 passed=0
 failed=0
-for project in "${fast[@]}" "${slow[@]}"; do
-  [[ -e "$project" ]] || continue
-  counts="$results/$(basename "$project" .csproj).counts"
-  read -r p f <"$counts" 2>/dev/null || { p=0; f=1; }
+count_run() {
+  local p f
+  read -r p f <"$results/$1.counts" 2>/dev/null || { p=0; f=1; }
   passed=$((passed + p))
   failed=$((failed + f))
+}
+for project in "${fast[@]}" "${slow[@]}"; do
+  [[ -e "$project" ]] || continue
+  count_run "$(basename "$project" .csproj)"
 done
+for name in "${zones[@]}"; do count_run "$name"; done
 
 echo "$passed passed, $failed failed"
 [[ $failed -eq 0 ]]

@@ -31,7 +31,10 @@ public sealed record GameOptions
           --replay FILE       watch a replay file (headless: simulate it again and
                               print its summary with replay_matches)
           --daily YYYY-MM-DD  play that day's run (the DAILY path) instead of a new one
+          --version           print the version and exit
           --help              show this text
+        Every option that takes a value may also be written --option=value. Relative
+        paths are taken from the folder the game was started in.
         """;
 
     public bool Headless { get; init; }
@@ -70,6 +73,12 @@ public sealed record GameOptions
     public string? FrameLogPath { get; init; }
     public bool Help { get; init; }
 
+    /// <summary><c>--version</c>: print the version and exit.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Hidden diagnostic for the crash tests: an exception nobody catches is raised once the game has started.</summary>
+    public bool RaiseUncaught { get; init; }
+
     /// <summary>The replay to watch (<c>--replay FILE</c>), or null.</summary>
     public string? ReplayPath { get; init; }
 
@@ -93,8 +102,22 @@ public sealed record GameOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // "--seed=5" reads as "--seed 5"; the value is taken whole, '=' and all after the first.
+            string? inline = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                inline = arg[(equals + 1)..];
+                arg = arg[..equals];
+            }
+            bool inlineTaken = false;
             string? Next()
             {
+                if (inline is not null)
+                {
+                    inlineTaken = true;
+                    return inline;
+                }
                 if (i + 1 < args.Count) return args[++i];
                 return null;
             }
@@ -109,6 +132,8 @@ public sealed record GameOptions
                 case "--autoplay-reckless": options = options with { Autoplay = true, RecklessAutopilot = true }; break;
                 case "--exit-after-first-frame": options = options with { ExitAfterFirstFrame = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
+                case "--version": options = options with { ShowVersion = true }; break;
+                case "--raise-uncaught": options = options with { RaiseUncaught = true }; break;
                 case "--frames":
                     if (!TryPositiveLong(Next(), out long frames)) { error = "--frames needs a positive whole number"; return null; }
                     options = options with { Frames = frames };
@@ -176,8 +201,32 @@ public sealed record GameOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+            if (inline is not null && !inlineTaken)
+            {
+                error = $"{arg} takes no value";
+                return null;
+            }
         }
         return options;
+    }
+
+    /// <summary>
+    /// The options with every path made absolute from <paramref name="folder"/>, the folder the game
+    /// was started in: the window host works in a folder of its own, so a relative path would
+    /// otherwise land there.
+    /// </summary>
+    public GameOptions WithPathsFrom(string folder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        string? Absolute(string? path) => path is null ? null : Path.GetFullPath(path, folder);
+        return this with
+        {
+            DataDir = Absolute(DataDir),
+            UiDumpPath = Absolute(UiDumpPath),
+            ReplayPath = Absolute(ReplayPath),
+            LookShotPath = Absolute(LookShotPath),
+            FrameLogPath = Absolute(FrameLogPath),
+        };
     }
 
     private static bool TryParseAds(string? text, out AdFill fill)

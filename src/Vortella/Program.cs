@@ -10,7 +10,46 @@ namespace Vortella;
 /// <summary>Reads the command line, sets up the log and the data folder, and runs the game in a window or headless.</summary>
 public static class Program
 {
+    /// <summary>The exit code of a launch that an exception nobody caught ended (logged with its stack first).</summary>
+    public const int UncaughtExceptionExitCode = 4;
+
+    // Open for the whole launch, so that an exception that ends it still reaches the file.
+    private static FileLogSink? fileLog;
+
     public static int Main(string[] args)
+    {
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => ExitOnUncaught(e.ExceptionObject);
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception e)
+        {
+            ExitOnUncaught(e);
+            return UncaughtExceptionExitCode;
+        }
+        finally
+        {
+            fileLog?.Dispose();
+        }
+    }
+
+    // Whatever thread it came from, an exception nobody caught goes to the log with its stack, and
+    // the launch ends with a code of its own rather than the runtime's abort.
+    private static void ExitOnUncaught(object exception)
+    {
+        try
+        {
+            Log.Error($"The game stopped on an exception nobody caught: {exception}");
+            Console.Error.WriteLine($"Vortella: stopped on an unexpected error ({(exception as Exception)?.GetType().Name ?? "unknown"}); the log has the details.");
+        }
+        finally
+        {
+            Environment.Exit(UncaughtExceptionExitCode);
+        }
+    }
+
+    private static int Run(string[] args)
     {
         var options = GameOptions.Parse(args, out string? error);
         if (options is null)
@@ -24,6 +63,12 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Vortella {AppVersion()}");
+            return 0;
+        }
+        options = options.WithPathsFrom(Environment.CurrentDirectory);
 
         if (LaunchGuard.CheckDisplay(options, Environment.GetEnvironmentVariable, Console.Error) is int noDisplay) return noDisplay;
 
@@ -34,7 +79,7 @@ public static class Program
         // Nothing in the data folder is touched before the folder is known to be this launch's alone.
         using var folderLock = LaunchGuard.ClaimDataFolder(options, storage, Environment.GetEnvironmentVariable, Console.Error, out int refused);
         if (refused != 0) return refused;
-        using var fileLog = OpenLogFile(storage);
+        fileLog = OpenLogFile(storage);
         if (folderLock is not null) LaunchGuard.RemoveLeftovers(storage);
 
         if (options.SaveLoopFrom is long firstGeneration) return Core.SaveLoop.Run(storage, firstGeneration, Console.Out);
@@ -65,6 +110,7 @@ public static class Program
         {
             GameComposition.ForHeadless(engine, options, replay);
             GameComposition.Start(engine, options);
+            RaiseIfAsked(options);
             new HeadlessHost(engine).Run(options.Frames, termination.Token);
         }
         else
@@ -85,6 +131,7 @@ public static class Program
             {
                 GameComposition.OnWindowOpened(engine, options, audio);
                 GameComposition.Start(engine, options);
+                RaiseIfAsked(options);
             }, termination.Token);
             frameLog?.Write();
         }
@@ -97,6 +144,11 @@ public static class Program
         }
         Log.RemoveSink(console);
         return 0;
+    }
+
+    private static void RaiseIfAsked(GameOptions options)
+    {
+        if (options.RaiseUncaught) throw new InvalidOperationException("raised on purpose by --raise-uncaught");
     }
 
     // Start-up is measured from outside: the line goes out the moment the first frame is on screen.

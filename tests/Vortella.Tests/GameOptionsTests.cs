@@ -60,9 +60,44 @@ public class GameOptionsTests
     [InlineData("--ads")]
     [InlineData("--ads", "sometimes")]
     [InlineData("frames")]
+    [InlineData("--seed=")]
+    [InlineData("--headless=yes")]
+    [InlineData("--data-dir=")]
+    [InlineData("--frames=", "600")]
     public void Parse_BadInput_IsRefusedWithAMessage(params string[] arguments)
     {
         Assert.Null(GameOptions.Parse(arguments, out string? error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("--seed=5", "--frames=600", "--data-dir=/tmp/a=b", "--log-level=debug")]
+    [InlineData("--seed", "5", "--frames=600", "--data-dir", "/tmp/a=b", "--log-level", "debug")]
+    public void Parse_OptionEqualsValue_ReadsAsOptionSpaceValue(params string[] arguments)
+    {
+        var options = GameOptions.Parse(arguments, out string? error);
+        Assert.Null(error);
+        Assert.Equal((5, 600L, "/tmp/a=b", LogLevel.Debug), (options!.Seed, options.Frames, options.DataDir, options.LogLevel));
+    }
+
+    [Fact]
+    public void WithPathsFrom_MakesEveryRelativePathTheCallersOwn()
+    {
+        var options = GameOptions.Parse(
+            ["--data-dir", "profile", "--ui-dump=dump.json", "--replay", "../runs/best.vrp", "--look-shot", "/abs/look.png", "--frame-log", "frames.log"], out _)!
+            .WithPathsFrom("/home/player/games");
+
+        Assert.Equal(
+            ("/home/player/games/profile", "/home/player/games/dump.json", "/home/player/runs/best.vrp", "/abs/look.png", "/home/player/games/frames.log"),
+            (options.DataDir, options.UiDumpPath, options.ReplayPath, options.LookShotPath, options.FrameLogPath));
+        Assert.Null(GameOptions.Parse([], out _)!.WithPathsFrom("/x").UiDumpPath);
+    }
+
+    [Fact]
+    public void Parse_Version_AsksForTheVersionOnly()
+    {
+        var options = GameOptions.Parse(["--version"], out _)!;
+        Assert.True(options.ShowVersion);
+        Assert.False(options.PrintsSummary);
     }
 }

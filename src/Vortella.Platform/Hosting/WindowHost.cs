@@ -8,7 +8,7 @@ namespace Vortella.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine in a real window: resizable, vsync and 4x anti-aliasing by default; F11 toggles
-/// borderless fullscreen. The window opens at the settings' size and position, kept on a monitor;
+/// borderless fullscreen, and so does Alt+Enter. The window opens at the settings' size and position, kept on a monitor;
 /// the game changes fullscreen and vsync through the <see cref="IWindowService"/> module the host
 /// adds before the window modules. Escape does not close the window (the game decides what it means).
 /// Closing the window, the game quitting, or SIGTERM/SIGINT end the loop between two frames, so
@@ -119,7 +119,7 @@ public sealed class WindowHost
             float frameSeconds = HeadlessHost.FrameSeconds;
             while ((frames is null || run < frames) && !Raylib.WindowShouldClose() && !engine.IsQuitRequested && !stop.IsCancellationRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.SetFullscreen(!window.IsFullscreen);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) || Input.RaylibKeyMap.AltEnterPressed()) window.SetFullscreen(!window.IsFullscreen);
                 if (Raylib.IsWindowResized()) Log.Debug($"window resized to {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
                 int undrawn = Math.Max(1, engine.FrameClock?.FramesPerDraw ?? 1) - 1;
                 for (int i = 0; i < undrawn && !engine.IsQuitRequested; i++) engine.RunFrame(frameSeconds, draw: false);

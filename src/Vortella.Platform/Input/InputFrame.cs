@@ -58,6 +58,13 @@ public sealed class InputFrame
 
     public void MarkKeyPressed(Key key) => KeysMarkedPressed[(int)key] = true;
 
+    /// <summary>Takes back what this poll reported of <paramref name="key"/>: it reads as up, with no press.</summary>
+    public void ReleaseKey(Key key)
+    {
+        KeysHeld[(int)key] = false;
+        KeysMarkedPressed[(int)key] = false;
+    }
+
     public void SetButtonHeld(GamepadButton button) => ButtonsHeld[(int)button] = true;
 
     public void MarkButtonPressed(GamepadButton button) => ButtonsMarkedPressed[(int)button] = true;

@@ -11,6 +11,7 @@ namespace Vortella.Platform.Input;
 public sealed class RaylibInputSource : IInputSource
 {
     private bool touchWasDown;
+    private bool enterTakenByWindow;
 
     public void Poll(InputFrame frame)
     {
@@ -41,7 +42,7 @@ public sealed class RaylibInputSource : IInputSource
         touchWasDown = touchDown;
     }
 
-    private static void PollKeys(InputFrame frame)
+    private void PollKeys(InputFrame frame)
     {
         var keys = RaylibKeyMap.Keys;
         for (int k = 0; k < keys.Length; k++)
@@ -52,6 +53,13 @@ public sealed class RaylibInputSource : IInputSource
         // The queue catches key taps that went down and up between two polls.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (RaylibKeyMap.TryGetKey(code, out var key)) frame.MarkKeyPressed(key);
+        // Alt+Enter belongs to the window (fullscreen): the game never sees that Enter, not even
+        // when Alt comes up before it.
+        bool alt = frame.KeysHeld[(int)Key.LeftAlt] || frame.KeysHeld[(int)Key.RightAlt];
+        bool enterDown = frame.KeysHeld[(int)Key.Enter] || frame.KeysMarkedPressed[(int)Key.Enter];
+        if (alt && enterDown) enterTakenByWindow = true;
+        else if (!frame.KeysHeld[(int)Key.Enter]) enterTakenByWindow = false;
+        if (enterTakenByWindow) frame.ReleaseKey(Key.Enter);
     }
 
     private static void PollGamepad(InputFrame frame)

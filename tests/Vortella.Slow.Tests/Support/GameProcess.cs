@@ -35,7 +35,7 @@ public sealed class GameProcess : IDisposable
 
     public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Vortella.dll");
 
-    public static GameProcess Start(string dataDir, IEnumerable<string> arguments, IDictionary<string, string>? environment = null)
+    public static GameProcess Start(string dataDir, IEnumerable<string> arguments, IDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -43,6 +43,7 @@ public sealed class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null) info.WorkingDirectory = workingDirectory;
         info.ArgumentList.Add(GameAssembly);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Vortella.Tests.Support;
+
+namespace Vortella.Tests.EndToEnd;
+
+/// <summary>What a desktop program is expected to do: its command line, its crashes and its window keys.</summary>
+[Collection(DisplayCollection.Name)]
+public class DesktopMannersTests
+{
+    [Fact]
+    public void Version_PrintsTheVersion_AndTouchesNoFile()
+    {
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(data.Path, ["--version"]);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, game.ExitCode);
+        Assert.Matches(@"^Vortella \d+\.\d+\.\d+$", game.LastOutputLine());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
+    }
+
+    [Fact]
+    public void OptionEqualsValue_PlaysAsTheSpacedForm()
+    {
+        using var data = new TempFolder();
+        using var spaced = GameProcess.Start(Path.Combine(data.Path, "a"), ["--headless", "--autoplay", "--runs", "1", "--seed", "5"]);
+        using var joined = GameProcess.Start(Path.Combine(data.Path, "b"), ["--headless", "--autoplay", "--runs=1", "--seed=5"]);
+
+        Assert.True(spaced.WaitForExit(TimeSpan.FromSeconds(120)) && joined.WaitForExit(TimeSpan.FromSeconds(120)), "the runs did not end");
+        Assert.Equal((0, 0), (spaced.ExitCode, joined.ExitCode));
+        Assert.Equal(PlayedFields(spaced.LastOutputLine()), PlayedFields(joined.LastOutputLine()));
+    }
+
+    [Fact]
+    public void UncaughtException_IsLoggedWithItsStack_AndEndsWithItsOwnCode()
+    {
+        using var data = new TempFolder();
+        using var game = GameProcess.Start(data.Path, ["--headless", "--raise-uncaught"]);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.Equal(4, game.ExitCode);
+        string log = File.ReadAllText(Path.Combine(data.Path, "vortella.log"));
+        Assert.Contains("exception nobody caught: System.InvalidOperationException: raised on purpose by --raise-uncaught", log);
+        Assert.Contains("   at Vortella.Program.", log);
+        Assert.Contains("the log has the details", game.StandardError);
+    }
+
+    [WindowFact]
+    public void RelativeUiDump_LandsInTheCallersFolder()
+    {
+        using var data = new TempFolder();
+        using var caller = new TempFolder();
+        using var game = GameProcess.Start(data.Path, ["--ui-dump=dump.json", "--exit-after-first-frame"],
+            new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() }, workingDirectory: caller.Path);
+
+        Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the window did not close after its first frame");
+        Assert.Equal(0, game.ExitCode);
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(caller.Path, "dump.json")));
+        Assert.Equal("MainMenu", dump.RootElement.GetProperty("scene").GetString());
+    }
+
+    [WindowFact]
+    public void AltEnter_TogglesFullscreen_WithoutPressingTheFocusedButton()
+    {
+        using var data = new TempFolder();
+        using var shots = new ScreenshotFolder(nameof(AltEnter_TogglesFullscreen_WithoutPressingTheFocusedButton));
+        using var game = GameProcess.Start(data.Path, ["--ads", "off", "--size", "800x450"], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() });
+        var window = new Desktop(game, data.Path, shots);
+        window.WaitForLog("main menu ready");
+        using (var before = window.DumpScreen())
+            Assert.Contains(Elements(before), e => e.GetProperty("name").GetString() == "PlayButton" && e.TryGetProperty("focused", out var f) && f.GetBoolean());
+
+        window.Press("alt+Return");
+        window.WaitForLog("window fullscreen at");
+        using (var fullscreen = window.DumpScreen())
+        {
+            Assert.Equal("MainMenu", fullscreen.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(1280, fullscreen.RootElement.GetProperty("window")[0].GetInt32());
+        }
+        window.Press("alt+Return");
+        window.WaitForLog("window windowed at");
+        using (var windowed = window.DumpScreen())
+        {
+            Assert.Equal("MainMenu", windowed.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(800, windowed.RootElement.GetProperty("window")[0].GetInt32());
+        }
+        Assert.Equal(0, window.LogCount("loading screen hidden: GameScene"));
+        game.Terminate();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
+        shots.Passed();
+    }
+
+    private static IEnumerable<JsonElement> Elements(JsonDocument dump) => dump.RootElement.GetProperty("elements").EnumerateArray();
+
+    // Everything a run's summary says about the play itself, leaving out how long it took and how much memory it held.
+    private static string PlayedFields(string summaryLine)
+    {
+        using var summary = JsonDocument.Parse(summaryLine);
+        var kept = summary.RootElement.EnumerateObject()
+            .Where(p => p.Name is not ("wall_seconds" or "peak_rss_mb"))
+            .Select(p => $"{p.Name}={p.Value.GetRawText()}");
+        return string.Join(",", kept);
+    }
+}

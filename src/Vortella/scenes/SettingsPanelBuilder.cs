@@ -6,11 +6,17 @@ using Vortella.Ui;
 
 namespace Vortella.Scenes;
 
-/// <summary>Builds the settings panel: a dialog with a row per setting (steppers for the volumes, switches for the rest) and a done button.</summary>
+/// <summary>
+/// Builds the settings panel: a dialog with a row of tabs, one page of settings shown under them at
+/// a time (steppers for the volumes, switches for the rest), and a done button.
+/// </summary>
 public static class SettingsPanelBuilder
 {
     public static readonly Vector2 PanelSize = new(640f, 650f);
-    private const float FirstRowY = 112f;
+    private const float TabY = 100f;
+    private static readonly Vector2 TabSize = new(136f, 52f);
+    private const float TabSpacing = 146f;
+    private const float FirstRowY = 176f;
     private const float RowHeight = 60f;
     private static readonly Vector2 StepperSize = new(60f, 52f);
     private static readonly Vector2 SwitchSize = new(160f, 52f);
@@ -30,17 +36,26 @@ public static class SettingsPanelBuilder
         var frame = panel.GameObject;
         var settings = root.AddComponent<SettingsPanel>();
 
-        var (masterDown, masterText) = VolumeRow(frame, "Master", "MASTER VOLUME", 0, settings.MasterDown, settings.MasterUp);
+        var sound = Page(frame, "SoundPage");
+        var (masterDown, masterText) = VolumeRow(sound, "Master", "MASTER VOLUME", 0, settings.MasterDown, settings.MasterUp);
         settings.masterText = masterText;
-        (_, settings.musicText) = VolumeRow(frame, "Music", "MUSIC", 1, settings.MusicDown, settings.MusicUp);
-        (_, settings.effectsText) = VolumeRow(frame, "Effects", "EFFECTS", 2, settings.EffectsDown, settings.EffectsUp);
-        settings.fullscreenText = SwitchRow(frame, "Fullscreen", "FULLSCREEN (F11)", 3, settings.ToggleFullscreen);
-        settings.vsyncText = SwitchRow(frame, "VSync", "VSYNC", 4, settings.ToggleVSync);
-        settings.reducedMotionText = SwitchRow(frame, "ReducedMotion", "REDUCED MOTION", 5, settings.ToggleReducedMotion);
-        settings.antiAliasingText = SwitchRow(frame, "AntiAliasing", "ANTI-ALIASING", 6, settings.CycleAntiAliasing);
+        (_, settings.musicText) = VolumeRow(sound, "Music", "MUSIC", 1, settings.MusicDown, settings.MusicUp);
+        (_, settings.effectsText) = VolumeRow(sound, "Effects", "EFFECTS", 2, settings.EffectsDown, settings.EffectsUp);
+
+        var display = Page(frame, "DisplayPage");
+        Button fullscreen;
+        (fullscreen, settings.fullscreenText) = SwitchRow(display, "Fullscreen", "FULLSCREEN (F11)", 0, settings.ToggleFullscreen);
+        (_, settings.vsyncText) = SwitchRow(display, "VSync", "VSYNC", 1, settings.ToggleVSync);
+        (_, settings.reducedMotionText) = SwitchRow(display, "ReducedMotion", "REDUCED MOTION", 2, settings.ToggleReducedMotion);
+        (_, settings.antiAliasingText) = SwitchRow(display, "AntiAliasing", "ANTI-ALIASING", 3, settings.CycleAntiAliasing);
         // The window is made with its anti-aliasing: a new choice waits for the next launch, and says so.
-        settings.antiAliasingNote = UiFactory.Label(frame, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(6) + StepperSize.Y),
+        settings.antiAliasingNote = UiFactory.Label(display, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(3) + StepperSize.Y),
             new Vector2(540f, 24f), alignment: TextAlignment.Left);
+
+        Tabs(frame, settings, [
+            ("SoundTab", "SOUND", sound, masterDown),
+            ("DisplayTab", "DISPLAY", display, fullscreen),
+        ]);
 
         var done = UiFactory.TextButton(frame, "SettingsDoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(240f, 68f), UiFactory.PrimaryColor);
         done.OnClick.AddPersistentListener(close);
@@ -51,6 +66,31 @@ public static class SettingsPanelBuilder
     }
 
     private static float RowY(int row) => FirstRowY + row * RowHeight;
+
+    /// <summary>A page of the panel: it covers the panel, and its rows sit under the tabs.</summary>
+    public static GameObject Page(GameObject frame, string name) => UiFactory.Rect(frame, name).Stretch().GameObject;
+
+    /// <summary>
+    /// The tabs along the top, centred as a row, one for each page in order; a tab shows its page,
+    /// and the page's <c>First</c> button takes the focus from it.
+    /// </summary>
+    public static void Tabs(GameObject frame, SettingsPanel settings, IReadOnlyList<(string Name, string Caption, GameObject Page, Button First)> pages)
+    {
+        var tabs = new Button[pages.Count];
+        float left = -(pages.Count - 1) * TabSpacing / 2f;
+        for (int i = 0; i < pages.Count; i++)
+        {
+            int page = i;
+            var tab = UiFactory.TextButton(frame, pages[i].Name, pages[i].Caption, new Vector2(0.5f, 0f), new Vector2(left + i * TabSpacing, TabY), TabSize, UiFactory.SecondaryColor);
+            tab.Colors = UiFactory.TabColors;
+            tab.GameObject.GetChild(0).GetComponent<Text>()!.FontSize = 24f;
+            tab.OnClick.AddPersistentListener(() => settings.ShowPage(page));
+            tabs[i] = tab;
+        }
+        settings.pageTabs = tabs;
+        settings.pages = [.. pages.Select(p => p.Page)];
+        settings.pageFirstButtons = [.. pages.Select(p => p.First)];
+    }
 
     private static void Caption(GameObject frame, string name, string caption, int row) =>
         UiFactory.Label(frame, name + "Caption", caption, 26f, new Vector2(0f, 0f), new Vector2(48f, RowY(row)), new Vector2(300f, StepperSize.Y),
@@ -68,13 +108,13 @@ public static class SettingsPanelBuilder
         return (minus, value);
     }
 
-    private static Text SwitchRow(GameObject frame, string name, string caption, int row, Action toggle)
+    private static (Button Switch, Text Value) SwitchRow(GameObject frame, string name, string caption, int row, Action toggle)
     {
         Caption(frame, name, caption, row);
         var button = UiFactory.TextButton(frame, name + "Switch", "", new Vector2(1f, 0f), new Vector2(-48f, RowY(row)), SwitchSize, Color.FromHex("#39416a"));
         button.OnClick.AddPersistentListener(toggle);
         var text = button.GameObject.GetChild(0).GetComponent<Text>()!;
         text.FontSize = 26f;
-        return text;
+        return (button, text);
     }
 }

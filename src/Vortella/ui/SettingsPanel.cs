@@ -6,11 +6,12 @@ using Vortella.Platform.UI;
 namespace Vortella.Ui;
 
 /// <summary>
-/// The settings panel opened from the menu's settings list: the three volumes in steps of a tenth,
-/// and fullscreen, vsync and reduced motion as switches, and the anti-aliasing stepping through off,
-/// 2x and 4x. Every change is saved at once and applies at once, except the anti-aliasing, which the
-/// window is made with: a note under it says that a new choice takes effect at the next launch. The
-/// menu and the pause panel each open one.
+/// The settings panel opened from the menu's settings list, in pages behind a row of tabs: the
+/// three volumes in steps of a tenth; fullscreen, vsync and reduced motion as switches, and the
+/// anti-aliasing stepping through off, 2x and 4x. Every change is saved at once and applies at once,
+/// except the anti-aliasing, which the window is made with: a note under it says that a new choice
+/// takes effect at the next launch. The menu and the pause panel each open one; it opens on its
+/// first page.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -28,13 +29,36 @@ public sealed class SettingsPanel : Component
     public Text? antiAliasingText;
     public Text? antiAliasingNote;
 
+    /// <summary>The pages, in the order of their tabs; one is shown at a time.</summary>
+    public GameObject[] pages = [];
+    public Button[] pageTabs = [];
+    /// <summary>For each page, the button that takes the focus when its tab is pressed from the keyboard.</summary>
+    public Button[] pageFirstButtons = [];
+
     private PlayerSettings? player;
     private bool shownFullscreen;
+
+    /// <summary>The page being shown (an index into <see cref="pages"/>).</summary>
+    public int ShownPage { get; private set; }
 
     protected override void OnEnabled()
     {
         player = PlayerSettings.Of(Engine);
+        ShowPage(0);
         ShowAll();
+    }
+
+    /// <summary>Shows page <paramref name="index"/> and hides the others; its tab is the one that cannot be pressed.</summary>
+    public void ShowPage(int index)
+    {
+        if (index < 0 || index >= pages.Length) return;
+        var ui = Engine.FindModule<UiSystem>();
+        bool tabHadFocus = ui?.Focused is { } focused && Array.IndexOf(pageTabs, focused) >= 0;
+        ShownPage = index;
+        for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == index);
+        for (int i = 0; i < pageTabs.Length; i++) pageTabs[i].Interactable = i != index;
+        // The pressed tab can no longer be pressed: the focus goes on to its page.
+        if (tabHadFocus && index < pageFirstButtons.Length) ui!.SetFocus(pageFirstButtons[index]);
     }
 
     // F11 may change fullscreen while the panel is open; the switch follows.

@@ -106,6 +106,8 @@ public class GameScreensTests
         Assert.Same(screens.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
         Assert.Equal(0f, world.Engine.Time.TimeScale);
 
+        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Step(2);
         world.Click(ButtonNamed(world, "ReducedMotionSwitch"));
         Assert.True(PlayerSettings.Of(world.Engine)!.Settings.ReducedMotion);
         Assert.Equal(SettingsPanel.On, world.Find<SettingsPanel>().reducedMotionText!.Content);

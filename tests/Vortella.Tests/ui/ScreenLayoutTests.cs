@@ -17,6 +17,7 @@ public class ScreenLayoutTests
         ["menu"] = (MainMenuScene.Name, _ => { }),
         ["settings list"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsButtonClick()),
         ["settings panel"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsPanelButtonClick()),
+        ["settings display page"] = (MainMenuScene.Name, w => SettingsPage(w, 1)),
         ["store skins"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnStoreButtonClick()),
         ["store themes"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().onStoreThemesButtonClick(); }),
         ["store coin packs"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnClickCoinButtonClick()),
@@ -88,6 +89,13 @@ public class ScreenLayoutTests
             AdsManager.instance!.ShowRewardedVideoAds();
         }),
     };
+
+    private static void SettingsPage(GameWorld world, int page)
+    {
+        world.Find<UIManager>().OnSettingsPanelButtonClick();
+        world.Step(2);
+        world.Find<SettingsPanel>().ShowPage(page);
+    }
 
     public static TheoryData<string, int, int> Cases()
     {

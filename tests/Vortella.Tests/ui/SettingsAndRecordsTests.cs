@@ -43,6 +43,8 @@ public class SettingsAndRecordsTests
         world.Click(ButtonNamed(world, "MasterDownButton"));
         world.Click(ButtonNamed(world, "MusicDownButton"));
         for (int i = 0; i < 3; i++) world.Click(ButtonNamed(world, "EffectsUpButton"));
+        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Step(2);
         world.Click(ButtonNamed(world, "FullscreenSwitch"));
         world.Click(ButtonNamed(world, "VSyncSwitch"));
         world.Click(ButtonNamed(world, "ReducedMotionSwitch"));
@@ -68,6 +70,33 @@ public class SettingsAndRecordsTests
         Assert.False(menu.quitPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void SettingsPanel_ShowsOnePageAtATime_AndATabPressedByKeyHandsTheFocusToItsPage()
+    {
+        using var world = new GameWorld(scene: null);
+        var menu = OpenSettingsPanel(world);
+        var panel = world.Find<SettingsPanel>();
+        Assert.Equal(0, panel.ShownPage);
+        Assert.Equal("MasterDownButton", world.Ui.Focused?.GameObject.Name);
+
+        world.Ui.SetFocus(ButtonNamed(world, "DisplayTab"));
+        world.PressKey(Platform.Input.Key.Enter);
+        world.Step(2);
+        Assert.Equal((1, "FullscreenSwitch"), (panel.ShownPage, world.Ui.Focused?.GameObject.Name));
+        var running = world.Ui.Buttons.Select(b => b.GameObject.Name).ToList();
+        Assert.Contains("VSyncSwitch", running);
+        Assert.DoesNotContain("MasterDownButton", running);
+        Assert.False(ButtonNamed(world, "DisplayTab").Interactable);
+
+        // Opened again, the panel starts on its first page.
+        menu.OnSettingsPanelClose();
+        world.Step(2);
+        menu.OnSettingsPanelButtonClick();
+        world.Step(2);
+        Assert.Equal(0, panel.ShownPage);
+        Assert.Contains("MasterDownButton", world.Ui.Buttons.Select(b => b.GameObject.Name));
+    }
+
     [Theory]
     [InlineData(0.5f, -1, 0.4f)]
     [InlineData(0.05f, -1, 0f)]
@@ -85,6 +114,8 @@ public class SettingsAndRecordsTests
         OpenSettingsPanel(world);
         var panel = world.Find<SettingsPanel>();
         var player = PlayerSettings.Of(world.Engine)!;
+        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Step(2);
         Assert.Equal(("4X", ""), (panel.antiAliasingText!.Content, panel.antiAliasingNote!.Content));
 
         (string, string, int)[] expected = [("OFF", SettingsPanel.NextLaunchNote, 0), ("2X", SettingsPanel.NextLaunchNote, 2), ("4X", "", 4)];

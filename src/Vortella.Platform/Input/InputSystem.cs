@@ -133,6 +133,19 @@ public sealed class InputSystem : EngineModule
         AnyKeyPressed = false;
     }
 
+    /// <summary>
+    /// Forgets this frame's press of <paramref name="key"/>, so that later readers in the frame see
+    /// none (a button that a key pressed has taken that press); it stays held.
+    /// </summary>
+    public void ConsumePress(Key key)
+    {
+        keysPressed[(int)key] = false;
+        keysReleased[(int)key] = false;
+    }
+
+    /// <summary>Forgets this frame's press of the gamepad's <paramref name="button"/>, as <see cref="ConsumePress(Key)"/> does for a key.</summary>
+    public void ConsumePress(GamepadButton button) => buttonsPressed[(int)button] = false;
+
     protected internal override void OnReadInput()
     {
         frame.Clear();

@@ -74,6 +74,10 @@ internal sealed class UiFocusNavigator
         if (Focused is not null && (reader.KeyPressed(Key.Enter) || (spacePresses && reader.KeyPressed(Key.Space)) || reader.GamepadButtonPressed(GamepadButton.South)))
         {
             var target = Focused;
+            // The press is the button's: nothing later in the frame (the ball's jump on Space or A) sees it.
+            reader.ConsumePress(Key.Enter);
+            if (spacePresses) reader.ConsumePress(Key.Space);
+            reader.ConsumePress(GamepadButton.South);
             target.FlashPressed();
             target.Click();
             return;

@@ -9,6 +9,7 @@ using Vortella.Platform.Physics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Timing;
+using Vortella.Platform.UI;
 using Vortella.Services;
 using Vortella.Diagnostics;
 using Vortella.Effects;
@@ -77,6 +78,7 @@ public sealed class PlayerManager : Component
 
     private readonly List<Collider> explosionHits = [];
     private InputSystem? input;
+    private UiSystem? ui;
 
     /// <summary>The ball while it exists (also while it is hidden at game over).</summary>
     public GameObject? Ball => playerGameObjectAfterInstantiate is { IsAlive: true } ball ? ball : null;
@@ -103,6 +105,7 @@ public sealed class PlayerManager : Component
     protected override void OnFirstFrame()
     {
         input = Engine.FindModule<InputSystem>();
+        ui = Engine.FindModule<UiSystem>();
         PlayerInstantiate();
         PrepareDestroyEffect();
         CodeWarmUp.CompileInBackground(RunFirstAtDeath);
@@ -399,6 +402,12 @@ public sealed class PlayerManager : Component
     }
 
     // A click or touch is the tap the ball answers; on the desktop Space and the pad's A button are taps too.
-    private bool IsTap() =>
-        input is not null && (input.PointerPressed || input.KeyPressed(Key.Space) || input.GamepadButtonPressed(GamepadButton.South));
+    // A press that the in-run screens take (the pause button, a panel, a button pressed by its key)
+    // is theirs, and a paused run takes none: pausing must never throw the ball into the next gap.
+    private bool IsTap()
+    {
+        if (input is null || Time.TimeScale == 0f) return false;
+        bool pointer = input.PointerPressed && ui?.PressLandedOnUi != true;
+        return pointer || input.KeyPressed(Key.Space) || input.GamepadButtonPressed(GamepadButton.South);
+    }
 }

@@ -129,6 +129,75 @@ public class GameScreensTests
         Assert.Equal(1f, world.Engine.Time.TimeScale);
     }
 
+    // How a player pauses and resumes; none of these presses may make the ball jump when the run goes on.
+    public static TheoryData<string, string> PauseThenResume => new()
+    {
+        { "click pause", "click resume" },
+        { "P", "click resume" },
+        { "click pause", "click the panel, then P" },
+        { "P", "Space on resume" },
+        { "P", "pad A on resume" },
+        { "P", "Enter on resume" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PauseThenResume))]
+    public void Pausing_AndResuming_NeverMakeTheBallJump(string pause, string resume)
+    {
+        var (world, screens) = StartRun();
+        using var _ = world;
+        world.Input.GamepadConnected = true;
+        var ball = world.Find<PlayerManager>().Ball!;
+        Run.PathTests.DropOnto(world, ball, 0);
+        var body = ball.GetComponent<Platform.Physics.Rigidbody>()!;
+
+        if (pause == "P") world.PressKey(Key.P);
+        else world.Click(ButtonNamed(world, ControlNames.PauseButton));
+        Assert.True(screens.pausePanel!.ActiveSelf);
+        world.Step(3);
+
+        switch (resume)
+        {
+            case "click resume":
+                world.Click(ButtonNamed(world, ControlNames.ResumeButton));
+                break;
+            case "click the panel, then P":
+                world.Input.Tap(new Vector2(20f, 700f));
+                world.Step();
+                world.Input.ReleasePointer();
+                world.Step(3);
+                world.PressKey(Key.P);
+                break;
+            case "pad A on resume":
+                Assert.Equal(ControlNames.ResumeButton, world.Ui.Focused?.GameObject.Name);
+                world.Input.TapButton(GamepadButton.South);
+                world.Step(2);
+                break;
+            default:
+                Assert.Equal(ControlNames.ResumeButton, world.Ui.Focused?.GameObject.Name);
+                world.PressKey(resume.StartsWith("Space") ? Key.Space : Key.Enter);
+                break;
+        }
+        Assert.False(screens.pausePanel.ActiveSelf);
+        Assert.Equal(1f, world.Engine.Time.TimeScale);
+
+        float highest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step();
+            highest = MathF.Max(highest, body.Velocity.Y);
+        }
+        Assert.True(highest < 1f, $"the ball jumped on resuming ({pause}, {resume}): upward speed {highest}");
+        Assert.False(PlayerManager.isScreenTap);
+
+        // Play goes on as before: a press on the 3D view is a tap.
+        world.Input.Tap(new Vector2(640f, 400f));
+        world.Step();
+        world.Input.ReleasePointer();
+        world.Step();
+        Assert.True(body.Velocity.Y > 1f, "a press on the run itself must still jump");
+    }
+
     [Fact]
     public void Cursor_HidesWhilePlaying_AndShowsOnAPanel()
     {

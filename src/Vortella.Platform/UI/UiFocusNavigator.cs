@@ -34,12 +34,28 @@ internal sealed class UiFocusNavigator
     public void OpenScreen(UiScreen screen)
     {
         if (screens.Contains(screen)) return;
+        int firstOverlay = FirstOverlayIndex();
+        if (firstOverlay >= 0 && !UiSystem.IsInOverlay(screen))
+        {
+            // A screen that opens while an overlay holds the screen (the quit dialog behind an ad)
+            // goes under it: it gets the focus when the overlays close, and not before.
+            screens.Insert(firstOverlay, screen);
+            screen.RememberedFocus = null;
+            return;
+        }
         var below = TopScreen;
         if (below is not null) below.RememberedFocus = Focused;
         screens.Add(screen);
         Focused = null;
         // The screen's buttons come alive after it does; focus is chosen at the next input phase.
         screenAwaitingFocus = screen;
+    }
+
+    private int FirstOverlayIndex()
+    {
+        for (int i = 0; i < screens.Count; i++)
+            if (UiSystem.IsInOverlay(screens[i])) return i;
+        return -1;
     }
 
     public void CloseScreen(UiScreen screen)
@@ -69,6 +85,11 @@ internal sealed class UiFocusNavigator
             if (screen.IsActiveAndEnabled)
                 Focused = screen.FirstFocused is { IsClickable: true } first && IsInside(first, screen) ? first : FirstCandidate(screen);
         }
+
+        // An overlay's first button may come later (a card's close button after its countdown); it
+        // takes the focus then, so that Enter answers what the player sees.
+        if (Focused is null && top is not null && UiSystem.IsInOverlay(top) && top.FirstFocused is { IsClickable: true } awaited && IsInside(awaited, top))
+            Focused = awaited;
 
         bool spacePresses = top?.SpacePressesFocused ?? true;
         if (Focused is not null && (reader.KeyPressed(Key.Enter) || (spacePresses && reader.KeyPressed(Key.Space)) || reader.GamepadButtonPressed(GamepadButton.South)))

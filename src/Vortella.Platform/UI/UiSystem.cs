@@ -233,11 +233,11 @@ public sealed class UiSystem : EngineModule
         return rect.ScreenBounds.Inflate(5f * MathF.Max(Scale, 0.5f));
     }
 
-    internal static bool IsInOverlay(Button button) => CanvasOf(button) is { SortOrder: >= OverlaySortOrder };
+    internal static bool IsInOverlay(Scenes.Component component) => CanvasOf(component) is { SortOrder: >= OverlaySortOrder };
 
-    private static Canvas? CanvasOf(Button button)
+    private static Canvas? CanvasOf(Scenes.Component component)
     {
-        for (var t = button.Transform; t is not null; t = t.Parent)
+        for (var t = component.Transform; t is not null; t = t.Parent)
         {
             var canvas = t.GameObject.GetComponent<Canvas>();
             if (canvas is not null) return canvas;

@@ -5,12 +5,13 @@ namespace Vortella.Platform.Tests.Logging;
 
 public sealed class FileLogSinkTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+    private readonly string folder;
     private string LogPath => Path.Combine(folder, "vortella.log");
 
-    public FileLogSinkTests() => Directory.CreateDirectory(folder);
+    public FileLogSinkTests() => folder = temp.Path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     private sealed class Disk
     {

@@ -33,52 +33,45 @@ public class FurShellTests
     [DisplayFact]
     public void FurShells_InTheWindow_GrowFurBeyondTheSkin_AndTheForceBendsItsTips()
     {
-        string directory = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(directory);
-        try
+        using var scratch = new TempFolder();
+        string directory = scratch.Path;
+        const int width = 800, height = 450;
+        var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(directory), Seed = 1 });
+        CaptureAtEndOfFrame? capture = null;
+        Camera? camera = null;
+        engine.Scenes.Register("Fur", scene =>
         {
-            const int width = 800, height = 450;
-            var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(directory), Seed = 1 });
-            CaptureAtEndOfFrame? capture = null;
-            Camera? camera = null;
-            engine.Scenes.Register("Fur", scene =>
-            {
-                var look = SceneRenderer.Of(scene.Engine).Settings;
-                look.SkyTop = look.SkyBottom = Color.Black;
-                look.FogEnabled = false;
-                look.LightDirection = new Vector3(0f, 0f, 1f);
-                look.AmbientColor = new Color(0.6f, 0.6f, 0.6f);
-                var eye = scene.CreateObject("Camera");
-                camera = eye.AddComponent<Camera>();
-                eye.Transform.Position = new Vector3(0f, 0f, -10f);
-                AddBall(scene, new Vector3(-5f, 0f, 0f), shells: 0, Vector4.Zero);
-                AddBall(scene, new Vector3(0f, 0f, 0f), shells: 24, new Vector4(1f, 0f, 0f, 0f));
-                AddBall(scene, new Vector3(5f, 0f, 0f), shells: 24, Vector4.Zero);
-                capture = scene.CreateObject("Capture").AddComponent<CaptureAtEndOfFrame>();
-                capture.Path = Path.Combine(directory, "fur.png");
-            });
-            using var log = Log.Capture();
-            var host = new WindowHost(engine, new WindowSettings { Width = width, Height = height, VSync = false });
-            host.Run(frames: 8, onOpened: () => engine.Scenes.LoadNow("Fur"));
+            var look = SceneRenderer.Of(scene.Engine).Settings;
+            look.SkyTop = look.SkyBottom = Color.Black;
+            look.FogEnabled = false;
+            look.LightDirection = new Vector3(0f, 0f, 1f);
+            look.AmbientColor = new Color(0.6f, 0.6f, 0.6f);
+            var eye = scene.CreateObject("Camera");
+            camera = eye.AddComponent<Camera>();
+            eye.Transform.Position = new Vector3(0f, 0f, -10f);
+            AddBall(scene, new Vector3(-5f, 0f, 0f), shells: 0, Vector4.Zero);
+            AddBall(scene, new Vector3(0f, 0f, 0f), shells: 24, new Vector4(1f, 0f, 0f, 0f));
+            AddBall(scene, new Vector3(5f, 0f, 0f), shells: 24, Vector4.Zero);
+            capture = scene.CreateObject("Capture").AddComponent<CaptureAtEndOfFrame>();
+            capture.Path = Path.Combine(directory, "fur.png");
+        });
+        using var log = Log.Capture();
+        var host = new WindowHost(engine, new WindowSettings { Width = width, Height = height, VSync = false });
+        host.Run(frames: 8, onOpened: () => engine.Scenes.LoadNow("Fur"));
 
-            Assert.Empty(log.At(LogLevel.Error));
-            Assert.NotNull(capture?.Result);
-            var pixels = new RgbImage(width, height, PngTestReader.ReadRgbPixels(File.ReadAllBytes(capture!.Result!)));
-            var screen = new Vector2(width, height);
-            var bare = Extent(pixels, camera!.WorldToScreenPoint(new Vector3(-5f, 0f, 0f), screen), 0, 300);
-            var bent = Extent(pixels, camera.WorldToScreenPoint(Vector3.Zero, screen), 300, 500);
-            var furry = Extent(pixels, camera.WorldToScreenPoint(new Vector3(5f, 0f, 0f), screen), 500, width);
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.NotNull(capture?.Result);
+        var pixels = new RgbImage(width, height, PngTestReader.ReadRgbPixels(File.ReadAllBytes(capture!.Result!)));
+        var screen = new Vector2(width, height);
+        var bare = Extent(pixels, camera!.WorldToScreenPoint(new Vector3(-5f, 0f, 0f), screen), 0, 300);
+        var bent = Extent(pixels, camera.WorldToScreenPoint(Vector3.Zero, screen), 300, 500);
+        var furry = Extent(pixels, camera.WorldToScreenPoint(new Vector3(5f, 0f, 0f), screen), 500, width);
 
-            float skin = (bare.Left + bare.Right) / 2f;
-            Assert.InRange(skin, 30f, 60f);
-            Assert.True(furry.Left > skin * 1.2f && furry.Right > skin * 1.2f, $"no fur beyond the skin's {skin} px: {furry}");
-            Assert.True(bent.Right - bent.Left > skin * 0.25f, $"the force did not bend the fur to +x: {bent}");
-            Assert.True(bent.Up > skin * 1.1f, $"bent fur lost its top: {bent}");
-        }
-        finally
-        {
-            Directory.Delete(directory, recursive: true);
-        }
+        float skin = (bare.Left + bare.Right) / 2f;
+        Assert.InRange(skin, 30f, 60f);
+        Assert.True(furry.Left > skin * 1.2f && furry.Right > skin * 1.2f, $"no fur beyond the skin's {skin} px: {furry}");
+        Assert.True(bent.Right - bent.Left > skin * 0.25f, $"the force did not bend the fur to +x: {bent}");
+        Assert.True(bent.Up > skin * 1.1f, $"bent fur lost its top: {bent}");
     }
 
     private static void AddBall(Scene scene, Vector3 position, int shells, Vector4 force)

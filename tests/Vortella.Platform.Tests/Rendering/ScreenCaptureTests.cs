@@ -112,42 +112,35 @@ public class ScreenCaptureTests
     [DisplayFact]
     public void CaptureToPng_InTheWindow_WritesAnRgbPngOfTheWindowSizeShowingPlusXOnTheRight()
     {
-        string directory = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(directory);
-        try
+        using var scratch = new TempFolder();
+        string directory = scratch.Path;
+        var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(directory), Seed = 1 });
+        var sky = Color.FromBytes(20, 30, 40);
+        CaptureAtEndOfFrame? capture = null;
+        engine.Scenes.Register("Capture", scene =>
         {
-            var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(directory), Seed = 1 });
-            var sky = Color.FromBytes(20, 30, 40);
-            CaptureAtEndOfFrame? capture = null;
-            engine.Scenes.Register("Capture", scene =>
-            {
-                var look = SceneRenderer.Of(scene.Engine).Settings;
-                look.SkyTop = look.SkyBottom = sky;
-                look.FogEnabled = false;
-                var eye = scene.CreateObject("Camera");
-                eye.AddComponent<Camera>();
-                eye.Transform.Position = new Vector3(0f, 0f, -6f);
-                AddCube(scene, new Vector3(2f, 0f, 0f), Color.Red);
-                AddCube(scene, new Vector3(-2f, 0f, 0f), Color.Blue);
-                capture = scene.CreateObject("Capture").AddComponent<CaptureAtEndOfFrame>();
-                capture.Path = Path.Combine(directory, "shared -img.png");
-            });
-            var host = new WindowHost(engine, new WindowSettings { Width = 800, Height = 450, VSync = false });
-            host.Run(frames: 8, onOpened: () => engine.Scenes.LoadNow("Capture"));
+            var look = SceneRenderer.Of(scene.Engine).Settings;
+            look.SkyTop = look.SkyBottom = sky;
+            look.FogEnabled = false;
+            var eye = scene.CreateObject("Camera");
+            eye.AddComponent<Camera>();
+            eye.Transform.Position = new Vector3(0f, 0f, -6f);
+            AddCube(scene, new Vector3(2f, 0f, 0f), Color.Red);
+            AddCube(scene, new Vector3(-2f, 0f, 0f), Color.Blue);
+            capture = scene.CreateObject("Capture").AddComponent<CaptureAtEndOfFrame>();
+            capture.Path = Path.Combine(directory, "shared -img.png");
+        });
+        var host = new WindowHost(engine, new WindowSettings { Width = 800, Height = 450, VSync = false });
+        host.Run(frames: 8, onOpened: () => engine.Scenes.LoadNow("Capture"));
 
-            Assert.NotNull(capture?.Result);
-            var png = File.ReadAllBytes(capture!.Result!);
-            Assert.Equal(new PngTestReader.Header(800, 450, 8, 2, 0), PngTestReader.ReadHeader(png));
-            var pixels = new RgbImage(800, 450, PngTestReader.ReadRgbPixels(png));
-            // The cube at +2 projects to about x = 530 of 800 and the one at -2 to about 270.
-            Assert.Equal((255, 0, 0), ToInts(pixels.GetPixel(530, 225)));
-            Assert.Equal((0, 0, 255), ToInts(pixels.GetPixel(270, 225)));
-            Assert.Equal((20, 30, 40), ToInts(pixels.GetPixel(10, 10)));
-        }
-        finally
-        {
-            Directory.Delete(directory, recursive: true);
-        }
+        Assert.NotNull(capture?.Result);
+        var png = File.ReadAllBytes(capture!.Result!);
+        Assert.Equal(new PngTestReader.Header(800, 450, 8, 2, 0), PngTestReader.ReadHeader(png));
+        var pixels = new RgbImage(800, 450, PngTestReader.ReadRgbPixels(png));
+        // The cube at +2 projects to about x = 530 of 800 and the one at -2 to about 270.
+        Assert.Equal((255, 0, 0), ToInts(pixels.GetPixel(530, 225)));
+        Assert.Equal((0, 0, 255), ToInts(pixels.GetPixel(270, 225)));
+        Assert.Equal((20, 30, 40), ToInts(pixels.GetPixel(10, 10)));
     }
 
     private static void AddCube(Vortella.Platform.Scenes.Scene scene, Vector3 position, Color color)

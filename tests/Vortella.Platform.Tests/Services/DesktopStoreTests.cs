@@ -121,7 +121,8 @@ public class DesktopStoreTests
     [Fact]
     public void PendingPurchase_ComesAgainAfterARestart_UntilTheGameCompletesIt()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        using var scratch = new TempFolder();
+        string folder = scratch.Path;
         using (var first = new ServiceWorld(dataDirectory: folder))
         {
             var listener = Started(first, PurchaseResult.Pending);
@@ -130,27 +131,20 @@ public class DesktopStoreTests
             Assert.True(first.StepUntil(() => listener.Delivered.Count == 1));
             Assert.Equal(1, ((IStoreExtensions)first.Services.DesktopStore).PendingPurchaseCount);
         }
-        try
+        string transaction;
+        using (var second = new ServiceWorld(dataDirectory: folder))
         {
-            string transaction;
-            using (var second = new ServiceWorld(dataDirectory: folder))
-            {
-                var listener = Started(second, PurchaseResult.Complete);
-                Assert.True(second.StepUntil(() => listener.Delivered.Count == 1));
-                Assert.Equal("coins.1200", listener.Delivered[0].Id);
-                transaction = listener.Delivered[0].TransactionId;
-                Assert.False(string.IsNullOrEmpty(transaction));
-            }
-            using (var third = new ServiceWorld(dataDirectory: folder))
-            {
-                var listener = Started(third);
-                third.StepSeconds(1f);
-                Assert.Empty(listener.Delivered);
-            }
+            var listener = Started(second, PurchaseResult.Complete);
+            Assert.True(second.StepUntil(() => listener.Delivered.Count == 1));
+            Assert.Equal("coins.1200", listener.Delivered[0].Id);
+            transaction = listener.Delivered[0].TransactionId;
+            Assert.False(string.IsNullOrEmpty(transaction));
         }
-        finally
+        using (var third = new ServiceWorld(dataDirectory: folder))
         {
-            Directory.Delete(folder, recursive: true);
+            var listener = Started(third);
+            third.StepSeconds(1f);
+            Assert.Empty(listener.Delivered);
         }
     }
 }

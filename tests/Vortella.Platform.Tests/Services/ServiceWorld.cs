@@ -12,14 +12,15 @@ namespace Vortella.Platform.Tests.Services;
 /// <summary>A headless world with input, the interface and the service stand-ins, on a network that tests switch by hand.</summary>
 public sealed class ServiceWorld : IDisposable
 {
-    private readonly bool ownsDirectory;
+    // Null when the world reuses a folder it was given.
+    private readonly TempFolder? ownFolder;
 
     /// <param name="dataDirectory">A data folder to reuse (a "restart"); null for a fresh one that is removed on dispose.</param>
     /// <param name="renderer">Draws the interface (a stand-in for the window's); null for none, as headless.</param>
     public ServiceWorld(DesktopServiceSettings? settings = null, string? dataDirectory = null, IUiRenderer? renderer = null)
     {
-        ownsDirectory = dataDirectory is null;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        if (dataDirectory is null) ownFolder = new TempFolder();
+        DataDirectory = dataDirectory ?? ownFolder!.Path;
         Directory.CreateDirectory(DataDirectory);
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = 1234 });
         Engine.Scenes.Register("Test", _ => { });
@@ -84,9 +85,7 @@ public sealed class ServiceWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        if (!ownsDirectory) return;
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { /* a leftover temp folder is harmless */ }
+        ownFolder?.Dispose();
     }
 
     public sealed class SwitchableNetwork : INetworkReachability

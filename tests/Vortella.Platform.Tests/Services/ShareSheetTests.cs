@@ -133,23 +133,16 @@ public class ShareSheetTests
     public void SystemProcessLauncher_PassesEachArgumentAsItStands_WithoutAShell()
     {
         var launcher = new SystemProcessLauncher();
-        string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            // A shell would split the blank and run the command after the semicolon; touch gets it as one file name.
-            string name = Path.Combine(folder, "a b; touch injected");
-            Assert.True(launcher.TryStart("touch", [name], out string? error), error);
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(name), TimeSpan.FromSeconds(10)));
-            Assert.False(File.Exists(Path.Combine(folder, "injected")));
-            Assert.False(File.Exists("injected"));
+        using var scratch = new TempFolder();
+        string folder = scratch.Path;
+        // A shell would split the blank and run the command after the semicolon; touch gets it as one file name.
+        string name = Path.Combine(folder, "a b; touch injected");
+        Assert.True(launcher.TryStart("touch", [name], out string? error), error);
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(name), TimeSpan.FromSeconds(10)));
+        Assert.False(File.Exists(Path.Combine(folder, "injected")));
+        Assert.False(File.Exists("injected"));
 
-            Assert.False(launcher.TryStart("/nonexistent/program", [], out string? missing));
-            Assert.NotNull(missing);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.False(launcher.TryStart("/nonexistent/program", [], out string? missing));
+        Assert.NotNull(missing);
     }
 }

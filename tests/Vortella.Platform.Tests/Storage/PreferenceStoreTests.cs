@@ -5,12 +5,13 @@ namespace Vortella.Platform.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new();
+    private readonly string folder;
     private string FilePath => Path.Combine(folder, "preferences.json");
 
-    public PreferenceStoreTests() => Directory.CreateDirectory(folder);
+    public PreferenceStoreTests() => folder = temp.Path;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void Values_SurviveReopening_AndNothingIsLeftBesideTheFile()

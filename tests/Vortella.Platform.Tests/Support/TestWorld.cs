@@ -14,17 +14,17 @@ public sealed class TestWorld : IDisposable
     public const float FrameSeconds = HeadlessHost.FrameSeconds;
     public const string SceneName = "Test";
 
+    private readonly TempFolder data = new();
+
     public TestWorld(Action<Scene>? build = null, int seed = 1234)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDirectory);
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = seed });
         Engine.Scenes.Register(SceneName, build ?? (_ => { }));
         Engine.Scenes.LoadNow(SceneName);
     }
 
     public Engine Engine { get; }
-    public string DataDirectory { get; }
+    public string DataDirectory => data.Path;
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="seconds"/> each.</summary>
     public void Step(int frames = 1, float seconds = FrameSeconds)
@@ -52,7 +52,6 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { /* a leftover temp folder is harmless */ }
+        data.Dispose();
     }
 }

@@ -78,6 +78,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>Clicks a button as a player would: press on its middle, release in the next frame.</summary>
     public void Click(Button button) => EngineStepping.Click(Engine, Ui, Input, button);
 
+    /// <summary>The running button whose object is called <paramref name="name"/>.</summary>
+    public Button ButtonNamed(string name) => UiButtons.Named(Ui, name);
+
     public void PressKey(Key key)
     {
         Input.TapKey(key);

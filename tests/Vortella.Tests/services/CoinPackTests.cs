@@ -134,7 +134,7 @@ public class CoinPackTests
     [Fact]
     public void PurchaseDeliveredAfterARestart_IsCredited_AndAnUnknownProductStaysPending()
     {
-        using var folder = new Support.TempFolder();
+        using var folder = new TempFolder();
         string pending = Path.Combine(folder.Path, new DesktopStoreSettings().PendingPurchasesFileName);
         File.WriteAllText(pending, """
             [ { "product": "vortella.coins.3000", "transaction": "T-1" },

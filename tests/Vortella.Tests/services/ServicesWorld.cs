@@ -22,13 +22,14 @@ public sealed class ServicesWorld : IDisposable
     public const string RunScene = "GameScene";
     public const float FrameSeconds = HeadlessHost.FrameSeconds;
 
-    private readonly bool ownsFolder;
+    // Null when the world reuses a folder it was given.
+    private readonly TempFolder? ownFolder;
 
     public ServicesWorld(string? dataDirectory = null, float fillRate = 1f, NetworkReachability network = NetworkReachability.ReachableViaLocalAreaNetwork)
     {
         ResetStatics();
-        ownsFolder = dataDirectory is null;
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        if (dataDirectory is null) ownFolder = new TempFolder();
+        DataDirectory = dataDirectory ?? ownFolder!.Path;
         Directory.CreateDirectory(DataDirectory);
         Network.Current = network;
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = 99 });
@@ -84,9 +85,7 @@ public sealed class ServicesWorld : IDisposable
     {
         Engine.Dispose();
         ResetStatics();
-        if (!ownsFolder) return;
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { /* a leftover temp folder is harmless */ }
+        ownFolder?.Dispose();
     }
 
     private void BuildMenu(Scene scene)

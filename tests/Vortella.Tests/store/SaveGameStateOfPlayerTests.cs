@@ -11,11 +11,16 @@ public sealed class SaveGameStateOfPlayerTests : IDisposable
 {
     private const string GameLibrary = "Vortella, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    private readonly string root = Directory.CreateTempSubdirectory("vortella-saves-").FullName;
+    private readonly TempFolder folder = new();
+    private readonly string root;
 
-    public SaveGameStateOfPlayerTests() => SaveGameStateOfPlayer.UseStorage(AppStorage.InDirectory(root));
+    public SaveGameStateOfPlayerTests()
+    {
+        root = folder.Path;
+        SaveGameStateOfPlayer.UseStorage(AppStorage.InDirectory(root));
+    }
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => folder.Dispose();
 
     private string BallFile => Path.Combine(root, "files", "data", "balldata.data");
 

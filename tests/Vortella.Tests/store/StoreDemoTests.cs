@@ -19,7 +19,9 @@ public sealed class StoreDemoTests
     public void StoreDemo_RunsInAWindow_UntilItsTimeIsUp()
     {
         float seconds = float.Parse(Setting("VORTELLA_STORE_DEMO_SECONDS")!, CultureInfo.InvariantCulture);
-        string folder = Setting("VORTELLA_STORE_DEMO_DIR") ?? Directory.CreateTempSubdirectory("vortella-store-demo-").FullName;
+        // A folder given is kept, to look at or to run the demo on again.
+        using var scratch = Setting("VORTELLA_STORE_DEMO_DIR") is null ? new TempFolder() : null;
+        string folder = Setting("VORTELLA_STORE_DEMO_DIR") ?? scratch!.Path;
         var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(folder) });
         var options = new GameOptions();
         GameComposition.ForWindow(engine, options);

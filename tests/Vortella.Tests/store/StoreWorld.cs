@@ -19,12 +19,13 @@ namespace Vortella.Tests.Store;
 public sealed class StoreWorld : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
-    private readonly bool ownsFolder;
+    // Null when the world reuses a folder it was given.
+    private readonly TempFolder? ownFolder;
 
     public StoreWorld(int coins = 0, string? folder = null, Action<PreferenceStore>? beforeLoad = null)
     {
-        ownsFolder = folder is null;
-        Folder = folder ?? Directory.CreateTempSubdirectory("vortella-store-").FullName;
+        if (folder is null) ownFolder = new TempFolder();
+        Folder = folder ?? ownFolder!.Path;
         ResetStatics();
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(Folder), Seed = 5 });
         Script = GameComposition.ForHeadless(Engine, new GameOptions());
@@ -72,13 +73,7 @@ public sealed class StoreWorld : IDisposable
     }
 
     /// <summary>Clicks the middle of <paramref name="button"/> with the pointer: press in one frame, release in the next.</summary>
-    public void ClickWithPointer(Button button)
-    {
-        Engine.GetModule<UiSystem>().UpdateLayout();
-        var centre = button.GetComponent<RectTransform>()!.ScreenBounds.Center;
-        Script.Tap(centre);
-        Step(2);
-    }
+    public void ClickWithPointer(Button button) => EngineStepping.Click(Engine, Engine.GetModule<UiSystem>(), Script, button);
 
     public void PressKey(Key key)
     {
@@ -92,7 +87,7 @@ public sealed class StoreWorld : IDisposable
     {
         Engine.Dispose();
         ResetStatics();
-        if (ownsFolder) Directory.Delete(Folder, recursive: true);
+        ownFolder?.Dispose();
     }
 
     private static void ResetStatics()

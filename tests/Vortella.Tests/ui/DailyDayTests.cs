@@ -20,7 +20,7 @@ public sealed class DailyDayTests
         var menu = world.Find<ReplayMenu>();
         if (utcNow is not null) menu.utcNow = utcNow;
         world.Ui.UpdateLayout();
-        world.Click(world.Ui.Buttons.First(button => button.GameObject.Name == ControlNames.DailyButton));
+        world.Click(world.ButtonNamed(ControlNames.DailyButton));
         var session = RunSession.Of(world.Engine)!;
         Assert.True(world.StepUntil(() => world.SceneName == GameScene.Name && session.PathDigest.Length > 0, 600), "DAILY started no run");
         Assert.Equal(DailyRun.SeedFor(session.DailyDate!.Value), session.Seed);

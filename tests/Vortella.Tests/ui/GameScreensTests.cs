@@ -29,14 +29,6 @@ public class GameScreensTests
         return (world, world.Find<UIManager_Game>());
     }
 
-    private static Button ButtonNamed(GameWorld world, string name)
-    {
-        world.Ui.UpdateLayout();
-        foreach (var button in world.Ui.Buttons)
-            if (button.GameObject.Name == name) return button;
-        throw new InvalidOperationException($"no running button named {name}");
-    }
-
     public static TheoryData<string[], bool, bool, float> PauseAndQuit => new()
     {
         // operations in order; pause panel shown, quit panel shown, time scale
@@ -101,14 +93,14 @@ public class GameScreensTests
         var (world, screens) = StartRun();
         using var _ = world;
         world.PressKey(Key.P);
-        world.Click(ButtonNamed(world, ControlNames.PauseSettingsButton));
+        world.Click(world.ButtonNamed(ControlNames.PauseSettingsButton));
         Assert.True(screens.settingsPanel!.ActiveSelf);
         Assert.Same(screens.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
         Assert.Equal(0f, world.Engine.Time.TimeScale);
 
-        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Click(world.ButtonNamed("DisplayTab"));
         world.Step(2);
-        world.Click(ButtonNamed(world, "ReducedMotionSwitch"));
+        world.Click(world.ButtonNamed("ReducedMotionSwitch"));
         Assert.True(PlayerSettings.Of(world.Engine)!.Settings.ReducedMotion);
         Assert.Equal(SettingsPanel.On, world.Find<SettingsPanel>().reducedMotionText!.Content);
         Assert.Equal(Vector3.Zero, world.Find<CameraShake>().PositionInfluence);
@@ -117,13 +109,13 @@ public class GameScreensTests
         world.PressKey(Key.Escape);
         Assert.False(screens.settingsPanel.ActiveSelf);
         Assert.True(screens.pausePanel!.ActiveSelf);
-        world.Click(ButtonNamed(world, ControlNames.PauseSettingsButton));
-        world.Click(ButtonNamed(world, "SettingsDoneButton"));
+        world.Click(world.ButtonNamed(ControlNames.PauseSettingsButton));
+        world.Click(world.ButtonNamed("SettingsDoneButton"));
         Assert.False(screens.settingsPanel.ActiveSelf);
         Assert.Equal(0f, world.Engine.Time.TimeScale);
 
         // P resumes from the settings too, closing them with the pause panel.
-        world.Click(ButtonNamed(world, ControlNames.PauseSettingsButton));
+        world.Click(world.ButtonNamed(ControlNames.PauseSettingsButton));
         world.PressKey(Key.P);
         Assert.False(screens.settingsPanel.ActiveSelf || screens.pausePanel.ActiveSelf);
         Assert.Equal(1f, world.Engine.Time.TimeScale);

@@ -73,14 +73,14 @@ public class MainMenuTests
     {
         var (world, menu) = OpenMenu();
         using var _ = world;
-        world.Click(world.Ui.Buttons.First(b => b.GameObject.Name == ControlNames.StoreButton));
+        world.Click(world.ButtonNamed(ControlNames.StoreButton));
         Assert.True(menu.storePanel!.ActiveSelf);
         Assert.True(menu.modelsPanel!.ActiveSelf);
 
         // The popup covers the store; its own button leads to the coin packs.
         menu.notEnoughCoins!.SetActive(true);
         world.Step(2);
-        world.Click(world.Ui.Buttons.First(b => b.GameObject.Name == "GetCoinsButton"));
+        world.Click(world.ButtonNamed("GetCoinsButton"));
         Assert.False(menu.notEnoughCoins.ActiveSelf);
         Assert.True(menu.coinsPanel!.ActiveSelf);
         Assert.False(menu.modelsPanel.ActiveSelf);
@@ -196,7 +196,7 @@ public class MainMenuTests
         var audio = AudioManager.instance!;
         menu.OnMainQuitButtonClick();
         world.Step(2);
-        world.Click(world.Ui.Buttons.First(b => b.GameObject.Name == ControlNames.QuitYesButton));
+        world.Click(world.ButtonNamed(ControlNames.QuitYesButton));
         Assert.True(world.Engine.IsQuitRequested);
         Assert.False(audio.IsAlive);
     }

@@ -14,14 +14,6 @@ public class ProgressScreensTests
 {
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    private static Button ButtonNamed(GameWorld world, string name)
-    {
-        world.Ui.UpdateLayout();
-        foreach (var button in world.Ui.Buttons)
-            if (button.GameObject.Name == name) return button;
-        throw new InvalidOperationException($"no running button named {name}");
-    }
-
     private static bool Drawn(GameWorld world, Graphic graphic)
     {
         world.Ui.UpdateLayout();
@@ -140,7 +132,7 @@ public class ProgressScreensTests
         var menu = world.Find<UIManager>();
         var records = menu.recordsScreen!;
 
-        world.Click(ButtonNamed(world, ControlNames.RecordsButton));
+        world.Click(world.ButtonNamed(ControlNames.RecordsButton));
         world.Step(30);
         Assert.True(records.IsOpen);
         Assert.Same(records.GetComponent<UiScreen>(), world.Ui.TopScreen);
@@ -174,7 +166,7 @@ public class ProgressScreensTests
         Assert.Equal(RecordsScreen.DateOf(progress.Leaderboard.Entries[0].At), rows[0].Date.Content);
 
         // The pointer, on a tab.
-        world.Click(ButtonNamed(world, "AchievementsTab"));
+        world.Click(world.ButtonNamed("AchievementsTab"));
         Assert.Equal(RecordsScreen.AchievementsTab, records.CurrentTab);
 
         // Back leaves the records, not the game.

@@ -31,7 +31,7 @@ public sealed class ReplayMenuTests
         world.Find<UIManager_Game>().onGoToMenu();
         Assert.True(world.StepUntil(() => world.SceneName == MainMenuScene.Name, 600));
         world.Step(30);
-        world.Click(FindButton(world, ControlNames.PlayButton));
+        world.Click(world.ButtonNamed(ControlNames.PlayButton));
         Assert.True(world.StepUntil(() => world.SceneName == GameScene.Name, 600), "PLAY started no run");
         Assert.Null(session.DailyDate);
         Assert.NotEqual(DailyRun.SeedFor(new DateOnly(2026, 12, 24)), session.Seed);
@@ -49,7 +49,7 @@ public sealed class ReplayMenuTests
             File.WriteAllText(Path.Combine(RunSession.FolderIn(world.Engine.Storage), RunSession.BestFileName), content);
         }
         using var log = Log.Capture();
-        world.Click(FindButton(world, ControlNames.BestRunButton));
+        world.Click(world.ButtonNamed(ControlNames.BestRunButton));
         world.Step(30);
         Assert.Equal(MainMenuScene.Name, world.SceneName);
         Assert.Equal(toast, ToastMessage.instance!.msgText!.Content);
@@ -69,15 +69,5 @@ public sealed class ReplayMenuTests
         Assert.Equal(ReplayMenu.CannotPlayToast, ToastMessage.instance!.msgText!.Content);
         Assert.False(RunSession.Of(world.Engine)!.ReplayRefused);
         Assert.Equal(MainMenuScene.Name, world.SceneName);
-    }
-
-    private static Button FindButton(GameWorld world, string name)
-    {
-        var buttons = new List<Button>();
-        foreach (var root in world.Engine.Scenes.ActiveScene.RootObjects)
-            root.GetComponentsInChildren(buttons);
-        foreach (var button in buttons)
-            if (button.GameObject.Name == name) return button;
-        throw new InvalidOperationException($"no button {name}");
     }
 }

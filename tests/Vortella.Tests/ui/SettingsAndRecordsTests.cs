@@ -11,13 +11,6 @@ namespace Vortella.Tests.Ui;
 
 public class SettingsAndRecordsTests
 {
-    private static Button ButtonNamed(GameWorld world, string name)
-    {
-        foreach (var button in world.Ui.Buttons)
-            if (button.GameObject.Name == name) return button;
-        throw new InvalidOperationException($"no running button named {name}");
-    }
-
     // The menu, its sliding settings list, then the settings panel from it, as a player opens them.
     private static UIManager OpenSettingsPanel(GameWorld world)
     {
@@ -26,7 +19,7 @@ public class SettingsAndRecordsTests
         var menu = world.Find<UIManager>();
         menu.OnSettingsButtonClick();
         world.Step(40);
-        world.Click(ButtonNamed(world, ControlNames.SettingsPanelButton));
+        world.Click(world.ButtonNamed(ControlNames.SettingsPanelButton));
         world.Step(2);
         return menu;
     }
@@ -39,15 +32,15 @@ public class SettingsAndRecordsTests
         Assert.True(menu.settingsPanel!.ActiveSelf);
         Assert.Same(menu.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
 
-        world.Click(ButtonNamed(world, "MasterDownButton"));
-        world.Click(ButtonNamed(world, "MasterDownButton"));
-        world.Click(ButtonNamed(world, "MusicDownButton"));
-        for (int i = 0; i < 3; i++) world.Click(ButtonNamed(world, "EffectsUpButton"));
-        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Click(world.ButtonNamed("MasterDownButton"));
+        world.Click(world.ButtonNamed("MasterDownButton"));
+        world.Click(world.ButtonNamed("MusicDownButton"));
+        for (int i = 0; i < 3; i++) world.Click(world.ButtonNamed("EffectsUpButton"));
+        world.Click(world.ButtonNamed("DisplayTab"));
         world.Step(2);
-        world.Click(ButtonNamed(world, "FullscreenSwitch"));
-        world.Click(ButtonNamed(world, "VSyncSwitch"));
-        world.Click(ButtonNamed(world, "ReducedMotionSwitch"));
+        world.Click(world.ButtonNamed("FullscreenSwitch"));
+        world.Click(world.ButtonNamed("VSyncSwitch"));
+        world.Click(world.ButtonNamed("ReducedMotionSwitch"));
         world.Step(2);
 
         Assert.Equal(0.8f, world.Engine.GetModule<AudioSystem>().MasterVolume, 3);
@@ -79,14 +72,14 @@ public class SettingsAndRecordsTests
         Assert.Equal(0, panel.ShownPage);
         Assert.Equal("MasterDownButton", world.Ui.Focused?.GameObject.Name);
 
-        world.Ui.SetFocus(ButtonNamed(world, "DisplayTab"));
+        world.Ui.SetFocus(world.ButtonNamed("DisplayTab"));
         world.PressKey(Platform.Input.Key.Enter);
         world.Step(2);
         Assert.Equal((1, "FullscreenSwitch"), (panel.ShownPage, world.Ui.Focused?.GameObject.Name));
         var running = world.Ui.Buttons.Select(b => b.GameObject.Name).ToList();
         Assert.Contains("VSyncSwitch", running);
         Assert.DoesNotContain("MasterDownButton", running);
-        Assert.False(ButtonNamed(world, "DisplayTab").Interactable);
+        Assert.False(world.ButtonNamed("DisplayTab").Interactable);
 
         // Opened again, the panel starts on its first page.
         menu.OnSettingsPanelClose();
@@ -114,14 +107,14 @@ public class SettingsAndRecordsTests
         OpenSettingsPanel(world);
         var panel = world.Find<SettingsPanel>();
         var player = PlayerSettings.Of(world.Engine)!;
-        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Click(world.ButtonNamed("DisplayTab"));
         world.Step(2);
         Assert.Equal(("4X", ""), (panel.antiAliasingText!.Content, panel.antiAliasingNote!.Content));
 
         (string, string, int)[] expected = [("OFF", SettingsPanel.NextLaunchNote, 0), ("2X", SettingsPanel.NextLaunchNote, 2), ("4X", "", 4)];
         for (int i = 0; i < expected.Length; i++)
         {
-            world.Click(ButtonNamed(world, "AntiAliasingSwitch"));
+            world.Click(world.ButtonNamed("AntiAliasingSwitch"));
             world.Step();
             var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
             Assert.True(expected[i] == (panel.antiAliasingText.Content, panel.antiAliasingNote.Content, saved.AntiAliasing), $"at click {i + 1}");
@@ -129,7 +122,7 @@ public class SettingsAndRecordsTests
             Assert.Equal(4, player.LaunchAntiAliasing);
         }
 
-        world.Click(ButtonNamed(world, "AntiAliasingSwitch"));
+        world.Click(world.ButtonNamed("AntiAliasingSwitch"));
         var next = player.WindowSettingsFor(GameOptions.Parse([], out _)!, noVSync: false);
         Assert.Equal(0, next.AntiAliasing);
     }
@@ -143,18 +136,12 @@ public class SettingsAndRecordsTests
     [InlineData(-1, 4)]
     public void AntiAliasing_FromAHandEditedFile_IsOneOfTheChoices(int written, int expected)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        using var scratch = new TempFolder();
+        string folder = scratch.Path;
         var storage = Platform.Storage.AppStorage.InDirectory(folder);
-        try
-        {
-            Directory.CreateDirectory(storage.ConfigDirectory);
-            File.WriteAllText(GameSettings.PathIn(storage), $"{{\"AntiAliasing\": {written}}}");
-            Assert.Equal(expected, GameSettings.Load(storage).AntiAliasing);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Directory.CreateDirectory(storage.ConfigDirectory);
+        File.WriteAllText(GameSettings.PathIn(storage), $"{{\"AntiAliasing\": {written}}}");
+        Assert.Equal(expected, GameSettings.Load(storage).AntiAliasing);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Vortella.Tests.Support;
+namespace Vortella.Testing;
 
 /// <summary>A fresh folder under the system's temp folder, removed on dispose.</summary>
 public sealed class TempFolder : IDisposable

@@ -144,14 +144,14 @@ public class GameScreensTests
         var body = ball.GetComponent<Platform.Physics.Rigidbody>()!;
 
         if (pause == "P") world.PressKey(Key.P);
-        else world.Click(ButtonNamed(world, ControlNames.PauseButton));
+        else world.Click(world.ButtonNamed(ControlNames.PauseButton));
         Assert.True(screens.pausePanel!.ActiveSelf);
         world.Step(3);
 
         switch (resume)
         {
             case "click resume":
-                world.Click(ButtonNamed(world, ControlNames.ResumeButton));
+                world.Click(world.ButtonNamed(ControlNames.ResumeButton));
                 break;
             case "click the panel, then P":
                 world.Input.Tap(new Vector2(20f, 700f));

@@ -78,8 +78,8 @@ public sealed class GameWorld : IDisposable
     /// <summary>Clicks a button as a player would: press on its middle, release in the next frame.</summary>
     public void Click(Button button) => EngineStepping.Click(Engine, Ui, Input, button);
 
-    /// <summary>The running button whose object is called <paramref name="name"/>.</summary>
-    public Button ButtonNamed(string name) => UiButtons.Named(Ui, name);
+    /// <summary>The running button whose object is called <paramref name="name"/>; with <paramref name="clickable"/>, only one that takes a press.</summary>
+    public Button ButtonNamed(string name, bool clickable = false) => UiButtons.Named(Ui, name, clickable);
 
     public void PressKey(Key key)
     {

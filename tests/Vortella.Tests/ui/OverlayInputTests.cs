@@ -141,10 +141,10 @@ public class OverlayInputTests
             {
                 case "interstitial over the quit dialog":
                     Assert.True(world.StepUntil(() => ads.interAds!.IsLoaded(), 6000));
-                    world.Click(ButtonNamed(world, ControlNames.QuitButton));
+                    world.Click(world.ButtonNamed(ControlNames.QuitButton, clickable: true));
                     break;
                 case "interstitial over the store":
-                    world.Click(ButtonNamed(world, ControlNames.StoreButton));
+                    world.Click(world.ButtonNamed(ControlNames.StoreButton, clickable: true));
                     Assert.True(world.StepUntil(() => ads.interAds!.IsLoaded(), 6000));
                     ads.ShowInterAds();
                     world.Step(2);
@@ -164,12 +164,12 @@ public class OverlayInputTests
                     var screens = EndARun(world);
                     if (overlay.StartsWith("share"))
                     {
-                        world.Click(ButtonNamed(world, ControlNames.GameOverShareButton));
+                        world.Click(world.ButtonNamed(ControlNames.GameOverShareButton, clickable: true));
                         Assert.True(world.StepUntil(() => PlatformServices.Of(world.Engine).IsModalOpen, 600));
                         break;
                     }
                     Assert.True(world.StepUntil(() => ads.isRewardedAdLoaded, 6000));
-                    world.Click(ButtonNamed(world, "WatchVideoButton"));
+                    world.Click(world.ButtonNamed("WatchVideoButton", clickable: true));
                     Assert.True(world.StepUntil(() => screens.doubleUpCoinsSuccessPopup!.ActiveSelf, 60 * 10), "the video never paid out");
                     Assert.True(PlatformServices.Of(world.Engine).IsModalOpen, "the card closed by itself");
                     break;
@@ -198,13 +198,6 @@ public class OverlayInputTests
         world.Input.SetLeftStick(Vector2.Zero);
         world.Step(2);
         return screens;
-    }
-
-    private static Button ButtonNamed(GameWorld world, string name)
-    {
-        world.Ui.UpdateLayout();
-        return world.Ui.Buttons.FirstOrDefault(b => b.GameObject.Name == name && b.IsClickable)
-            ?? throw new InvalidOperationException($"no clickable button named {name}");
     }
 
     private static void AssertFocusOnTheOverlay(GameWorld world, string overlay, string press) =>

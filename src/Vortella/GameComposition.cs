@@ -97,6 +97,7 @@ public static class GameComposition
         engine.AddModule(new PlayerProgress());
         engine.AddModule(new RunSession());
         engine.AddModule(new GameServices { ShowToast = ToastMessage.ShowToastMessage });
+        engine.AddModule(new Online.WorldBoard(options.Server, options.PlayerName, options.Offline, options.Headless));
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));
         engine.Scenes.Register(GameScene.Name, GameScene.Build);

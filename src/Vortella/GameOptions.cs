@@ -31,6 +31,10 @@ public sealed record GameOptions
           --replay FILE       watch a replay file (headless: simulate it again and
                               print its summary with replay_matches)
           --daily YYYY-MM-DD  play that day's run (the DAILY path) instead of a new one
+          --server URL        with --player-name: send this launch's daily runs to the
+                              world board at URL (http or https), registering the name
+                              there if needed
+          --player-name NAME  the name on the world board (3 to 16 of A-Z a-z 0-9 _ -)
           --version           print the version and exit
           --help              show this text
         Every option that takes a value may also be written --option=value. Relative
@@ -87,6 +91,12 @@ public sealed record GameOptions
 
     /// <summary>The day whose daily run the runs of this launch play (<c>--daily YYYY-MM-DD</c>), or null.</summary>
     public DateOnly? DailyDate { get; init; }
+
+    /// <summary>The world board this launch sends its daily runs to (<c>--server URL</c>), with <see cref="PlayerName"/>, or null.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>The player's name on the world board (<c>--player-name NAME</c>), or null.</summary>
+    public string? PlayerName { get; init; }
 
     /// <summary>Hidden diagnostic for the window tests: a picture of the run with an obstacle in view goes to this file, then the game ends (see <see cref="Services.LookShot"/>).</summary>
     public string? LookShotPath { get; init; }
@@ -193,6 +203,15 @@ public sealed record GameOptions
                     if (!Core.DailyRun.TryParse(Next(), out var day)) { error = "--daily needs a date as YYYY-MM-DD"; return null; }
                     options = options with { DailyDate = day };
                     break;
+                case "--server":
+                    if (!Online.ServerAddress.TryParse(Next(), out string server, out string serverProblem)) { error = $"--server needs the world board's address: {serverProblem}"; return null; }
+                    options = options with { Server = server };
+                    break;
+                case "--player-name":
+                    string? name = Next();
+                    if (Online.PlayerName.Problem(name) is { } nameProblem) { error = $"--player-name needs a name of {Online.PlayerName.Rules} ({nameProblem})"; return null; }
+                    options = options with { PlayerName = name };
+                    break;
                 case "--log-level":
                     if (!Log.TryParseLevel(Next() ?? "", out var level)) { error = "--log-level needs debug, info, warning, error or none"; return null; }
                     options = options with { LogLevel = level };
@@ -206,6 +225,11 @@ public sealed record GameOptions
                 error = $"{arg} takes no value";
                 return null;
             }
+        }
+        if ((options.Server is null) != (options.PlayerName is null))
+        {
+            error = "--server and --player-name go together";
+            return null;
         }
         return options;
     }

@@ -18,6 +18,12 @@ public sealed class InputFrame
     internal readonly bool[] ButtonsHeld = new bool[ButtonCount];
     internal readonly bool[] ButtonsMarkedPressed = new bool[ButtonCount];
 
+    /// <summary>At most this many characters typed are kept a frame; more in one frame are dropped.</summary>
+    public const int MaxTypedCharacters = 64;
+
+    internal readonly char[] Typed = new char[MaxTypedCharacters];
+    internal int TypedCount;
+
     /// <summary>True once a source has reported a pointer this poll.</summary>
     public bool HasPointer { get; private set; }
 
@@ -69,12 +75,23 @@ public sealed class InputFrame
 
     public void MarkButtonPressed(GamepadButton button) => ButtonsMarkedPressed[(int)button] = true;
 
+    /// <summary>
+    /// Reports a character the keyboard typed (after its layout and shift), for text entry; control
+    /// characters are left out (Backspace and the arrows come as keys).
+    /// </summary>
+    public void AddTyped(char character)
+    {
+        if (char.IsControl(character) || TypedCount >= Typed.Length) return;
+        Typed[TypedCount++] = character;
+    }
+
     internal void Clear()
     {
         Array.Clear(KeysHeld);
         Array.Clear(KeysMarkedPressed);
         Array.Clear(ButtonsHeld);
         Array.Clear(ButtonsMarkedPressed);
+        TypedCount = 0;
         HasPointer = false;
         PointerIsTouch = false;
         PointerHeld = false;

@@ -24,6 +24,8 @@ public sealed class InputSystem : EngineModule
     private readonly bool[] keysReleased = new bool[InputFrame.KeyCount];
     private readonly bool[] buttonsHeld = new bool[InputFrame.ButtonCount];
     private readonly bool[] buttonsPressed = new bool[InputFrame.ButtonCount];
+    private readonly char[] typed = new char[InputFrame.MaxTypedCharacters];
+    private int typedCount;
     private bool hasPointerReading;
     private float rawStickX;
     private bool focusSeen;
@@ -115,6 +117,19 @@ public sealed class InputSystem : EngineModule
     /// <summary>The gamepad button is down.</summary>
     public bool GamepadButtonHeld(GamepadButton button) => buttonsHeld[(int)button];
 
+    /// <summary>The characters typed this frame, in order (for a text field; none when a modal overlay took the frame's input).</summary>
+    public ReadOnlySpan<char> Typed => typed.AsSpan(0, typedCount);
+
+    /// <summary>Forgets this frame's press of <paramref name="key"/>, so that nothing later in the frame sees it (a text field took it).</summary>
+    public void ConsumeKeyPress(Key key)
+    {
+        keysPressed[(int)key] = false;
+        keysReleased[(int)key] = false;
+    }
+
+    /// <summary>Forgets the characters typed this frame (a text field took them).</summary>
+    public void ConsumeTyped() => typedCount = 0;
+
     /// <summary>Any key went down this frame.</summary>
     public bool AnyKeyPressed { get; private set; }
 
@@ -131,6 +146,7 @@ public sealed class InputSystem : EngineModule
         PointerPressed = false;
         PointerReleased = false;
         AnyKeyPressed = false;
+        typedCount = 0;
     }
 
     /// <summary>
@@ -201,6 +217,8 @@ public sealed class InputSystem : EngineModule
             anyKey |= keysPressed[k];
         }
         AnyKeyPressed = anyKey;
+        Array.Copy(polled.Typed, typed, polled.TypedCount);
+        typedCount = polled.TypedCount;
 
         WindowFocusLost = WindowFocused && !polled.WindowFocused && focusSeen;
         WindowFocused = polled.WindowFocused;

@@ -60,6 +60,11 @@ public sealed class RaylibInputSource : IInputSource
         if (alt && enterDown) enterTakenByWindow = true;
         else if (!frame.KeysHeld[(int)Key.Enter]) enterTakenByWindow = false;
         if (enterTakenByWindow) frame.ReleaseKey(Key.Enter);
+        // What was typed, as the keyboard's layout made it (Unicode code points, one a call).
+        for (int code = Raylib.GetCharPressed(); code != 0; code = Raylib.GetCharPressed())
+        {
+            if (code < 0x10000) frame.AddTyped((char)code);
+        }
     }
 
     private static void PollGamepad(InputFrame frame)

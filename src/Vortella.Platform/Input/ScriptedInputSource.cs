@@ -16,6 +16,7 @@ public sealed class ScriptedInputSource : IInputSource
     private bool pointerHeld;
     private bool pointerTapped;
     private bool pointerMoved;
+    private readonly Queue<char> toType = new();
 
     /// <summary>Where the pointer is, in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -69,6 +70,16 @@ public sealed class ScriptedInputSource : IInputSource
         keysTapped[(int)key] = true;
     }
 
+    /// <summary>Types <paramref name="text"/>, one character a frame from the next one on, as a person at a keyboard would.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (char c in text) toType.Enqueue(c);
+    }
+
+    /// <summary>True while characters given to <see cref="Type"/> have not all been typed yet.</summary>
+    public bool IsTyping => toType.Count > 0;
+
     public void HoldButton(GamepadButton button)
     {
         GamepadConnected = true;
@@ -100,6 +111,7 @@ public sealed class ScriptedInputSource : IInputSource
         pointerHeld = false;
         pointerTapped = false;
         LeftStick = Vector2.Zero;
+        toType.Clear();
     }
 
     public void Poll(InputFrame frame)
@@ -115,6 +127,7 @@ public sealed class ScriptedInputSource : IInputSource
             pointerTapped = false;
             pointerHeld = false;
         }
+        if (toType.Count > 0) frame.AddTyped(toType.Dequeue());
         if (ScreenSize.X > 0f && ScreenSize.Y > 0f) frame.ScreenSize = ScreenSize;
         if (!WindowFocused) frame.WindowFocused = false;
 

@@ -11,7 +11,14 @@ public static partial class AtomicFile
 {
     /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>; creates missing folders.</summary>
     /// <exception cref="IOException">The folder cannot be created or the file cannot be written; the old file is untouched.</exception>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content) => WriteAllBytes(path, content, null);
+
+    /// <summary>
+    /// Like <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, with the new file made with
+    /// <paramref name="unixMode"/> from its first byte (a secret is never readable by others, not
+    /// even for a moment); ignored on Windows.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> content, UnixFileMode? unixMode)
     {
         string fullPath = Path.GetFullPath(path);
         string directory = Path.GetDirectoryName(fullPath)!;
@@ -19,7 +26,9 @@ public static partial class AtomicFile
         string temporary = Path.Combine(directory, $".{Path.GetFileName(fullPath)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+            using (var stream = new FileStream(temporary, options))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);

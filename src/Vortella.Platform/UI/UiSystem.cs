@@ -180,6 +180,8 @@ public sealed class UiSystem : EngineModule
         float seconds = Engine.Time.UnscaledDeltaTime;
         var reader = input!;
         pointer.Handle(reader);
+        // A text field with the focus takes the keys it edits with before they can move the focus.
+        if (focus.Focused?.GetComponent<TextField>() is { IsActiveAndEnabled: true } field) field.HandleInput(reader);
         focus.Handle(reader);
         UiButtonLooks.Update(layout.Buttons, pointer.Hovered, pointer.Pressed, focus.Focused, ShowsFocus, reader.PointerHeld, seconds);
     }

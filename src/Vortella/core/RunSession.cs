@@ -243,6 +243,8 @@ public sealed class RunSession : EngineModule, IFrameClock
             Track = track.ToArray(),
         };
         SaveReplays(finished);
+        // A daily run that ended as played (not left) goes to the world board, when the player sends there.
+        if (finished.DailyDate is not null && cause != RunOutcome.LeftCause) Online.WorldBoard.Of(Engine)?.Submit(finished);
     }
 
     private void SaveReplays(Replay finished)

@@ -83,7 +83,7 @@ public static class GameComposition
         engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
     }
 
-    /// <summary>What every host shares: physics, tweens, the run's statistics, the player's settings and progress, the run session (recording and replays), the game's services; and the scenes.</summary>
+    /// <summary>What every host shares: physics, tweens, the run's statistics, the coin wallet, the player's settings and progress, the run session (recording and replays), the game's services; and the scenes.</summary>
     internal static void AddGameModules(Engine engine, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -93,6 +93,7 @@ public static class GameComposition
         engine.AddModule(new PhysicsWorld());
         engine.AddModule(new TweenService());
         engine.AddModule(new RunStatistics());
+        engine.AddModule(new CoinWallet());
         engine.AddModule(new PlayerSettings());
         engine.AddModule(new PlayerProgress());
         engine.AddModule(new RunSession());

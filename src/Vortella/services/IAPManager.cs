@@ -160,26 +160,17 @@ public sealed class IAPManager : Component, IPurchaseListener
 
         // The new total and the transaction go to the disk in one write: a purchase is completed only
         // once its coins are sure to be there at the next launch, and then it can never be credited twice.
-        int before = GameManager.totalGameCoins;
-        int storedBefore = preferences.GetInt(PreferenceKeys.TotalGameCoins);
-        int total = CoinTotal.Add(before, pack.coinValue);
-        bool persisted = preferences.SetTogether(() =>
-        {
-            preferences.SetInt(PreferenceKeys.TotalGameCoins, total);
-            preferences.SetString(CreditedTransactionsKey, WithTransaction(credited, purchased.TransactionId));
-        });
+        var wallet = CoinWallet.Of(Engine);
+        bool persisted = wallet.TryCredit(pack.coinValue,
+            alongside: () => preferences.SetString(CreditedTransactionsKey, WithTransaction(credited, purchased.TransactionId)),
+            undoAlongside: () => preferences.SetString(CreditedTransactionsKey, credited));
         if (!persisted)
         {
-            preferences.SetTogether(() =>
-            {
-                preferences.SetInt(PreferenceKeys.TotalGameCoins, storedBefore);
-                preferences.SetString(CreditedTransactionsKey, credited);
-            });
             Log.Error($"Purchase of {purchased.Id} (transaction {purchased.TransactionId}) not credited: the coin total could not be saved. It stays pending and is delivered again.");
             ToastMessage.ShowToastMessage(CoinsPendingToast, CoinsPendingToastSeconds);
             return PurchaseResult.Pending;
         }
-        GameManager.totalGameCoins = total;
+        int total = wallet.Total;
         if (updatedCoinsFromIAP.HasHandlers) updatedCoinsFromIAP.Raise(total);
         if (purchaseSuccessPopup is { ActiveSelf: false }) purchaseSuccessPopup.SetActive(true);
         if (coinPurchaseSuccessTIDText is not null) coinPurchaseSuccessTIDText.Content = "Transaction ID:" + purchased.TransactionId;

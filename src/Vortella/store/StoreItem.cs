@@ -153,6 +153,9 @@ public abstract class StoreItem<TRecord> : Component where TRecord : class
         return true;
     }
 
+    /// <summary>The price a saved record of this catalogue holds.</summary>
+    internal int PriceOf(TRecord record) => ReadRecord(record).Price;
+
     /// <summary>Everything a failed save must put back.</summary>
     internal StoreItemSnapshot<TRecord> Capture() =>
         new(name_, price_, owned_, inUse_, caption_, ItemButton?.Interactable ?? true, Record, ReadRecord(Record));

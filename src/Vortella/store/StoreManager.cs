@@ -156,20 +156,17 @@ public sealed class StoreManager : Component
 
     private void Buy<TRecord>(StoreShelf<TRecord> shelf, string name, bool inUse, int price, Button button) where TRecord : class
     {
-        if (GameManager.totalGameCoins < price)
+        var undo = Capture(shelf.Items);
+        var paid = CoinWallet.Of(Engine).TrySpend(price, $"the {shelf.Noun} '{name}'", out var spending);
+        if (paid == CoinSpendResult.RefusedPrice) return;
+        if (paid == CoinSpendResult.NotEnough)
         {
             ShowNotEnoughCoins();
             return;
         }
-        var undo = Capture(shelf.Items);
         var priceTag = shelf.HidesPriceTag ? PriceTagOf(button) : null;
         bool priceTagWasShown = priceTag?.ActiveSelf ?? false;
-        int coinsBefore = GameManager.totalGameCoins;
-        int storedBefore = Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins);
-
-        int newTotal = GameManager.totalGameCoins - price;
-        Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, newTotal);
-        GameManager.totalGameCoins = newTotal;
+        int newTotal = spending.After;
         priceTag?.SetActive(false);
         if (updatedCoinsFromStore.HasHandlers) updatedCoinsFromStore.Raise(newTotal);
         AdsManager.instance?.ShowInterAds();
@@ -189,7 +186,7 @@ public sealed class StoreManager : Component
         }
         Restore(shelf.Items, undo);
         priceTag?.SetActive(priceTagWasShown);
-        GiveCoinsBack(coinsBefore, storedBefore);
+        GiveCoinsBack(spending);
     }
 
     private Action PutOnBall(string name, Material material)
@@ -247,12 +244,22 @@ public sealed class StoreManager : Component
         {
             var records = LoadList<TRecord>(saveName);
             if (records is null) return;
+            var damaged = new List<string>();
             for (int i = 0; i < items.Count; i++)
             {
                 var record = RecordAt(records, i, items.Count, saveName);
+                // A saved price stands in for the item's own, but no price is below zero: such a
+                // record was not written by the game, and the item keeps its own values.
+                if (items[i].PriceOf(record) is int price and < 0)
+                {
+                    damaged.Add($"record {i + 1} ({price})");
+                    continue;
+                }
                 items[i].Record = record;
                 load(items[i], record);
             }
+            if (damaged.Count > 0)
+                Log.Error($"Error::The save file '{saveName}' holds a price below zero in {string.Join(", ", damaged)}; those items keep their own values, and the next save writes them.");
         }
         catch (Exception e)
         {
@@ -297,11 +304,10 @@ public sealed class StoreManager : Component
         return materials;
     }
 
-    private void GiveCoinsBack(int coinsBefore, int storedBefore)
+    private void GiveCoinsBack(in CoinSpending spending)
     {
-        Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, storedBefore);
-        GameManager.totalGameCoins = coinsBefore;
-        if (updatedCoinsFromStore.HasHandlers) updatedCoinsFromStore.Raise(coinsBefore);
+        CoinWallet.Of(Engine).Refund(spending);
+        if (updatedCoinsFromStore.HasHandlers) updatedCoinsFromStore.Raise(spending.Before);
         ToastMessage.ShowToastMessage(PurchaseNotSavedToast, ToastSeconds);
     }
 

@@ -409,9 +409,9 @@ public sealed class UIManager : Component
     /// <summary>Shows the total stored under <paramref name="key"/> and makes it the run-time total.</summary>
     public void DisplayingTotalCoins(string key)
     {
-        int total = Engine.Preferences.GetInt(key);
+        // The wallet reads the one key it keeps; the Parts' key is passed here by name only.
+        int total = string.Equals(key, PreferenceKeys.TotalGameCoins, StringComparison.Ordinal) ? CoinWallet.Of(Engine).Load() : Math.Max(0, Engine.Preferences.GetInt(key));
         ShowCoins(total);
-        GameManager.totalGameCoins = total;
     }
 
     /// <summary>The store or a coin pack changed the total (already stored): show it.</summary>
@@ -438,15 +438,8 @@ public sealed class UIManager : Component
 
     public void ManagingGameCoins(int coinsEarned)
     {
-        AddToStoredTotal(Engine.Preferences, coinsEarned);
-        RunStatistics.Of(Engine)?.RecordCoinsBanked(coinsEarned);
-    }
-
-    internal static void AddToStoredTotal(PreferenceStore preferences, int coinsEarned)
-    {
-        int total = CoinTotal.Add(preferences.GetInt(PreferenceKeys.TotalGameCoins), coinsEarned);
-        preferences.SetInt(PreferenceKeys.TotalGameCoins, total);
-        GameManager.totalGameCoins = total;
+        CoinWallet.Of(Engine).Add(coinsEarned);
         GameManager.playerCurrentCoins = 0;
+        RunStatistics.Of(Engine)?.RecordCoinsBanked(coinsEarned);
     }
 }

@@ -33,6 +33,7 @@ public sealed class ServicesWorld : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Network.Current = network;
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = 99 });
+        Engine.AddModule(new CoinWallet());
         Script = PresentationModules.InstallHeadlessModules(Engine);
         Ui = Engine.GetModule<UiSystem>();
         Input = Engine.GetModule<InputSystem>();

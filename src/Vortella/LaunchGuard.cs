@@ -69,13 +69,13 @@ public static class LaunchGuard
         return null;
     }
 
-    /// <summary>Removes what interrupted saves left beside the saves, the preferences and the settings; call it while holding the folder's lock.</summary>
+    /// <summary>Removes what interrupted saves left in the data folder and its folders, and beside the preferences and the settings; call it while holding the folder's lock.</summary>
     public static void RemoveLeftovers(AppStorage storage)
     {
         ArgumentNullException.ThrowIfNull(storage);
         SaveGameStateOfPlayer.UseStorage(storage);
+        // The sweep walks the real folders below the data folder (the saves, the replays), never a link.
         AtomicFile.RemoveLeftovers(storage.PersistentDataPath);
-        AtomicFile.RemoveLeftovers(SaveGameStateOfPlayer.SaveDirectory);
         if (!string.Equals(storage.ConfigDirectory, storage.PersistentDataPath, StringComparison.Ordinal))
             AtomicFile.RemoveLeftovers(storage.ConfigDirectory);
     }

@@ -79,6 +79,7 @@ public static class Program
         // Nothing in the data folder is touched before the folder is known to be this launch's alone.
         using var folderLock = LaunchGuard.ClaimDataFolder(options, storage, Environment.GetEnvironmentVariable, Console.Error, out int refused);
         if (refused != 0) return refused;
+        DataFolders.Own(storage);
         fileLog = OpenLogFile(storage);
         if (folderLock is not null) LaunchGuard.RemoveLeftovers(storage);
 

@@ -42,6 +42,7 @@ public sealed partial class Engine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Storage = options.Storage;
+        Vortella.Platform.Storage.DataFolders.Own(Storage);
         Version = options.Version;
         Seed = options.Seed;
         Random = new GameRandom(options.Seed);

@@ -186,7 +186,7 @@ public sealed class WindowHost
         string scratch = engine.Storage.ScratchDirectory;
         try
         {
-            Directory.CreateDirectory(scratch);
+            Storage.DataFolders.PrepareForWrite(scratch);
             foreach (string stray in Directory.EnumerateFiles(scratch, "screenshot*.png")) File.Delete(stray);
             Directory.SetCurrentDirectory(scratch);
         }

@@ -9,8 +9,11 @@ namespace Vortella.Platform.Storage;
 /// </summary>
 public static partial class AtomicFile
 {
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="content"/>; creates missing folders.</summary>
-    /// <exception cref="IOException">The folder cannot be created or the file cannot be written; the old file is untouched.</exception>
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="content"/>. Below the game's own folders,
+    /// missing folders are made (see <see cref="DataFolders.PrepareForWrite"/>); elsewhere the folder must exist.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be made or is missing, or the file cannot be written; the old file is untouched.</exception>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> content) => WriteAllBytes(path, content, null);
 
     /// <summary>
@@ -22,7 +25,7 @@ public static partial class AtomicFile
     {
         string fullPath = Path.GetFullPath(path);
         string directory = Path.GetDirectoryName(fullPath)!;
-        Directory.CreateDirectory(directory);
+        DataFolders.PrepareForWrite(directory);
         string temporary = Path.Combine(directory, $".{Path.GetFileName(fullPath)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
@@ -48,13 +51,25 @@ public static partial class AtomicFile
 
     /// <summary>
     /// Removes the temporary files that writes cut short (by a crash or a kill) left in
-    /// <paramref name="directory"/>: only names as <see cref="WriteAllBytes"/> makes them, only
-    /// files, never a folder or what a link points at. Call it only while no other process writes
+    /// <paramref name="directory"/> and the real folders below it: only names as
+    /// <see cref="WriteAllBytes"/> makes them, only files, never a folder, a folder behind a link or
+    /// what a link points at. Call it only while no other process writes
     /// there (the game holds its data folder's lock). Returns how many were removed; failures are logged.
     /// </summary>
     public static int RemoveLeftovers(string directory)
     {
         if (!Directory.Exists(directory)) return 0;
+        int removed = 0;
+        foreach (string folder in DataFolders.RealFoldersBelow(directory, LeftoverDepth)) removed += RemoveLeftoversIn(folder);
+        if (removed > 0) Diagnostics.Log.Info($"removed {removed} temporary file(s) that interrupted saves left in {directory}");
+        return removed;
+    }
+
+    // The game's own folders go two levels down (files/data); a little more leaves room for new ones.
+    private const int LeftoverDepth = 3;
+
+    private static int RemoveLeftoversIn(string directory)
+    {
         int removed = 0;
         try
         {
@@ -76,7 +91,6 @@ public static partial class AtomicFile
         {
             Diagnostics.Log.Error($"Could not look for temporary files left in {directory}: {e.Message}");
         }
-        if (removed > 0) Diagnostics.Log.Info($"removed {removed} temporary file(s) that interrupted saves left in {directory}");
         return removed;
     }
 

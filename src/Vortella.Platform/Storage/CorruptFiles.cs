@@ -14,9 +14,7 @@ public static class CorruptFiles
     /// </summary>
     public static string? MoveAside(string path, string what, string reason, string outcome = "started with defaults", LogLevel level = LogLevel.Error)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        string aside = AsideName(path);
         try
         {
             File.Move(path, aside);
@@ -28,5 +26,14 @@ public static class CorruptFiles
             Log.Error($"{what} {path} was unreadable ({reason}) and could not be moved aside ({e.Message}); {outcome} and left it in place.");
             return null;
         }
+    }
+
+    /// <summary>The name a file at <paramref name="path"/> is moved aside to: <c>PATH.corrupt-TIME</c>, numbered when that is taken.</summary>
+    public static string AsideName(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; FileEntries.KindOf(aside) != FileEntryKind.Missing; n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        return aside;
     }
 }

@@ -33,6 +33,7 @@ public static partial class FileEntries
     /// </summary>
     public static bool IsOpenable(string path, string what)
     {
+        if (!DataFolders.IsReachable(path)) return false;
         var kind = KindOf(path);
         if (kind == FileEntryKind.RegularFile) return true;
         if (kind != FileEntryKind.Missing) ReportOnce(path, $"{what} {path} is {Describe(kind)}, not a regular file; the game goes on as if it were missing and does not open it.");

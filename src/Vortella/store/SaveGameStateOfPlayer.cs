@@ -27,6 +27,7 @@ public sealed class SaveGameStateOfPlayer
     {
         ArgumentNullException.ThrowIfNull(storage);
         persistentDataPath = storage.PersistentDataPath;
+        DataFolders.Own(storage);
     }
 
     /// <summary>The folder that holds the save files.</summary>

@@ -11,8 +11,8 @@ namespace Vortella.Store;
 /// </summary>
 public sealed class SaveGameStateOfPlayer
 {
-    public const string BallSaveName = "balldata";
-    public const string ThemeSaveName = "themedata";
+    public const string BallSaveName = SaveFileNames.BallSave;
+    public const string ThemeSaveName = SaveFileNames.ThemeSave;
 
     private const string SaveFileExtension = ".data";
     private const int MaxSaveNameLength = 64;
@@ -106,30 +106,30 @@ public sealed class SaveGameStateOfPlayer
     private static NrbfRecordList ToRecordList(object saveData) => saveData switch
     {
         List<SerializedBallData> balls => new NrbfRecordList(
-            nameof(SerializedBallData), LibraryName, balls.Select(ToRecord), balls.Capacity),
+            SaveFileNames.BallRecord, LibraryName, balls.Select(ToRecord), balls.Capacity),
         List<ThemesSerializedClass> themes => new NrbfRecordList(
-            nameof(ThemesSerializedClass), LibraryName, themes.Select(ToRecord), themes.Capacity),
+            SaveFileNames.ThemeRecord, LibraryName, themes.Select(ToRecord), themes.Capacity),
         _ => throw new ArgumentException(
             $"Only a List<{nameof(SerializedBallData)}> or a List<{nameof(ThemesSerializedClass)}> can be saved, not a {saveData.GetType().Name}.",
             nameof(saveData)),
     };
 
-    private static NrbfRecord? ToRecord(SerializedBallData? ball) => ball is null ? null : new NrbfRecord(nameof(SerializedBallData),
+    private static NrbfRecord? ToRecord(SerializedBallData? ball) => ball is null ? null : new NrbfRecord(SaveFileNames.BallRecord,
     [
-        NrbfMember.String(nameof(ball.ballName), ball.ballName),
-        NrbfMember.String(nameof(ball.ballButtonString), ball.ballButtonString),
-        NrbfMember.Int32(nameof(ball.ballPrice), ball.ballPrice),
-        NrbfMember.Boolean(nameof(ball.isBallBuy), ball.isBallBuy),
-        NrbfMember.Boolean(nameof(ball.isBallEquip), ball.isBallEquip),
+        NrbfMember.String(SaveFileNames.BallName, ball.ballName),
+        NrbfMember.String(SaveFileNames.BallButtonString, ball.ballButtonString),
+        NrbfMember.Int32(SaveFileNames.BallPrice, ball.ballPrice),
+        NrbfMember.Boolean(SaveFileNames.IsBallBuy, ball.isBallBuy),
+        NrbfMember.Boolean(SaveFileNames.IsBallEquip, ball.isBallEquip),
     ]);
 
-    private static NrbfRecord? ToRecord(ThemesSerializedClass? theme) => theme is null ? null : new NrbfRecord(nameof(ThemesSerializedClass),
+    private static NrbfRecord? ToRecord(ThemesSerializedClass? theme) => theme is null ? null : new NrbfRecord(SaveFileNames.ThemeRecord,
     [
-        NrbfMember.String(nameof(theme.themeName), theme.themeName),
-        NrbfMember.String(nameof(theme.themeButtonString), theme.themeButtonString),
-        NrbfMember.Int32(nameof(theme.themePrice), theme.themePrice),
-        NrbfMember.Boolean(nameof(theme.isThemeBuy), theme.isThemeBuy),
-        NrbfMember.Boolean(nameof(theme.isThemeApply), theme.isThemeApply),
+        NrbfMember.String(SaveFileNames.ThemeName, theme.themeName),
+        NrbfMember.String(SaveFileNames.ThemeButtonString, theme.themeButtonString),
+        NrbfMember.Int32(SaveFileNames.ThemePrice, theme.themePrice),
+        NrbfMember.Boolean(SaveFileNames.IsThemeBuy, theme.isThemeBuy),
+        NrbfMember.Boolean(SaveFileNames.IsThemeApply, theme.isThemeApply),
     ]);
 
     private static object FromRecordList(NrbfRecordList list)
@@ -137,21 +137,21 @@ public sealed class SaveGameStateOfPlayer
         string elementClass = SimpleName(list.ElementClassName);
         return elementClass switch
         {
-            nameof(SerializedBallData) => FromRecords(list, elementClass, record => new SerializedBallData
+            SaveFileNames.BallRecord => FromRecords(list, elementClass, record => new SerializedBallData
             {
-                ballName = record.GetString(nameof(SerializedBallData.ballName)),
-                ballButtonString = record.GetString(nameof(SerializedBallData.ballButtonString)),
-                ballPrice = record.GetInt32(nameof(SerializedBallData.ballPrice)),
-                isBallBuy = record.GetBoolean(nameof(SerializedBallData.isBallBuy)),
-                isBallEquip = record.GetBoolean(nameof(SerializedBallData.isBallEquip)),
+                ballName = record.GetString(SaveFileNames.BallName),
+                ballButtonString = record.GetString(SaveFileNames.BallButtonString),
+                ballPrice = record.GetInt32(SaveFileNames.BallPrice),
+                isBallBuy = record.GetBoolean(SaveFileNames.IsBallBuy),
+                isBallEquip = record.GetBoolean(SaveFileNames.IsBallEquip),
             }),
-            nameof(ThemesSerializedClass) => FromRecords(list, elementClass, record => new ThemesSerializedClass
+            SaveFileNames.ThemeRecord => FromRecords(list, elementClass, record => new ThemesSerializedClass
             {
-                themeName = record.GetString(nameof(ThemesSerializedClass.themeName)),
-                themeButtonString = record.GetString(nameof(ThemesSerializedClass.themeButtonString)),
-                themePrice = record.GetInt32(nameof(ThemesSerializedClass.themePrice)),
-                isThemeBuy = record.GetBoolean(nameof(ThemesSerializedClass.isThemeBuy)),
-                isThemeApply = record.GetBoolean(nameof(ThemesSerializedClass.isThemeApply)),
+                themeName = record.GetString(SaveFileNames.ThemeName),
+                themeButtonString = record.GetString(SaveFileNames.ThemeButtonString),
+                themePrice = record.GetInt32(SaveFileNames.ThemePrice),
+                isThemeBuy = record.GetBoolean(SaveFileNames.IsThemeBuy),
+                isThemeApply = record.GetBoolean(SaveFileNames.IsThemeApply),
             }),
             _ => throw new InvalidDataException($"The file holds a list of '{list.ElementClassName}', which is no catalogue of this game."),
         };

@@ -22,6 +22,27 @@ public class RecordsAndSettingsTests
         Assert.Equal((120L, 9), (reloaded.BestDistance, reloaded.MostCoins));
     }
 
+    // These two files take their keys from the code's property names: a rename would quietly
+    // write a new key and forget the player's value. A key added later is no fault.
+    [Fact]
+    public void SettingsAndRecords_AreWrittenUnderTheKeysEarlierVersionsWrote()
+    {
+        using var folder = new TempFolder();
+        var storage = AppStorage.InDirectory(folder.Path);
+        Assert.True(new GameSettings().Save(storage));
+        RunRecords.Load(storage).Submit(10, 1, storage);
+
+        string[] settingsKeys = ["MasterVolume", "MusicVolume", "EffectsVolume", "Fullscreen", "VSync", "ReducedMotion", "AntiAliasing", "WindowWidth", "WindowHeight", "WindowX", "WindowY"];
+        Assert.Subset(Keys(GameSettings.PathIn(storage)), settingsKeys.ToHashSet());
+        Assert.Subset(Keys(RunRecords.PathIn(storage)), new HashSet<string> { "BestDistance", "MostCoins" });
+    }
+
+    private static HashSet<string> Keys(string file)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        return json.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
+    }
+
     [Theory]
     [InlineData("""{ "ScreenShake": false }""", true)]
     [InlineData("""{ "ScreenShake": true }""", false)]

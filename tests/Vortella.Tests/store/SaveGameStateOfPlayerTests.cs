@@ -128,6 +128,13 @@ public sealed class SaveGameStateOfPlayerTests : IDisposable
 
         SaveGameStateOfPlayer.SAVEGAMEDATA("themedata", themes);
 
+        // The names players' files hold, read with the standard decoder.
+        ClassRecord list = NrbfDecoder.DecodeClassRecord(new MemoryStream(File.ReadAllBytes(Path.Combine(root, "files", "data", "themedata.data"))));
+        Assert.Equal("ThemesSerializedClass", list.TypeName.GetGenericArguments()[0].FullName);
+        var items = Assert.IsType<SZArrayRecord<SerializationRecord>>(list.GetArrayRecord("_items"), exactMatch: false);
+        var first = Assert.IsType<ClassRecord>(items.GetArray(allowNulls: true)[0], exactMatch: false);
+        Assert.Equal(["themeName", "themeButtonString", "themePrice", "isThemeBuy", "isThemeApply"], first.MemberNames);
+
         var loaded = Assert.IsType<List<ThemesSerializedClass>>(SaveGameStateOfPlayer.LOADGAMEDATA("themedata"));
         Assert.Equal(
             themes.Select(t => (t.themeName, t.themeButtonString, t.themePrice, t.isThemeBuy, t.isThemeApply)),

@@ -116,6 +116,12 @@ public sealed class WorldBoard : EngineModule
     /// <summary>Replays the server refused in this launch.</summary>
     public int Refused => Volatile.Read(ref refusedCount);
 
+    /// <summary>
+    /// Set while a screen shows the board's state itself (the ONLINE page): what would be told once
+    /// with a toast is then read there instead.
+    /// </summary>
+    public bool StateOnScreen { get; set; }
+
     /// <summary>Raised on the main thread whenever something the screens show has changed.</summary>
     public event Action? Changed;
 
@@ -353,10 +359,10 @@ public sealed class WorldBoard : EngineModule
             409 => (BoardConnection.NameTaken, $"The name {name} is taken: choose another"),
             400 => (BoardConnection.Refused, "The server refused the name: " + answer.Reason()),
             429 => (BoardConnection.Registering, "Too many new players from here: trying again later"),
-            0 => (BoardConnection.Unreachable, "The server cannot be reached; trying again: " + answer.Reason()),
+            0 => (BoardConnection.Unreachable, "The server cannot be reached; trying again"),
             _ => (BoardConnection.Unreachable, $"The server answered {answer.Status} (not a world board?); trying again"),
         };
-        Log.Warning($"world board: could not register {name} on {server}: {Problem}");
+        Log.Warning($"world board: could not register {name} on {server}: {Problem} ({answer.Reason()})");
         if (Connection == BoardConnection.Unreachable) TellOnce(ref toldUnreachable, UnreachableMessage);
     }
 
@@ -620,7 +626,7 @@ public sealed class WorldBoard : EngineModule
         if (told) return;
         told = true;
         Log.Warning("world board: " + message);
-        GameServices.Of(Engine)?.ShowToast?.Invoke(message, 3f);
+        if (!StateOnScreen) GameServices.Of(Engine)?.ShowToast?.Invoke(message, 3f);
     }
 
     private sealed record Registration(string Server, string Name, bool KeepOn);

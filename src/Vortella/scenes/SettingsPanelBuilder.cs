@@ -52,9 +52,13 @@ public static class SettingsPanelBuilder
         settings.antiAliasingNote = UiFactory.Label(display, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(3) + StepperSize.Y),
             new Vector2(540f, 24f), alignment: TextAlignment.Left);
 
+        var online = Page(frame, "OnlinePage");
+        var onlineSwitch = OnlinePageBuilder.Build(online, FirstRowY, RowHeight);
+
         Tabs(frame, settings, [
             ("SoundTab", "SOUND", sound, masterDown),
             ("DisplayTab", "DISPLAY", display, fullscreen),
+            ("OnlineTab", "ONLINE", online, onlineSwitch),
         ]);
 
         var done = UiFactory.TextButton(frame, "SettingsDoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(240f, 68f), UiFactory.PrimaryColor);

@@ -167,6 +167,43 @@ public static class UiFactory
         return Sprite.FromPixels(name, 2, height, rgba);
     }
 
+    /// <summary>The back of a text field, darker than the dialogs so that what is typed stands out.</summary>
+    public static readonly Color FieldColor = Color.FromHex("#0e1430");
+
+    /// <summary>
+    /// A one-line text field: a dark rounded box that takes the focus like a button (by keyboard or
+    /// click) and shows what is typed, left-aligned, with a caret while it has the focus.
+    /// </summary>
+    public static TextField TextEntry(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, int maxLength)
+    {
+        var rect = Rect(parent, name).Place(anchor, offset, size);
+        var back = rect.GameObject.AddComponent<Image>();
+        back.Sprite = Sprites.RoundedRect(Math.Min(14f, size.Y * 0.3f));
+        back.Color = FieldColor;
+        rect.GameObject.AddComponent<Button>();
+        const float padding = 14f;
+        var text = Rect(rect.GameObject, "Value").Stretch(padding, 0f, padding, 0f).GameObject.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Alignment = TextAlignment.Left;
+        text.Wrap = false;
+        text.Color = TextColor;
+        var caret = Rect(rect.GameObject, "Caret");
+        caret.AnchorMin = caret.AnchorMax = new Vector2(0f, 0.5f);
+        caret.Pivot = new Vector2(0f, 0.5f);
+        caret.SizeDelta = new Vector2(3f, fontSize * 1.15f);
+        caret.AnchoredPosition = new Vector2(padding, 0f);
+        var caretImage = caret.GameObject.AddComponent<Image>();
+        caretImage.Color = GoldColor;
+        caretImage.RaycastTarget = false;
+        caret.GameObject.SetActive(false);
+        var field = rect.GameObject.AddComponent<TextField>();
+        field.text = text;
+        field.caret = caret;
+        field.padding = padding;
+        field.maxLength = maxLength;
+        return field;
+    }
+
     /// <summary>A round button showing an icon; it clicks when tapped.</summary>
     public static Button IconButton(GameObject parent, string name, Icon icon, Vector2 anchor, Vector2 offset, float size, Color? color = null)
     {

@@ -18,6 +18,15 @@ public class ScreenLayoutTests
         ["settings list"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsButtonClick()),
         ["settings panel"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsPanelButtonClick()),
         ["settings display page"] = (MainMenuScene.Name, w => SettingsPage(w, 1)),
+        ["settings online page, filled in"] = (MainMenuScene.Name, w =>
+        {
+            SettingsPage(w, 2);
+            var page = w.Find<OnlinePage>();
+            // The longest name, and an address wider than its field, which shows the part at the caret.
+            page.nameField!.Value = "Abcdefghijklmnop";
+            page.serverField!.Value = "https://world-board.vortella.example.org:8787/a/long/way/to/the/board";
+            page.ToggleOnline();
+        }),
         ["store skins"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnStoreButtonClick()),
         ["store themes"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().onStoreThemesButtonClick(); }),
         ["store coin packs"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnClickCoinButtonClick()),

@@ -1,0 +1,69 @@
+using Vortella.Online;
+using Vortella.Platform.Input;
+using Vortella.Platform.UI;
+using Vortella.Scenes;
+using Vortella.Tests.Support;
+using Vortella.Ui;
+
+namespace Vortella.Tests.Ui;
+
+public class OnlinePageTests
+{
+    private static OnlinePage OpenOnlinePage(GameWorld world)
+    {
+        world.Load(MainMenuScene.Name);
+        world.Step(30);
+        world.Find<UIManager>().OnSettingsPanelButtonClick();
+        world.Step(30);
+        world.Click(world.ButtonNamed("OnlineTab"));
+        world.Step();
+        return world.Find<OnlinePage>();
+    }
+
+    private static void Type(GameWorld world, string text)
+    {
+        world.Input.Type(text);
+        world.Step(text.Length + 1);
+    }
+
+    [Fact]
+    public void TheNameField_ByKeyboard_ShowsTheRulesAsTyped_AndTakesOnlyAllowedCharacters()
+    {
+        using var world = new GameWorld(scene: null);
+        var page = OpenOnlinePage(world);
+        Assert.Equal(SettingsPanel.Off, page.switchText!.Content);
+        Assert.False(WorldBoard.Of(world.Engine)!.IsOn);
+
+        // From the switch, down past the server's field to the name's.
+        world.PressKey(Key.Down);
+        world.PressKey(Key.Down);
+        world.PressKey(Key.Down);
+        Assert.True(page.nameField!.IsEditing, $"the focus is on {world.Ui.Focused?.GameObject.Name}");
+        Type(world, "ab");
+        Assert.Equal("1 more, at least 3", page.rulesText!.Content);
+        Assert.Equal(OnlinePage.WrongColor, page.rulesText.Color);
+        Type(world, "c d!e");
+        Assert.Equal("abcde", page.nameField.Value);
+        Assert.StartsWith(OnlinePage.NameOk, page.rulesText.Content, StringComparison.Ordinal);
+        world.PressKey(Key.Backspace);
+        world.PressKey(Key.Home);
+        Type(world, "_");
+        Assert.Equal("_abcd", page.nameField.Value);
+        Assert.Equal("_abcd", page.nameField.Shown);
+    }
+
+    [Fact]
+    public void TheNameField_ByMouse_TakesTheFocus_AndEnterWithoutAServerSaysWhatIsMissing()
+    {
+        using var world = new GameWorld(scene: null);
+        var page = OpenOnlinePage(world);
+        page.serverField!.Value = "";
+        world.Click(page.nameField!.GetComponent<Button>()!);
+        Assert.True(page.nameField.IsEditing);
+        Type(world, "alice");
+        world.PressKey(Key.Enter);
+        Assert.Equal("Give the server's address.", page.statusText!.Content);
+        Assert.Equal(SettingsPanel.Off, page.switchText!.Content);
+        Assert.False(File.Exists(Path.Combine(world.DataDirectory, OnlineAccountFile.FileName)));
+    }
+}

@@ -83,6 +83,9 @@ public sealed record GameOptions
     /// <summary>Hidden diagnostic for the crash tests: an exception nobody catches is raised once the game has started.</summary>
     public bool RaiseUncaught { get; init; }
 
+    /// <summary>Hidden mode for the world board's server: check replays sent on standard input, one a line (see <see cref="VerifyWorker"/>).</summary>
+    public bool VerifyWorker { get; init; }
+
     /// <summary>The replay to watch (<c>--replay FILE</c>), or null.</summary>
     public string? ReplayPath { get; init; }
 
@@ -140,6 +143,7 @@ public sealed record GameOptions
                 case "--demo": options = options with { Demo = true }; break;
                 case "--no-vsync": options = options with { NoVSync = true }; break;
                 case "--autoplay-reckless": options = options with { Autoplay = true, RecklessAutopilot = true }; break;
+                case "--verify-worker": options = options with { VerifyWorker = true, Headless = true }; break;
                 case "--exit-after-first-frame": options = options with { ExitAfterFirstFrame = true }; break;
                 case "--help" or "-h": options = options with { Help = true }; break;
                 case "--version": options = options with { ShowVersion = true }; break;

@@ -75,6 +75,14 @@ public static class Program
         Log.Threshold = options.LogLevel;
         var console = new ConsoleLogSink();
         Log.AddSink(console);
+        if (options.VerifyWorker)
+        {
+            // Standard output carries the results alone; only warnings go to the log on standard error.
+            Log.Threshold = options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning;
+            var workerStorage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            using var workerStop = new TerminationSignal();
+            return VerifyWorker.Run(workerStorage.PersistentDataPath, AppVersion(), Console.In, Console.Out, workerStop.Token);
+        }
         var storage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         // Nothing in the data folder is touched before the folder is known to be this launch's alone.
         using var folderLock = LaunchGuard.ClaimDataFolder(options, storage, Environment.GetEnvironmentVariable, Console.Error, out int refused);
@@ -184,7 +192,7 @@ public static class Program
         }
     }
 
-    private static string AppVersion()
+    internal static string AppVersion()
     {
         string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "1.0.0";
         int plus = version.IndexOf('+');

@@ -1,0 +1,38 @@
+using Vortella.Core;
+using Vortella.Server.Storage;
+
+namespace Vortella.Server.Verification;
+
+/// <summary>
+/// Decides a run from what its replay claims and what a checker saw when it played it again: verified
+/// only when the replayed outcome, the seed and the path digest equal both the claims and the day's,
+/// and it was made with this server's simulation.
+/// </summary>
+public static class RunJudge
+{
+    public static Verdict Judge(Replay claimed, DateOnly day, CheckResult replayed)
+    {
+        ArgumentNullException.ThrowIfNull(claimed);
+        ArgumentNullException.ThrowIfNull(replayed);
+        var claim = claimed.Outcome;
+        Verdict Reject(string reason) => Verdict.Rejected(reason, claim.Distance, claim.Coins, claim.Landings);
+        switch (replayed.End)
+        {
+            case CheckEnd.Unplayable: return Reject(replayed.Error ?? "the replay could not be played");
+            case CheckEnd.TooSlow: return Reject("the replay took longer to check than a run may");
+            case CheckEnd.TooLarge: return Reject("the replay needed more memory to check than a run may");
+            case CheckEnd.CheckerDied: return Reject("the replay took the checker down twice");
+            case CheckEnd.ServerFault: throw new ArgumentException("a fault of the server's own decides nothing", nameof(replayed));
+        }
+        if (SimulationVersion.Of(claimed) != SimulationVersion.Current || replayed.SimulationVersion != SimulationVersion.Current)
+            return Reject($"it was made with simulation {SimulationVersion.Of(claimed)}; this server checks {SimulationVersion.Current}");
+        if (claimed.DailyDate != day) return Reject("it is not a run of its day");
+        int daySeed = DailyRun.SeedFor(day);
+        if (claimed.Seed != daySeed || replayed.Seed != daySeed) return Reject($"its seed is not the seed of {DailyRun.Text(day)}");
+        if (replayed.PathDigest != claimed.PathDigest) return Reject("its path digest is not that of the day's path");
+        if (replayed.Landings != claim.Landings || replayed.Distance != claim.Distance || replayed.Coins != claim.Coins || replayed.DeathCause != claim.DeathCause)
+            return Reject($"it replays to distance {replayed.Distance}, {replayed.Coins} coins, {replayed.Landings} landings, ended by {replayed.DeathCause}; " +
+                $"it claims distance {claim.Distance}, {claim.Coins} coins, {claim.Landings} landings, ended by {claim.DeathCause}");
+        return new Verdict(true, null, replayed.Distance, replayed.Coins, replayed.Landings);
+    }
+}

@@ -40,7 +40,10 @@ export ALSA_CONFIG_PATH="$alsa_conf"
 # --- A private display ------------------------------------------------------------------------
 # Xvfb is started directly rather than through xvfb-run: xvfb-run's authority file keeps xdotool out.
 xvfb_pid=""
-cleanup() { [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null; }
+cleanup() {
+  [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null
+  declare -F stop_postgres >/dev/null && stop_postgres
+}
 trap cleanup EXIT
 if command -v Xvfb >/dev/null 2>&1; then
   for display in $(seq 90 110); do
@@ -61,6 +64,45 @@ if command -v Xvfb >/dev/null 2>&1; then
 else
   unset DISPLAY
 fi
+
+# --- A private PostgreSQL cluster for the world board's tests --------------------------------
+# initdb in a temporary folder, owned by the postgres user when run as root (initdb refuses root),
+# on a free loopback port; its connection string goes to the tests in VORTELLA_TEST_POSTGRES.
+pg_bin=""
+pg_dir=""
+pg_run() { if [[ $(id -u) -eq 0 ]]; then runuser -u postgres -- "$@"; else "$@"; fi; }
+find_pg_bin() { ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1; }
+pg_bin="$(find_pg_bin)"
+if [[ -z "$pg_bin" && $(id -u) -eq 0 ]] && command -v apt-get >/dev/null 2>&1; then
+  log "installing postgresql"
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq >/dev/null 2>&1 || log "apt-get update failed; trying the install anyway"
+  apt-get install -y -qq --no-install-recommends postgresql >/dev/null 2>&1 || log "could not install postgresql"
+  pg_bin="$(find_pg_bin)"
+fi
+if [[ -n "$pg_bin" ]]; then
+  pg_dir="$(mktemp -d /tmp/vortella-pg.XXXXXX)"
+  [[ $(id -u) -eq 0 ]] && chown postgres "$pg_dir"
+  pg_port="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])' 2>/dev/null || echo 55432)"
+  if pg_run "$pg_bin/initdb" -D "$pg_dir/data" -U vortella --auth=trust -E UTF8 >"$results/postgres-initdb.log" 2>&1 \
+    && pg_run "$pg_bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/server.log" -w -t 60 \
+      -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c max_connections=300 -c fsync=on" start >"$results/postgres-start.log" 2>&1; then
+    export VORTELLA_TEST_POSTGRES="Host=127.0.0.1;Port=$pg_port;Username=vortella;Database=postgres;Pooling=true"
+    log "PostgreSQL for the server tests on 127.0.0.1:$pg_port"
+  else
+    log "the PostgreSQL cluster did not start (see $results/postgres-*.log); the server tests run on SQLite only"
+    cat "$results/postgres-initdb.log" "$results/postgres-start.log" >&2 2>/dev/null
+  fi
+else
+  log "no PostgreSQL here; the server tests run on SQLite only"
+fi
+stop_postgres() {
+  if [[ -n "$pg_dir" && -d "$pg_dir/data" ]]; then
+    pg_run "$pg_bin/pg_ctl" -D "$pg_dir/data" -m fast -w stop >/dev/null 2>&1
+    cp "$pg_dir/server.log" "$results/postgres-server.log" 2>/dev/null
+    rm -rf "$pg_dir"
+  fi
+}
 
 # --- Build once, then every test project ------------------------------------------------------
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1

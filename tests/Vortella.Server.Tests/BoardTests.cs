@@ -1,7 +1,7 @@
 using System.Net;
 using Vortella.Core;
 using Vortella.Server.Tests.Support;
-using Vortella.Tests.Support;
+using Vortella.Testing;
 
 namespace Vortella.Server.Tests;
 

@@ -1,5 +1,5 @@
 using Npgsql;
-using Vortella.Tests.Support;
+using Vortella.Testing;
 
 namespace Vortella.Server.Tests.Support;
 

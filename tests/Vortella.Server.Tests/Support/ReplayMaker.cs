@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Vortella.Core;
-using Vortella.Tests.Support;
+using Vortella.Testing;
 
 namespace Vortella.Server.Tests.Support;
 

@@ -17,4 +17,8 @@ public sealed class HeadlessWindowService : EngineModule, IWindowService
     public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
 
     public void SetVSync(bool vsync) => VSync = vsync;
+
+    public int FrameCap { get; private set; }
+
+    public void SetFrameCap(int framesPerSecond) => FrameCap = Math.Max(0, framesPerSecond);
 }

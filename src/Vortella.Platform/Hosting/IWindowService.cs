@@ -26,4 +26,10 @@ public interface IWindowService
 
     /// <summary>Turns vsync on (frames paced to the display) or off (as fast as the machine allows).</summary>
     void SetVSync(bool vsync);
+
+    /// <summary>The most frames a second the window draws, on top of vsync; 0 for no cap.</summary>
+    int FrameCap { get; }
+
+    /// <summary>Caps the frames drawn a second at <paramref name="framesPerSecond"/> (0, or less, for no cap); with vsync on, the lower of the two paces.</summary>
+    void SetFrameCap(int framesPerSecond);
 }

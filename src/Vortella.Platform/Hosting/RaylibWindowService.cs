@@ -12,15 +12,18 @@ internal sealed class RaylibWindowService : EngineModule, IWindowService
 {
     private WindowPlacement windowed;
 
-    public RaylibWindowService(bool vsync)
+    public RaylibWindowService(bool vsync, int frameCap)
     {
         VSync = vsync;
+        FrameCap = Math.Max(0, frameCap);
         windowed = ReadPlacement();
     }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public bool VSync { get; private set; }
+
+    public int FrameCap { get; private set; }
 
     public WindowPlacement? WindowedPlacement
     {
@@ -49,11 +52,29 @@ internal sealed class RaylibWindowService : EngineModule, IWindowService
         Log.Info($"vsync {(vsync ? "on" : "off")}");
     }
 
-    /// <summary>Paces frames in software to the monitor where vsync is on (virtual displays and some drivers do not wait); uncapped when off.</summary>
+    public void SetFrameCap(int framesPerSecond)
+    {
+        FrameCap = Math.Max(0, framesPerSecond);
+        ApplyPacing();
+        Log.Info(FrameCap > 0 ? $"frame cap {FrameCap} fps" : "frame cap off");
+    }
+
+    /// <summary>
+    /// Paces frames in software: to the monitor where vsync is on (virtual displays and some drivers
+    /// do not wait), and to the frame cap; uncapped when neither asks.
+    /// </summary>
     internal void ApplyPacing()
     {
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(VSync ? (refresh > 0 ? refresh : 60) : 0);
+        Raylib.SetTargetFPS(Pace(VSync, refresh, FrameCap));
+    }
+
+    /// <summary>The frames a second to pace to (0 for none) for vsync, the monitor's refresh rate (0 when unknown) and the cap (0 for none).</summary>
+    internal static int Pace(bool vsync, int refreshRate, int frameCap)
+    {
+        int display = vsync ? (refreshRate > 0 ? refreshRate : 60) : 0;
+        if (frameCap <= 0) return display;
+        return display == 0 ? frameCap : Math.Min(display, frameCap);
     }
 
     internal static WindowPlacement ReadPlacement()

@@ -96,10 +96,10 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        var window = new RaylibWindowService(settings.VSync);
+        var window = new RaylibWindowService(settings.VSync, settings.FrameCap);
         if (settings.Fullscreen) window.SetFullscreen(true);
         window.ApplyPacing();
-        Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, anti-aliasing {AntiAliasingName(settings.AntiAliasing)})");
+        Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, frame cap {(settings.FrameCap > 0 ? settings.FrameCap + " fps" : "off")}, anti-aliasing {AntiAliasingName(settings.AntiAliasing)})");
 
         running = true;
         engine.Presenter = presenter;

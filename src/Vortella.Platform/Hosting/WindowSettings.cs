@@ -9,6 +9,9 @@ public sealed record WindowSettings
     public int MinWidth { get; init; } = 800;
     public int MinHeight { get; init; } = 450;
     public bool VSync { get; init; } = true;
+
+    /// <summary>The most frames a second the window draws; 0 for no cap.</summary>
+    public int FrameCap { get; init; }
     /// <summary>
     /// Anti-aliasing samples: 0 for none, 2 or 4. Four are asked of the window when it is made;
     /// two are drawn through an off-screen target, since the window offers only four. Fixed for the

@@ -17,6 +17,12 @@ public sealed class GameSettings
     public bool Fullscreen { get; set; }
     public bool VSync { get; set; } = true;
 
+    /// <summary>The most frames a second drawn, on top of vsync: one of <see cref="FrameCapChoices"/>, 0 for unlimited.</summary>
+    public int FrameCap { get; set; }
+
+    /// <summary>The frame caps, in the order the settings panel steps through them; 0 is unlimited.</summary>
+    public static readonly int[] FrameCapChoices = [30, 60, 120, 144, 0];
+
     /// <summary>True: no screen shake, no camera kick on landing and no squash of the ball.</summary>
     public bool ReducedMotion { get; set; }
 
@@ -68,6 +74,7 @@ public sealed class GameSettings
         WindowX = Math.Clamp(WindowX, -MaxWindowCoordinate, MaxWindowCoordinate);
         WindowY = Math.Clamp(WindowY, -MaxWindowCoordinate, MaxWindowCoordinate);
         if (Array.IndexOf(AntiAliasingChoices, AntiAliasing) < 0) AntiAliasing = DefaultAntiAliasing;
+        if (Array.IndexOf(FrameCapChoices, FrameCap) < 0) FrameCap = 0;
         return this;
     }
 

@@ -49,6 +49,8 @@ public sealed class PlayerSettings : EngineModule
             Y = placed ? Settings.WindowY : null,
             Fullscreen = options.Fullscreen || Settings.Fullscreen,
             VSync = !noVSync && Settings.VSync,
+            // Measuring asks for every frame the machine can draw.
+            FrameCap = noVSync ? 0 : Settings.FrameCap,
             AntiAliasing = Settings.AntiAliasing,
         };
     }
@@ -101,6 +103,15 @@ public sealed class PlayerSettings : EngineModule
         Settings.VSync = vsync;
         Changed();
         FindWindow()?.SetVSync(vsync);
+    }
+
+    /// <summary>Caps the frames a second (one of <see cref="GameSettings.FrameCapChoices"/>; anything else is ignored), saves it and applies it.</summary>
+    public void SetFrameCap(int framesPerSecond)
+    {
+        if (Array.IndexOf(GameSettings.FrameCapChoices, framesPerSecond) < 0) return;
+        Settings.FrameCap = framesPerSecond;
+        Changed();
+        FindWindow()?.SetFrameCap(framesPerSecond);
     }
 
     /// <summary>Counts a finished run against the records; what it beat is returned (and logged).</summary>

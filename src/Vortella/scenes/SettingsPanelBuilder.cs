@@ -46,10 +46,11 @@ public static class SettingsPanelBuilder
         Button fullscreen;
         (fullscreen, settings.fullscreenText) = SwitchRow(display, "Fullscreen", "FULLSCREEN (F11)", 0, settings.ToggleFullscreen);
         (_, settings.vsyncText) = SwitchRow(display, "VSync", "VSYNC", 1, settings.ToggleVSync);
-        (_, settings.reducedMotionText) = SwitchRow(display, "ReducedMotion", "REDUCED MOTION", 2, settings.ToggleReducedMotion);
-        (_, settings.antiAliasingText) = SwitchRow(display, "AntiAliasing", "ANTI-ALIASING", 3, settings.CycleAntiAliasing);
+        (_, settings.frameCapText) = SwitchRow(display, "FrameCap", "FRAME CAP", 2, settings.CycleFrameCap);
+        (_, settings.reducedMotionText) = SwitchRow(display, "ReducedMotion", "REDUCED MOTION", 3, settings.ToggleReducedMotion);
+        (_, settings.antiAliasingText) = SwitchRow(display, "AntiAliasing", "ANTI-ALIASING", 4, settings.CycleAntiAliasing);
         // The window is made with its anti-aliasing: a new choice waits for the next launch, and says so.
-        settings.antiAliasingNote = UiFactory.Label(display, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(3) + StepperSize.Y),
+        settings.antiAliasingNote = UiFactory.Label(display, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(4) + StepperSize.Y),
             new Vector2(540f, 24f), alignment: TextAlignment.Left);
 
         var online = Page(frame, "OnlinePage");

@@ -19,12 +19,14 @@ public sealed class SettingsPanel : Component
     public const string On = "ON";
     public const string Off = "OFF";
     public const string NextLaunchNote = "Takes effect at the next launch";
+    public const string Unlimited = "UNLIMITED";
 
     public Text? masterText;
     public Text? musicText;
     public Text? effectsText;
     public Text? fullscreenText;
     public Text? vsyncText;
+    public Text? frameCapText;
     public Text? reducedMotionText;
     public Text? antiAliasingText;
     public Text? antiAliasingNote;
@@ -100,6 +102,20 @@ public sealed class SettingsPanel : Component
         ShowAll();
     }
 
+    /// <summary>Steps the frame cap to the next of 30, 60, 120, 144 and unlimited (after unlimited, 30 again).</summary>
+    public void CycleFrameCap()
+    {
+        if (player is null) return;
+        var choices = GameSettings.FrameCapChoices;
+        int at = Array.IndexOf(choices, player.Settings.FrameCap);
+        player.SetFrameCap(choices[(at + 1) % choices.Length]);
+        ShowAll();
+    }
+
+    /// <summary>The switch's caption for a frame cap: "60 FPS", or "UNLIMITED" for none.</summary>
+    public static string FrameCapCaption(int framesPerSecond) =>
+        framesPerSecond <= 0 ? Unlimited : framesPerSecond.ToString(CultureInfo.InvariantCulture) + " FPS";
+
     /// <summary>Steps the anti-aliasing to the next of off, 2x and 4x (after 4x, off again).</summary>
     public void CycleAntiAliasing()
     {
@@ -141,6 +157,7 @@ public sealed class SettingsPanel : Component
         Show(effectsText, Percent(settings.EffectsVolume));
         Show(fullscreenText, settings.Fullscreen ? On : Off);
         Show(vsyncText, settings.VSync ? On : Off);
+        Show(frameCapText, FrameCapCaption(settings.FrameCap));
         Show(reducedMotionText, settings.ReducedMotion ? On : Off);
         Show(antiAliasingText, AntiAliasingCaption(settings.AntiAliasing));
         Show(antiAliasingNote, settings.AntiAliasing == player.LaunchAntiAliasing ? "" : NextLaunchNote);

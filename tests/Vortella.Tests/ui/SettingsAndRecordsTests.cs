@@ -127,6 +127,51 @@ public class SettingsAndRecordsTests
         Assert.Equal(0, next.AntiAliasing);
     }
 
+    [Fact]
+    public void FrameCapSwitch_StepsThroughTheCaps_AppliesAtOnce_AndIsSaved()
+    {
+        using var world = new GameWorld(scene: null);
+        OpenSettingsPanel(world);
+        var panel = world.Find<SettingsPanel>();
+        var window = world.Engine.GetModule<IWindowService>();
+        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Step(2);
+        Assert.Equal(SettingsPanel.Unlimited, panel.frameCapText!.Content);
+
+        (string Caption, int Cap)[] expected = [("30 FPS", 30), ("60 FPS", 60), ("120 FPS", 120), ("144 FPS", 144), (SettingsPanel.Unlimited, 0), ("30 FPS", 30)];
+        for (int i = 0; i < expected.Length; i++)
+        {
+            world.Click(ButtonNamed(world, "FrameCapSwitch"));
+            var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
+            Assert.True((expected[i].Caption, expected[i].Cap, expected[i].Cap) == (panel.frameCapText.Content, window.FrameCap, saved.FrameCap), $"at click {i + 1}");
+        }
+        var player = PlayerSettings.Of(world.Engine)!;
+        // Vsync stays its own switch; measuring without vsync draws every frame it can.
+        Assert.Equal((30, true), (player.WindowSettingsFor(GameOptions.Parse([], out _)!, noVSync: false) is var next ? (next.FrameCap, next.VSync) : default));
+        Assert.Equal(0, player.WindowSettingsFor(GameOptions.Parse([], out _)!, noVSync: true).FrameCap);
+    }
+
+    [Theory]
+    [InlineData("{\"FrameCap\": 144}", 144)]
+    [InlineData("{\"FrameCap\": 75}", 0)]
+    [InlineData("{\"FrameCap\": -30}", 0)]
+    [InlineData("{}", 0)]
+    public void FrameCap_FromAHandEditedFile_IsOneOfTheChoices(string written, int expected)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "vortella-tests", Guid.NewGuid().ToString("N"));
+        var storage = Platform.Storage.AppStorage.InDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(storage.ConfigDirectory);
+            File.WriteAllText(GameSettings.PathIn(storage), written);
+            Assert.Equal(expected, GameSettings.Load(storage).FrameCap);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 2)]

@@ -29,6 +29,7 @@ public sealed class InputSystem : EngineModule
     private bool hasPointerReading;
     private float rawStickX;
     private bool focusSeen;
+    private Action<Key?>? keyCapture;
 
     /// <summary>The tilt simulation; its settings may be changed at any time.</summary>
     public TiltSimulator Tilt { get; } = new();
@@ -88,6 +89,38 @@ public sealed class InputSystem : EngineModule
 
     /// <summary>The back key went down this frame: Escape, or the gamepad's east (B) or select button.</summary>
     public bool BackPressed => KeyPressed(Key.Escape) || GamepadButtonPressed(GamepadButton.East) || GamepadButtonPressed(GamepadButton.Select);
+
+    /// <summary>The key that steers left besides the left arrow (A unless the player chose another).</summary>
+    public Key SteerLeftKey { get; set; } = Key.A;
+
+    /// <summary>The key that steers right besides the right arrow (D unless the player chose another).</summary>
+    public Key SteerRightKey { get; set; } = Key.D;
+
+    /// <summary>True while <see cref="CaptureNextKey"/> waits for a key.</summary>
+    public bool IsCapturingKey => keyCapture is not null;
+
+    /// <summary>
+    /// Hands the next key pressed to <paramref name="done"/> instead of the game (for choosing a key):
+    /// in the input phase of the frame it is seen, every press of that frame is consumed, so neither
+    /// the interface nor the game sees it (Escape too: <paramref name="done"/> decides what it means).
+    /// A pointer press or a gamepad button ends the wait with null and goes on as usual. A second
+    /// call replaces the first, which gets null.
+    /// </summary>
+    public void CaptureNextKey(Action<Key?> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var previous = keyCapture;
+        keyCapture = done;
+        previous?.Invoke(null);
+    }
+
+    /// <summary>Stops waiting for a key; the waiting callback gets null. Nothing happens when none waits.</summary>
+    public void CancelKeyCapture()
+    {
+        var previous = keyCapture;
+        keyCapture = null;
+        previous?.Invoke(null);
+    }
 
     /// <summary>The sources in polling order.</summary>
     public IReadOnlyList<IInputSource> Sources => sources;
@@ -180,13 +213,31 @@ public sealed class InputSystem : EngineModule
             }
         }
         Apply(frame);
+        if (keyCapture is not null) DeliverCapturedKey();
+    }
+
+    private void DeliverCapturedKey()
+    {
+        var done = keyCapture!;
+        for (int k = 0; k < keysPressed.Length; k++)
+        {
+            if (!keysPressed[k]) continue;
+            keyCapture = null;
+            ConsumePresses();
+            done((Key)k);
+            return;
+        }
+        bool anyButton = Array.IndexOf(buttonsPressed, true) >= 0;
+        if (!PointerPressed && !anyButton) return;
+        keyCapture = null;
+        done(null);
     }
 
     protected internal override void OnSimulate(float deltaTime)
     {
         float keys = 0f;
-        if (KeyHeld(Key.A) || KeyHeld(Key.Left)) keys -= 1f;
-        if (KeyHeld(Key.D) || KeyHeld(Key.Right)) keys += 1f;
+        if (KeyHeld(SteerLeftKey) || KeyHeld(Key.Left)) keys -= 1f;
+        if (KeyHeld(SteerRightKey) || KeyHeld(Key.Right)) keys += 1f;
         float? mouse = null;
         if (MouseTilts && hasPointerReading && !PointerIsTouch && ScreenSize.X > 0f)
             mouse = Math.Clamp(PointerPosition.X / ScreenSize.X * 2f - 1f, -1f, 1f);

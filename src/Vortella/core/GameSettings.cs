@@ -42,6 +42,9 @@ public sealed class GameSettings
     /// <summary>The anti-aliasing choices, in the order the settings panel steps through them.</summary>
     public static readonly int[] AntiAliasingChoices = [0, 2, 4];
 
+    /// <summary>The keys for jumping, steering and pausing.</summary>
+    public ControlKeys Keys { get; set; } = new();
+
     /// <summary>The window's last size and position; zero for "never placed".</summary>
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
@@ -75,6 +78,7 @@ public sealed class GameSettings
         WindowY = Math.Clamp(WindowY, -MaxWindowCoordinate, MaxWindowCoordinate);
         if (Array.IndexOf(AntiAliasingChoices, AntiAliasing) < 0) AntiAliasing = DefaultAntiAliasing;
         if (Array.IndexOf(FrameCapChoices, FrameCap) < 0) FrameCap = 0;
+        Keys = (Keys ?? new ControlKeys()).Sanitised();
         return this;
     }
 

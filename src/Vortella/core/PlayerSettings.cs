@@ -2,6 +2,7 @@ using Vortella.Ui;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
+using Vortella.Platform.Input;
 using Vortella.Platform.Storage;
 
 namespace Vortella.Core;
@@ -14,6 +15,9 @@ public sealed class PlayerSettings : EngineModule
 {
     private AudioSystem? audio;
     private IWindowService? window;
+    private InputSystem? input;
+    // The keys as read each frame: parsed once from the settings, not at every look.
+    private readonly Key[] boundKeys = new Key[ControlKeys.Actions.Length];
     private bool? lastSeenFullscreen;
 
     public GameSettings Settings { get; private set; } = new();
@@ -32,6 +36,7 @@ public sealed class PlayerSettings : EngineModule
         Settings = GameSettings.Load(Engine.Storage);
         LaunchAntiAliasing = Settings.AntiAliasing;
         Records = RunRecords.Load(Engine.Storage);
+        ReadBoundKeys();
         JsonFile.PrepareInBackground(new RunRecords(), new GameSettings());
     }
 
@@ -113,6 +118,60 @@ public sealed class PlayerSettings : EngineModule
         Changed();
         FindWindow()?.SetFrameCap(framesPerSecond);
     }
+
+    /// <summary>The keys for jumping, steering and pausing.</summary>
+    public ControlKeys Keys => Settings.Keys;
+
+    /// <summary>The key bound to <paramref name="action"/> now.</summary>
+    public Key KeyFor(ControlAction action) => boundKeys[(int)action];
+
+    /// <summary>Goes up by one at every change of <see cref="Keys"/>, so that what names them knows to name them again.</summary>
+    public int KeysVersion { get; private set; }
+
+    /// <summary>
+    /// Binds <paramref name="key"/> to <paramref name="action"/> and saves it; null when done, else
+    /// the sentence that says why not (a key the menus keep, or one another action holds).
+    /// </summary>
+    public string? Rebind(ControlAction action, Key key)
+    {
+        if (key == Key.Escape) return "Escape always means back";
+        if (ControlKeys.IsReserved(key)) return $"{Ui.KeyNames.Of(key)} is kept for the menus";
+        if (Keys.HolderOf(key) is ControlAction holder && holder != action) return $"{Ui.KeyNames.Of(key)} is already {Ui.ControlCaptions.Of(holder)}";
+        Keys.Set(action, key);
+        KeysChanged();
+        return null;
+    }
+
+    /// <summary>Gives every action its default key again, and saves it.</summary>
+    public void RestoreDefaultKeys()
+    {
+        foreach (var action in ControlKeys.Actions) Keys.Set(action, ControlKeys.DefaultFor(action));
+        KeysChanged();
+    }
+
+    private void KeysChanged()
+    {
+        KeysVersion++;
+        ReadBoundKeys();
+        ApplyKeys();
+        Changed();
+    }
+
+    // The engine's tilt reads the steering keys; they are handed to it before each frame's input.
+    private void ApplyKeys()
+    {
+        input ??= Engine.FindModule<InputSystem>();
+        if (input is null) return;
+        input.SteerLeftKey = KeyFor(ControlAction.SteerLeft);
+        input.SteerRightKey = KeyFor(ControlAction.SteerRight);
+    }
+
+    private void ReadBoundKeys()
+    {
+        foreach (var action in ControlKeys.Actions) boundKeys[(int)action] = Keys.KeyFor(action);
+    }
+
+    protected override void OnReadInput() => ApplyKeys();
 
     /// <summary>Counts a finished run against the records; what it beat is returned (and logged).</summary>
     public RecordsBeaten SubmitRun(long distance, int coins)

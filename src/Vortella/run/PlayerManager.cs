@@ -401,13 +401,16 @@ public sealed class PlayerManager : Component
         }
     }
 
-    // A click or touch is the tap the ball answers; on the desktop Space and the pad's A button are taps too.
+    // A click or touch is the tap the ball answers; on the desktop the jump key (Space unless the
+    // player chose another) and the pad's A button are taps too.
     // A press that the in-run screens take (the pause button, a panel, a button pressed by its key)
     // is theirs, and a paused run takes none: pausing must never throw the ball into the next gap.
     private bool IsTap()
     {
         if (input is null || Time.TimeScale == 0f) return false;
         bool pointer = input.PointerPressed && ui?.PressLandedOnUi != true;
-        return pointer || input.KeyPressed(Key.Space) || input.GamepadButtonPressed(GamepadButton.South);
+        return pointer || input.KeyPressed(JumpKey) || input.GamepadButtonPressed(GamepadButton.South);
     }
+
+    private Key JumpKey => Core.PlayerSettings.Of(Engine)?.KeyFor(Core.ControlAction.Jump) ?? Key.Space;
 }

@@ -14,12 +14,13 @@ public static class SettingsPanelBuilder
 {
     public static readonly Vector2 PanelSize = new(640f, 650f);
     private const float TabY = 100f;
-    private static readonly Vector2 TabSize = new(136f, 52f);
-    private const float TabSpacing = 146f;
+    private static readonly Vector2 TabSize = new(140f, 52f);
+    private const float TabSpacing = 150f;
     private const float FirstRowY = 176f;
     private const float RowHeight = 60f;
     private static readonly Vector2 StepperSize = new(60f, 52f);
     private static readonly Vector2 SwitchSize = new(160f, 52f);
+    private static readonly Vector2 KeySwitchSize = new(220f, 52f);
 
     /// <summary>Builds the panel (hidden) on <paramref name="canvas"/> and hands it to the menu.</summary>
     public static SettingsPanel Build(GameObject canvas, UIManager menu)
@@ -56,10 +57,27 @@ public static class SettingsPanelBuilder
         var online = Page(frame, "OnlinePage");
         var onlineSwitch = OnlinePageBuilder.Build(online, FirstRowY, RowHeight);
 
+        var controls = Page(frame, "ControlsPage");
+        Button? firstKey = null;
+        foreach (var action in Core.ControlKeys.Actions)
+        {
+            var (button, text) = SwitchRow(controls, action.ToString(), ControlCaptions.Of(action), (int)action, () => settings.StartRebind(action), KeySwitchSize);
+            settings.keyTexts[(int)action] = text;
+            firstKey ??= button;
+        }
+        int controlRows = Core.ControlKeys.Actions.Length;
+        settings.controlsMessage = UiFactory.Label(controls, "ControlsMessage", "", 20f, new Vector2(0f, 0f), new Vector2(48f, RowY(controlRows) - 4f),
+            new Vector2(544f, 30f), color: UiFactory.MutedTextColor, alignment: TextAlignment.Left);
+        var restore = UiFactory.TextButton(controls, "RestoreDefaultKeysButton", "RESTORE DEFAULTS", new Vector2(0f, 0f), new Vector2(48f, RowY(controlRows) + 32f),
+            new Vector2(280f, 52f), UiFactory.SecondaryColor);
+        restore.GameObject.GetChild(0).GetComponent<Text>()!.FontSize = 24f;
+        restore.OnClick.AddPersistentListener(settings.RestoreDefaultKeys);
+
         Tabs(frame, settings, [
             ("SoundTab", "SOUND", sound, masterDown),
             ("DisplayTab", "DISPLAY", display, fullscreen),
             ("OnlineTab", "ONLINE", online, onlineSwitch),
+            ("ControlsTab", "CONTROLS", controls, firstKey!),
         ]);
 
         var done = UiFactory.TextButton(frame, "SettingsDoneButton", "DONE", new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(240f, 68f), UiFactory.PrimaryColor);
@@ -88,7 +106,7 @@ public static class SettingsPanelBuilder
             int page = i;
             var tab = UiFactory.TextButton(frame, pages[i].Name, pages[i].Caption, new Vector2(0.5f, 0f), new Vector2(left + i * TabSpacing, TabY), TabSize, UiFactory.SecondaryColor);
             tab.Colors = UiFactory.TabColors;
-            tab.GameObject.GetChild(0).GetComponent<Text>()!.FontSize = 24f;
+            tab.GameObject.GetChild(0).GetComponent<Text>()!.FontSize = 20f;
             tab.OnClick.AddPersistentListener(() => settings.ShowPage(page));
             tabs[i] = tab;
         }
@@ -113,10 +131,10 @@ public static class SettingsPanelBuilder
         return (minus, value);
     }
 
-    private static (Button Switch, Text Value) SwitchRow(GameObject frame, string name, string caption, int row, Action toggle)
+    private static (Button Switch, Text Value) SwitchRow(GameObject frame, string name, string caption, int row, Action toggle, Vector2? size = null)
     {
         Caption(frame, name, caption, row);
-        var button = UiFactory.TextButton(frame, name + "Switch", "", new Vector2(1f, 0f), new Vector2(-48f, RowY(row)), SwitchSize, Color.FromHex("#39416a"));
+        var button = UiFactory.TextButton(frame, name + "Switch", "", new Vector2(1f, 0f), new Vector2(-48f, RowY(row)), size ?? SwitchSize, Color.FromHex("#39416a"));
         button.OnClick.AddPersistentListener(toggle);
         var text = button.GameObject.GetChild(0).GetComponent<Text>()!;
         text.FontSize = 26f;

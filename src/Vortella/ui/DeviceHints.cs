@@ -4,9 +4,13 @@ using Vortella.Platform.UI;
 
 namespace Vortella.Ui;
 
-/// <summary>Words the tutorial hints for the device the player used last: a gamepad's buttons and stick, or the keyboard and mouse.</summary>
+/// <summary>
+/// Words the tutorial hints for the device the player used last: a gamepad's buttons and stick, or
+/// the keyboard and mouse, naming the keys the player has chosen.
+/// </summary>
 public sealed class DeviceHints : Component
 {
+    /// <summary>The keyboard hints with the default keys (the scene's first words, before any key is read).</summary>
     public const string TapWithKeys = "Click or press Space to jump";
     public const string TapWithPad = "Press A to jump";
     public const string TiltWithKeys = "Steer with A / D or the arrows";
@@ -16,24 +20,42 @@ public sealed class DeviceHints : Component
     public Text? tiltMessage;
 
     private InputSystem? input;
+    private Core.PlayerSettings? player;
     private bool? showingPad;
+    private int shownKeysVersion = -1;
+    private string tapWithKeys = TapWithKeys;
+    private string tiltWithKeys = TiltWithKeys;
 
     protected override void OnEnabled()
     {
         input = Engine.FindModule<InputSystem>();
+        player = Core.PlayerSettings.Of(Engine);
         showingPad = null;
         Show();
     }
 
-    // The texts change only when the device does.
+    /// <summary>The tap hint for the keyboard, naming <paramref name="jump"/>.</summary>
+    public static string TapWith(Key jump) => $"Click or press {KeyNames.Of(jump)} to jump";
+
+    /// <summary>The tilt hint for the keyboard, naming the two steering keys (the arrows always steer too).</summary>
+    public static string TiltWith(Key left, Key right) => $"Steer with {KeyNames.Of(left)} / {KeyNames.Of(right)} or the arrows";
+
+    // The texts change only when the device or the keys do.
     protected override void OnFrame() => Show();
 
     private void Show()
     {
         bool pad = input?.LastDevice == InputDevice.Gamepad;
-        if (showingPad == pad) return;
+        int keysVersion = player?.KeysVersion ?? 0;
+        if (showingPad == pad && shownKeysVersion == keysVersion) return;
+        if (player is not null && shownKeysVersion != keysVersion)
+        {
+            tapWithKeys = TapWith(player.KeyFor(Core.ControlAction.Jump));
+            tiltWithKeys = TiltWith(player.KeyFor(Core.ControlAction.SteerLeft), player.KeyFor(Core.ControlAction.SteerRight));
+        }
         showingPad = pad;
-        if (tapMessage is not null) tapMessage.Content = pad ? TapWithPad : TapWithKeys;
-        if (tiltMessage is not null) tiltMessage.Content = pad ? TiltWithPad : TiltWithKeys;
+        shownKeysVersion = keysVersion;
+        if (tapMessage is not null) tapMessage.Content = pad ? TapWithPad : tapWithKeys;
+        if (tiltMessage is not null) tiltMessage.Content = pad ? TiltWithPad : tiltWithKeys;
     }
 }

@@ -53,7 +53,7 @@ public sealed class ReplayViewer : Component
     {
         if (!IsWatching || input is null || leaving) return;
         if (input.BackPressed) OnLeaveReplayClick();
-        else if (input.KeyPressed(Key.P)) OnPauseReplayClick();
+        else if (input.KeyPressed(Core.PlayerSettings.Of(Engine)?.KeyFor(Core.ControlAction.Pause) ?? Key.P)) OnPauseReplayClick();
     }
 
     public void OnPauseReplayClick()

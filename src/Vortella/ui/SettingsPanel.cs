@@ -1,5 +1,6 @@
 using System.Globalization;
 using Vortella.Core;
+using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 
@@ -10,8 +11,10 @@ namespace Vortella.Ui;
 /// three volumes in steps of a tenth; fullscreen, vsync and reduced motion as switches, and the
 /// anti-aliasing stepping through off, 2x and 4x. Every change is saved at once and applies at once,
 /// except the anti-aliasing, which the window is made with: a note under it says that a new choice
-/// takes effect at the next launch. The menu and the pause panel each open one; it opens on its
-/// first page.
+/// takes effect at the next launch. The CONTROLS page lists the keys of jump, steer left, steer
+/// right and pause: a click on one and the next key pressed binds it (Escape cancels; a key the
+/// menus keep or another action holds is refused, and the page says why), and the defaults can be
+/// restored. The menu and the pause panel each open one; it opens on its first page.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
@@ -20,6 +23,8 @@ public sealed class SettingsPanel : Component
     public const string Off = "OFF";
     public const string NextLaunchNote = "Takes effect at the next launch";
     public const string Unlimited = "UNLIMITED";
+    public const string PressAKey = "PRESS A KEY";
+    public const string DefaultsRestored = "Default keys restored";
 
     public Text? masterText;
     public Text? musicText;
@@ -31,6 +36,11 @@ public sealed class SettingsPanel : Component
     public Text? antiAliasingText;
     public Text? antiAliasingNote;
 
+    /// <summary>The key shown for each action, indexed by <see cref="ControlAction"/>.</summary>
+    public Text?[] keyTexts = new Text?[ControlKeys.Actions.Length];
+    /// <summary>What the CONTROLS page says about the last key pressed: the wait for one, a refusal, a new key.</summary>
+    public Text? controlsMessage;
+
     /// <summary>The pages, in the order of their tabs; one is shown at a time.</summary>
     public GameObject[] pages = [];
     public Button[] pageTabs = [];
@@ -39,6 +49,7 @@ public sealed class SettingsPanel : Component
 
     private PlayerSettings? player;
     private bool shownFullscreen;
+    private ControlAction? rebinding;
 
     /// <summary>The page being shown (an index into <see cref="pages"/>).</summary>
     public int ShownPage { get; private set; }
@@ -46,9 +57,59 @@ public sealed class SettingsPanel : Component
     protected override void OnEnabled()
     {
         player = PlayerSettings.Of(Engine);
+        ShowMessage("");
         ShowPage(0);
         ShowAll();
     }
+
+    protected override void OnDisabled() => StopRebinding();
+
+    /// <summary>The action waiting for its new key, or null.</summary>
+    public ControlAction? Rebinding => rebinding;
+
+    /// <summary>Waits for the next key pressed, to bind it to <paramref name="action"/>; the key's button says so meanwhile.</summary>
+    public void StartRebind(ControlAction action)
+    {
+        if (player is null || Engine.FindModule<InputSystem>() is not { } input) return;
+        StopRebinding();
+        rebinding = action;
+        ShowAll();
+        ShowMessage($"Press a key for {ControlCaptions.Of(action)} (Escape cancels)");
+        input.CaptureNextKey(KeyPressed);
+    }
+
+    /// <summary>Gives every action its default key again.</summary>
+    public void RestoreDefaultKeys()
+    {
+        if (player is null) return;
+        StopRebinding();
+        player.RestoreDefaultKeys();
+        ShowAll();
+        ShowMessage(DefaultsRestored);
+    }
+
+    private void KeyPressed(Key? key)
+    {
+        if (rebinding is not ControlAction action) return;
+        rebinding = null;
+        string message = "";
+        // Escape is back: it leaves the wait, and the key stays as it was.
+        if (key is Key pressed && pressed != Key.Escape && player is not null)
+            message = player.Rebind(action, pressed) ?? $"{ControlCaptions.Of(action)} is now {KeyNames.Of(pressed)}";
+        ShowAll();
+        ShowMessage(message);
+    }
+
+    private void StopRebinding()
+    {
+        if (rebinding is null) return;
+        rebinding = null;
+        Engine.FindModule<InputSystem>()?.CancelKeyCapture();
+        ShowAll();
+        ShowMessage("");
+    }
+
+    private void ShowMessage(string message) => Show(controlsMessage, message);
 
     /// <summary>Shows page <paramref name="index"/> and hides the others; its tab is the one that cannot be pressed.</summary>
     public void ShowPage(int index)
@@ -56,6 +117,7 @@ public sealed class SettingsPanel : Component
         if (index < 0 || index >= pages.Length) return;
         var ui = Engine.FindModule<UiSystem>();
         bool tabHadFocus = ui?.Focused is { } focused && Array.IndexOf(pageTabs, focused) >= 0;
+        StopRebinding();
         ShownPage = index;
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == index);
         for (int i = 0; i < pageTabs.Length; i++) pageTabs[i].Interactable = i != index;
@@ -161,6 +223,8 @@ public sealed class SettingsPanel : Component
         Show(reducedMotionText, settings.ReducedMotion ? On : Off);
         Show(antiAliasingText, AntiAliasingCaption(settings.AntiAliasing));
         Show(antiAliasingNote, settings.AntiAliasing == player.LaunchAntiAliasing ? "" : NextLaunchNote);
+        for (int i = 0; i < keyTexts.Length; i++)
+            Show(keyTexts[i], rebinding == (ControlAction)i ? PressAKey : KeyNames.CaptionOf(player.KeyFor((ControlAction)i)));
         shownFullscreen = settings.Fullscreen;
     }
 

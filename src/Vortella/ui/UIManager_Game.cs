@@ -120,8 +120,9 @@ public sealed class UIManager_Game : Component
             return;
         }
         bool panelOpen = pausePanel is { ActiveSelf: true } || quitPanel is { ActiveSelf: true };
-        // P pauses and resumes; leaving the window pauses, as a player who looks away expects.
-        if (input.KeyPressed(Key.P))
+        // The pause key (P unless the player chose another) pauses and resumes; leaving the window
+        // pauses, as a player who looks away expects.
+        if (input.KeyPressed(PlayerSettings.Of(Engine)?.KeyFor(ControlAction.Pause) ?? Key.P))
         {
             if (pausePanel is { ActiveSelf: true } && quitPanel is not { ActiveSelf: true }) OnResumeClick();
             else if (!panelOpen && !IsGameOver) OnPauseButtonClick();

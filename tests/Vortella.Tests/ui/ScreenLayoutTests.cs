@@ -27,6 +27,12 @@ public class ScreenLayoutTests
             page.serverField!.Value = "https://world-board.vortella.example.org:8787/a/long/way/to/the/board";
             page.ToggleOnline();
         }),
+        ["settings controls page"] = (MainMenuScene.Name, w => SettingsPage(w, 3)),
+        ["settings controls page waiting for a key"] = (MainMenuScene.Name, w =>
+        {
+            SettingsPage(w, 3);
+            w.Find<SettingsPanel>().StartRebind(ControlAction.SteerRight);
+        }),
         ["store skins"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnStoreButtonClick()),
         ["store themes"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().onStoreThemesButtonClick(); }),
         ["store coin packs"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnClickCoinButtonClick()),

@@ -10,16 +10,13 @@ namespace Vortella.Tests.Ui;
 
 public class ControlsTests
 {
-    private static Button ButtonNamed(GameWorld world, string name) =>
-        world.Ui.Buttons.FirstOrDefault(b => b.GameObject.Name == name) ?? throw new InvalidOperationException($"no running button named {name}");
-
     private static SettingsPanel OpenControlsPage(GameWorld world)
     {
         world.Load(MainMenuScene.Name);
         world.Step(2);
         world.Find<UIManager>().OnSettingsPanelButtonClick();
         world.Step(2);
-        world.Click(ButtonNamed(world, "ControlsTab"));
+        world.Click(world.ButtonNamed("ControlsTab"));
         world.Step(2);
         return world.Find<SettingsPanel>();
     }
@@ -40,18 +37,18 @@ public class ControlsTests
         ];
         foreach (var (pressed, message) in refused)
         {
-            world.Click(ButtonNamed(world, "JumpSwitch"));
+            world.Click(world.ButtonNamed("JumpSwitch"));
             Assert.Equal(SettingsPanel.PressAKey, panel.keyTexts[0]!.Content);
             world.PressKey(pressed);
             Assert.True((message, "SPACE", true) == (panel.controlsMessage!.Content, panel.keyTexts[0]!.Content, menu.settingsPanel!.ActiveSelf), $"after {pressed}");
         }
 
-        world.Click(ButtonNamed(world, "JumpSwitch"));
+        world.Click(world.ButtonNamed("JumpSwitch"));
         world.PressKey(Key.K);
         Assert.Equal(("JUMP is now K", "K"), (panel.controlsMessage!.Content, panel.keyTexts[0]!.Content));
         Assert.Equal("K", GameSettings.Load(AppStorage.InDirectory(world.DataPath)).Keys.Jump);
 
-        world.Click(ButtonNamed(world, "RestoreDefaultKeysButton"));
+        world.Click(world.ButtonNamed("RestoreDefaultKeysButton"));
         Assert.Equal(("SPACE", SettingsPanel.DefaultsRestored), (panel.keyTexts[0]!.Content, panel.controlsMessage.Content));
         Assert.Equal("Space", GameSettings.Load(AppStorage.InDirectory(world.DataPath)).Keys.Jump);
     }

@@ -134,14 +134,14 @@ public class SettingsAndRecordsTests
         OpenSettingsPanel(world);
         var panel = world.Find<SettingsPanel>();
         var window = world.Engine.GetModule<IWindowService>();
-        world.Click(ButtonNamed(world, "DisplayTab"));
+        world.Click(world.ButtonNamed("DisplayTab"));
         world.Step(2);
         Assert.Equal(SettingsPanel.Unlimited, panel.frameCapText!.Content);
 
         (string Caption, int Cap)[] expected = [("30 FPS", 30), ("60 FPS", 60), ("120 FPS", 120), ("144 FPS", 144), (SettingsPanel.Unlimited, 0), ("30 FPS", 30)];
         for (int i = 0; i < expected.Length; i++)
         {
-            world.Click(ButtonNamed(world, "FrameCapSwitch"));
+            world.Click(world.ButtonNamed("FrameCapSwitch"));
             var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
             Assert.True((expected[i].Caption, expected[i].Cap, expected[i].Cap) == (panel.frameCapText.Content, window.FrameCap, saved.FrameCap), $"at click {i + 1}");
         }

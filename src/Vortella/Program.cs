@@ -96,7 +96,7 @@ public static class Program
         Replay? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
-            replay = ReplayFormat.Load(replayPath, out string replayError);
+            replay = ReplayFormat.Load(replayPath, out _, out string replayError, followLinks: true);
             if (replay is null && !options.Headless)
             {
                 // In the window the game opens anyway and the menu says so with a toast.

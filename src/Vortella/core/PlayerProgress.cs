@@ -61,6 +61,13 @@ public sealed class PlayerProgress : EngineModule
         unlockedToShow.Clear();
     }
 
+    /// <summary>A replay is being watched: no run is under way, and no unlock waits for the banner.</summary>
+    public void WatchReplay()
+    {
+        Run = null;
+        unlockedToShow.Clear();
+    }
+
     public void RecordLanding(int block, long distance, bool blockFalls)
     {
         if (Run is not { } run) return;

@@ -4,7 +4,8 @@ namespace Vortella.Core;
 
 /// <summary>
 /// Everything a run depends on, so that it can be simulated again: the seed of its path and
-/// obstacles, and each frame's time and input; plus how it ended, to check a replay against.
+/// obstacles, and each frame's time and input; plus how it ended and where the ball went, to check
+/// a replay against. A replay that was read keeps its frames as runs (<see cref="ReplayFrames"/>).
 /// </summary>
 public sealed record Replay
 {
@@ -22,4 +23,9 @@ public sealed record Replay
 
     /// <summary>The digest of the run's path (see <see cref="Run.PathDigest"/>), as the summary prints it.</summary>
     public required string PathDigest { get; init; }
+
+    /// <summary>The ball's skin and the theme the run was played in, by their store names, so that it is watched as it looked.</summary>
+    public string Skin { get; init; } = "";
+
+    public string Theme { get; init; } = "";
 }

@@ -10,14 +10,25 @@ namespace Vortella.Core;
 /// time and the ball's input; the session gives the run its seed, records those, and while a
 /// replay is watched feeds them back (the frame time through the engine's frame clock).
 /// At the end of a run its replay goes to <c>replays/last.vrp</c>, and to <c>best.vrp</c> or the
-/// day's file when it beats the one kept there, through the engine's <see cref="OrderedWrites"/>
-/// (on a worker in the window): whoever reads a replay file first waits for them.
+/// day's file when it beats the one kept there (a run left alive, which the records do not count,
+/// never does), through the engine's <see cref="OrderedWrites"/> (on a worker in the window):
+/// whoever reads a replay file first waits for them. A replay watched is checked as it plays: its
+/// ball must pass where the recorded ball passed, and end as the recorded run ended.
 /// </summary>
 public sealed class RunSession : EngineModule, IFrameClock
 {
     public const string ReplayFolder = "replays";
     public const string LastFileName = "last.vrp";
     public const string BestFileName = "best.vrp";
+
+    /// <summary>How far a watched replay's ball may stray from the recorded track and still count as the same run.</summary>
+    public const float TrackTolerance = 0.05f;
+
+    /// <summary>A watched replay skips its wait before the first jump up to this many seconds before it.</summary>
+    public const double LeadBeforeFirstJump = 1.0;
+
+    // In the window, the skip runs at most so many frames undrawn between two drawn ones.
+    private const int MaxSkipPerDraw = 900;
 
     // Runs of identical frames are kept as one entry, so a steady run records without allocating;
     // the frame under way stays apart until its input is known.
@@ -36,6 +47,11 @@ public sealed class RunSession : EngineModule, IFrameClock
     private string? deathCause;
     private int seed;
     private long landingsAtStart;
+    private string skin = "";
+    private string theme = "";
+    private int skipUntil;
+    private int trackCompared;
+    private float trackError;
 
     /// <summary>When set, the runs started from now on are this day's run.</summary>
     public DateOnly? DailyDate { get; set; }
@@ -67,7 +83,17 @@ public sealed class RunSession : EngineModule, IFrameClock
 
     private int speed = 1;
 
-    int IFrameClock.FramesPerDraw => watching is not null && active && !ended && !Paused ? speed : 1;
+    // Up to the skip's end the frames run undrawn; the first drawn one shows the moment it ends at.
+    int IFrameClock.FramesPerDraw =>
+        watching is null || !active || ended || Paused ? 1
+        : cursor < skipUntil ? Math.Min(skipUntil - cursor, MaxSkipPerDraw)
+        : speed;
+
+    /// <summary>The recorded frame a watched replay skips to (undrawn, in the window): one second before its first jump.</summary>
+    public int SkipUntilFrame => skipUntil;
+
+    /// <summary>While a replay plays: the farthest its ball has strayed so far from where the recorded ball was.</summary>
+    public float TrackError => trackError;
 
     /// <summary>Seconds of game time since the current run began (as played, or as the replay watched plays it).</summary>
     public double RunTime { get; private set; }
@@ -90,6 +116,13 @@ public sealed class RunSession : EngineModule, IFrameClock
 
     /// <summary>The next run plays <paramref name="replay"/> back instead of the player's input.</summary>
     public void Watch(Replay replay) => nextWatch = replay;
+
+    /// <summary>The skin and theme the run being recorded is played in, by their store names, for its replay.</summary>
+    public void NoteLook(string skinName, string themeName)
+    {
+        skin = ReplayText(skinName);
+        theme = ReplayText(themeName);
+    }
 
     /// <summary>
     /// Called first thing when a run's scene is built, before anything draws a random number:
@@ -119,8 +152,42 @@ public sealed class RunSession : EngineModule, IFrameClock
         deathCause = null;
         LastOutcome = null;
         landingsAtStart = RunStatistics.Of(Engine)?.Landings ?? 0;
+        skin = "";
+        theme = "";
+        trackCompared = 0;
+        trackError = 0f;
+        skipUntil = watching is null ? 0 : FrameBeforeFirstJump(ReplayFrames.Of(watching.Frames), LeadBeforeFirstJump);
         Engine.FrameClock = watching is null ? null : this;
         return seed;
+    }
+
+    /// <summary>The first frame that starts no more than <paramref name="lead"/> seconds before the first jump of <paramref name="frames"/> (0 without a jump).</summary>
+    public static int FrameBeforeFirstJump(ReplayFrames frames, double lead)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        double untilJump = 0;
+        bool jumps = false;
+        foreach (var span in frames.Spans)
+        {
+            if (span.Frame.Tap) { jumps = true; break; }
+            untilJump += (double)span.Frame.Seconds * span.Repeat;
+        }
+        double target = untilJump - lead;
+        if (!jumps || target <= 0) return 0;
+        double elapsed = 0;
+        int frame = 0;
+        foreach (var span in frames.Spans)
+        {
+            double seconds = span.Frame.Seconds;
+            if (elapsed + seconds * span.Repeat < target)
+            {
+                elapsed += seconds * span.Repeat;
+                frame += span.Repeat;
+                continue;
+            }
+            return frame + (int)Math.Ceiling((target - elapsed) / seconds);
+        }
+        return frame;
     }
 
     /// <summary>
@@ -151,9 +218,19 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// <summary>Where the ball is now (called once a frame, after it has moved); kept for the daily run's ghost every <see cref="ReplayFormat.TrackSeconds"/>.</summary>
     public void TrackBall(System.Numerics.Vector3 position)
     {
-        if (!active || ended || watching is not null || RunTime < nextTrackAt) return;
-        track.Add(position);
+        if (!active || ended || RunTime < nextTrackAt) return;
         nextTrackAt += ReplayFormat.TrackSeconds;
+        if (watching is null)
+        {
+            track.Add(position);
+            return;
+        }
+        // The same frame times in the same order meet the same track times: compare place for place.
+        if (trackCompared < watching.Track.Count)
+            trackError = Math.Max(trackError, System.Numerics.Vector3.Distance(position, watching.Track[trackCompared]));
+        else
+            trackError = float.PositiveInfinity;
+        trackCompared++;
     }
 
     bool IFrameClock.TryTakeFrame(out float gameSeconds)
@@ -206,14 +283,12 @@ public sealed class RunSession : EngineModule, IFrameClock
             recordedSpans.Add((pending, 1));
     }
 
-    private ReplayFrame[] RecordedFrames()
+    private ReplayFrames RecordedFrames()
     {
         CommitPending();
-        var frames = new ReplayFrame[recordedCount];
-        int at = 0;
-        for (int i = 0; i < recordedSpans.Count; i++)
-            for (int r = 0; r < recordedSpans[i].Count; r++) frames[at++] = recordedSpans[i].Frame;
-        return frames;
+        var spans = new ReplaySpan[recordedSpans.Count];
+        for (int i = 0; i < spans.Length; i++) spans[i] = new ReplaySpan(recordedSpans[i].Frame, recordedSpans[i].Count);
+        return new ReplayFrames(spans);
     }
 
     private void End(string cause)
@@ -224,27 +299,61 @@ public sealed class RunSession : EngineModule, IFrameClock
         LastOutcome = outcome;
         if (watching is { } replay)
         {
-            LastReplayMatched = outcome == replay.Outcome;
-            Engine.Summary.Set("replay_matches", LastReplayMatched.Value);
-            if (LastReplayMatched == false)
-                Log.Warning($"the replay ended otherwise than recorded: {outcome} instead of {replay.Outcome}");
-            Log.Info($"replay played out: {outcome}");
-            if (QuitAfterReplay) Engine.Quit();
+            EndWatching(replay, outcome);
             return;
         }
         var finished = new Replay
         {
-            GameVersion = Engine.Version.Length > 64 ? Engine.Version[..64] : Engine.Version,
+            GameVersion = ReplayText(Engine.Version),
             Seed = seed,
             DailyDate = DailyDate,
             Frames = RecordedFrames(),
             Outcome = outcome,
             PathDigest = PathDigest,
+            Skin = skin,
+            Theme = theme,
             Track = track.ToArray(),
         };
         SaveReplays(finished);
         // A daily run that ended as played (not left) goes to the world board, when the player sends there.
         if (finished.DailyDate is not null && cause != RunOutcome.LeftCause) Online.WorldBoard.Of(Engine)?.Submit(finished);
+    }
+
+    private void EndWatching(Replay replay, RunOutcome outcome)
+    {
+        if (trackCompared < replay.Track.Count) trackError = float.PositiveInfinity;
+        bool trackHeld = trackError <= TrackTolerance;
+        LastReplayMatched = outcome == replay.Outcome && trackHeld;
+        if (outcome != replay.Outcome)
+            Log.Warning($"the replay ended otherwise than recorded: {outcome} instead of {replay.Outcome}");
+        if (!trackHeld)
+            Log.Warning($"the replay's ball strayed from the recorded track: {trackCompared} of {replay.Track.Count} places met, {trackError:0.###} units off at worst");
+        Log.Info($"replay played out: {outcome}");
+        // Everything a verifier compares, in the run summary.
+        var summary = Engine.Summary;
+        summary.Set("replay_matches", LastReplayMatched.Value);
+        summary.Set("replay_seed", replay.Seed);
+        summary.Set("replay_daily", replay.DailyDate is { } day ? DailyRun.Text(day) : "");
+        summary.Set("replay_landings", outcome.Landings);
+        summary.Set("replay_distance", outcome.Distance);
+        summary.Set("replay_coins", outcome.Coins);
+        summary.Set("replay_death_cause", outcome.DeathCause);
+        summary.Set("replay_track_error", float.IsFinite(trackError) ? Math.Round(trackError, 4) : -1d);
+        summary.Set("replay_skin", replay.Skin);
+        summary.Set("replay_theme", replay.Theme);
+        summary.Set("simulation_version", SimulationVersion.Current);
+        summary.Set("replay_format_version", ReplayFormat.FormatVersion);
+        if (QuitAfterReplay) Engine.Quit();
+    }
+
+    // A text as a replay keeps it: at most its bytes, no control characters; otherwise left out.
+    private static string ReplayText(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        foreach (char c in text)
+            if (char.IsControl(c)) return "";
+        while (System.Text.Encoding.UTF8.GetByteCount(text) > ReplayFormat.MaxText) text = text[..^1];
+        return char.IsHighSurrogate(text[^1]) ? text[..^1] : text;
     }
 
     private void SaveReplays(Replay finished)
@@ -257,18 +366,25 @@ public sealed class RunSession : EngineModule, IFrameClock
     private void WriteReplays(string folder, Replay finished)
     {
         TrySave(Path.Combine(folder, LastFileName), finished);
+        // A run left alive is not counted by the records, so it is no best run either.
+        if (finished.Outcome.DeathCause == RunOutcome.LeftCause) return;
         KeepIfBetter(Path.Combine(folder, BestFileName), finished);
         if (finished.DailyDate is { } day) KeepIfBetter(Path.Combine(folder, DailyRun.ReplayFileName(day)), finished);
     }
 
     private void KeepIfBetter(string path, Replay finished)
     {
-        if (File.Exists(path))
+        var kept = ReplayFormat.Load(path, out var problem, out string error);
+        if (kept is not null && kept.Outcome.Distance >= finished.Outcome.Distance) return;
+        // A link or FIFO there was not opened and is replaced by a file of the game's own (the rename
+        // takes its place, never its target); a file that cannot be read is kept, moved aside.
+        if (kept is null && problem is not (ReplayProblem.Missing or ReplayProblem.NotAFile))
         {
-            var kept = ReplayFormat.Load(path, out string error);
-            if (kept is null) Log.Error($"The kept replay {error}; it is replaced by this run's.");
-            else if (kept.Outcome.Distance >= finished.Outcome.Distance) return;
+            string reason = error.StartsWith(path + " ", StringComparison.Ordinal) ? error[(path.Length + 1)..] : error;
+            if (Platform.Storage.CorruptFiles.MoveAside(path, "The kept replay", reason, "went on") is null) return;
         }
+        else if (problem == ReplayProblem.NotAFile)
+            Log.Error($"The kept replay {error}; this run's takes its place.");
         TrySave(path, finished);
     }
 

@@ -45,7 +45,14 @@ public static class GameScene
         var assets = GameAssets.Of(engine);
         var obstacleCatalogue = Catalogue(assets.Obstacles);
         const int blocks = PathGenerator.FirstBlocks;
-        RunSession.Of(engine)?.BeginRun(seed => PathDigest.Compute(seed, blocks, FirstBlockZ, MinRange, MaxRange, obstacleCatalogue));
+        var session = RunSession.Of(engine);
+        session?.BeginRun(seed => PathDigest.Compute(seed, blocks, FirstBlockZ, MinRange, MaxRange, obstacleCatalogue));
+        ReplayLook? replayLook = null;
+        if (session?.Watching is { } replay)
+        {
+            replayLook = scene.CreateObject("ReplayLook").AddComponent<ReplayLook>();
+            replayLook.Wear(replay, StoreCatalogue.Of(engine), assets.Ball, assets.Block);
+        }
         engine.GetModule<PhysicsWorld>().Gravity = Gravity;
         ApplyDefaultLook(SceneRenderer.Of(engine).Settings);
 
@@ -94,14 +101,19 @@ public static class GameScene
         GameFeelBuilder.Build(scene, player);
         GhostBuilder.Build(scene, assets.Ball);
 
-        GameThemeBuilder.Build(scene, cameraObject);
+        var themes = GameThemeBuilder.Build(scene, cameraObject);
+        themes.shownTheme = replayLook?.Theme;
         var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();
         var screens = GameScreens.Build(scene);
         ReplayOverlayBuilder.Build(scene, screens.PauseButton.GameObject);
         foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
         AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
         ToastBuilder.Build(scene);
-        PlayerProgress.Of(engine)?.BeginRun(SkinInUse(engine, assets), ThemeInUse(engine));
+        string skin = SkinInUse(engine, assets), theme = ThemeInUse(engine);
+        session?.NoteLook(skin, theme);
+        // A replay watched feeds nothing: no achievement, statistic or banner comes of it.
+        if (session?.IsWatching == true) PlayerProgress.Of(engine)?.WatchReplay();
+        else PlayerProgress.Of(engine)?.BeginRun(skin, theme);
     }
 
     // The unlock banner sits at the top left under the coins, clear of the distance in the middle.

@@ -20,8 +20,8 @@ public static class GhostBuilder
         if (RunSession.Of(engine) is not { IsWatching: false, DailyDate: { } day }) return null;
         OrderedWrites.Of(engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(engine.Storage), DailyRun.ReplayFileName(day));
-        if (!File.Exists(path)) return null;
-        var best = ReplayFormat.Load(path, out string error);
+        var best = ReplayFormat.Load(path, out var problem, out string error);
+        if (problem == ReplayProblem.Missing) return null;
         if (best is null)
         {
             Log.Error($"No ghost in today's run: the day's replay {error}.");

@@ -15,6 +15,9 @@ public static class ReplayOverlayBuilder
     public static readonly Vector2 ButtonSize = new(220f, 64f);
     public static readonly Color BadgeColor = Color.FromHex("#e8505b");
 
+    // Three buttons side by side along the bottom, 20 apart; once the replay is over, the two left centred.
+    public const float RowStep = 240f;
+
     public static ReplayViewer Build(Scene scene, GameObject runPauseButton)
     {
         var canvas = UiFactory.Canvas(scene, "ReplayCanvas", SortOrder);
@@ -25,11 +28,11 @@ public static class ReplayOverlayBuilder
         var badgeText = UiFactory.FillLabel(badge.GameObject, "Caption", ReplayViewer.BadgeCaption, 30f);
 
         var bottom = new Vector2(0.5f, 1f);
-        var pause = UiFactory.TextButton(overlay, "PauseReplayButton", ReplayViewer.PauseCaption, bottom, new Vector2(-240f, -24f), ButtonSize, UiFactory.SecondaryColor);
+        var pause = UiFactory.TextButton(overlay, "PauseReplayButton", ReplayViewer.PauseCaption, bottom, new Vector2(-RowStep, -24f), ButtonSize, UiFactory.SecondaryColor);
         pause.OnClick.AddPersistentListener(viewer.OnPauseReplayClick);
         var speed = UiFactory.TextButton(overlay, "ReplaySpeedButton", ReplayViewer.NormalSpeedCaption, bottom, new Vector2(0f, -24f), ButtonSize, UiFactory.SecondaryColor);
         speed.OnClick.AddPersistentListener(viewer.OnSpeedClick);
-        var leave = UiFactory.TextButton(overlay, "LeaveReplayButton", "LEAVE", bottom, new Vector2(240f, -24f), ButtonSize, Color.FromHex("#39416a"));
+        var leave = UiFactory.TextButton(overlay, "LeaveReplayButton", ReplayViewer.LeaveCaption, bottom, new Vector2(RowStep, -24f), ButtonSize, Color.FromHex("#39416a"));
         leave.OnClick.AddPersistentListener(viewer.OnLeaveReplayClick);
 
         viewer.overlay = overlay;
@@ -37,6 +40,9 @@ public static class ReplayOverlayBuilder
         viewer.pauseButton = pause;
         viewer.pauseText = pause.GameObject.GetChild(0).GetComponent<Text>();
         viewer.speedText = speed.GameObject.GetChild(0).GetComponent<Text>();
+        viewer.speedButton = speed;
+        viewer.leaveButton = leave;
+        viewer.overRowStep = RowStep / 2f;
         viewer.runPauseButton = runPauseButton;
         overlay.SetActive(false);
         return viewer;

@@ -20,9 +20,18 @@ public sealed class ThemeManager : Component
     /// <summary>The obstacle template parts that can end a run; they get the hazard material of the blocks' theme.</summary>
     public List<GameObject> hazardParts = [];
 
+    /// <summary>The theme shown instead of the applied one (a replay shows the theme it was played in); null for the applied one.</summary>
+    public string? shownTheme;
+
     protected override void OnEnabled()
     {
         ApplyingHazards();
+        if (shownTheme is not null)
+        {
+            ApplyingTheme(shownTheme);
+            AudioManager.PlayBGSound(shownTheme, MusicVolume);
+            return;
+        }
         var preferences = Engine.Preferences;
         if (!preferences.HasKey(PreferenceKeys.CurrentAppliedTheme))
         {

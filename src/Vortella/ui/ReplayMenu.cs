@@ -59,12 +59,12 @@ public sealed class ReplayMenu : Component
         if (RunSession.Of(Engine) is not { } session || leaving) return;
         OrderedWrites.Of(Engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.BestFileName);
-        if (!File.Exists(path))
+        var replay = ReplayFormat.Load(path, out var problem, out string error);
+        if (problem == ReplayProblem.Missing)
         {
             ToastMessage.ShowToastMessage(NoBestRunToast, ToastSeconds);
             return;
         }
-        var replay = ReplayFormat.Load(path, out string error);
         if (replay is null)
         {
             Log.Error($"Cannot watch the best run: the replay {error}.");

@@ -18,12 +18,18 @@ public sealed class ReplayViewer : Component
     public const string ResumeCaption = "RESUME";
     public const string NormalSpeedCaption = "SPEED 1x";
     public const string DoubleSpeedCaption = "SPEED 2x";
+    public const string LeaveCaption = "LEAVE";
 
     public GameObject? overlay;
     public Text? badgeText;
     public Button? pauseButton;
     public Text? pauseText;
     public Text? speedText;
+    public Button? speedButton;
+    public Button? leaveButton;
+
+    /// <summary>Once the replay is over, SPEED and LEAVE stand this far either side of the middle.</summary>
+    public float overRowStep = 120f;
 
     /// <summary>The run's own pause button, hidden while a replay is watched.</summary>
     public GameObject? runPauseButton;
@@ -84,12 +90,24 @@ public sealed class ReplayViewer : Component
         LoadingScreenScript.LoadScene(Scenes.MainMenuScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), UIManager_Game.LoadingMessage);
     }
 
-    /// <summary>The replay has played out (its game-over moment came): say so; only leaving is left.</summary>
+    /// <summary>The replay has played out (its game-over moment came): say so; only leaving is left, and it takes the focus.</summary>
     public void ReplayOver(int earnedCoins)
     {
         if (!IsWatching) return;
         if (badgeText is not null) badgeText.Content = OverCaption;
         pauseButton?.GameObject.SetActive(false);
+        if (session is not null) session.Speed = 1;
+        ShowState();
+        // Without PAUSE the row is two buttons: centred under the middle, as every row of buttons is.
+        Recentre(speedButton, -overRowStep);
+        Recentre(leaveButton, overRowStep);
+        if (leaveButton is not null) Engine.FindModule<UiSystem>()?.SetFocus(leaveButton);
+    }
+
+    private static void Recentre(Button? button, float x)
+    {
+        if (button?.GameObject.GetComponent<RectTransform>() is not { } rect) return;
+        rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
     }
 
     private void ShowState()

@@ -27,7 +27,7 @@ public sealed class ReplayTests
         return replay;
     }
 
-    private static (RunOutcome Outcome, bool? Matched, string Digest) Watch(Replay replay, int engineSeed)
+    private static (RunOutcome Outcome, bool? Matched, string Digest, float TrackError) Watch(Replay replay, int engineSeed)
     {
         using var world = new GameWorld(scene: null, seed: engineSeed);
         var session = RunSession.Of(world.Engine)!;
@@ -35,7 +35,61 @@ public sealed class ReplayTests
         world.Load(Vortella.Scenes.GameScene.Name);
         Assert.True(world.StepUntil(() => session.LastOutcome is not null, MaxFrames), "the replay never played out");
         Assert.False(File.Exists(Path.Combine(RunSession.FolderIn(world.Engine.Storage), RunSession.LastFileName)), "watching a replay recorded it again");
-        return (session.LastOutcome!.Value, session.LastReplayMatched, session.PathDigest);
+        return (session.LastOutcome!.Value, session.LastReplayMatched, session.PathDigest, session.TrackError);
+    }
+
+    // Recorded by this simulation with `--headless --autoplay --runs 1 --seed 2 --autopilot-lapse 40`
+    // (then replays/last.vrp): a run of 32 landings through coins and obstacles, killed by a swapper.
+    private static Replay PinnedRun()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "Fixtures", "pinned-run.vrp");
+        var replay = ReplayFormat.Load(file, out string error);
+        Assert.True(replay is not null, $"{error}. A new simulation version refuses the old replays: record this fixture anew as its comment says.");
+        return replay;
+    }
+
+    [Fact]
+    public void PinnedReplay_PlaysBackAsItWasPlayed()
+    {
+        var replay = PinnedRun();
+        Assert.Equal(new RunOutcome(32, 310, 135, "Slider"), replay.Outcome);
+        var watched = Watch(replay, engineSeed: 99);
+        Assert.True(watched.Matched == true,
+            $"the pinned replay ended {watched.Outcome} for {replay.Outcome}, its ball up to {watched.TrackError} off the track: " +
+            "the simulation now plays replays otherwise, so raise SimulationVersion.Current and record the fixture anew");
+        Assert.Equal(replay.PathDigest, watched.Digest);
+    }
+
+    [Fact]
+    public void ReplayFedItsInputOneFrameEarly_StraysFromTheRecordedTrack()
+    {
+        var replay = PinnedRun();
+        var frames = replay.Frames.ToArray();
+        var early = new ReplayFrame[frames.Length];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            var next = frames[Math.Min(i + 1, frames.Length - 1)];
+            early[i] = frames[i] with { Tap = next.Tap, Tilt = next.Tilt };
+        }
+        var watched = Watch(replay with { Frames = early }, engineSeed: 99);
+        Assert.False(watched.Matched);
+        Assert.True(watched.TrackError > RunSession.TrackTolerance, $"the ball strayed only {watched.TrackError} from the track");
+    }
+
+    public static TheoryData<string, ReplaySpan[], int> FirstJumps => new()
+    {
+        { "no jump at all", [new(new(0.5f, false, 0f), 20)], 0 },
+        { "a jump within the first second", [new(new(0.25f, false, 0f), 3), new(new(0.25f, true, 0f), 1)], 0 },
+        // 5 s of waiting: the skip stops at the frame that starts 4 s in.
+        { "five seconds of waiting", [new(new(0.5f, false, 0f), 10), new(new(0.5f, true, 0f), 1)], 8 },
+        { "uneven frames and a zero-time one", [new(new(1f, false, 0f), 2), new(new(0f, false, 0.5f), 1), new(new(0.25f, false, 0f), 8), new(new(0.25f, true, 0f), 1)], 7 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstJumps))]
+    public void Skip_StopsOneSecondBeforeTheFirstJump(string what, ReplaySpan[] spans, int expected)
+    {
+        Assert.True(expected == RunSession.FrameBeforeFirstJump(new ReplayFrames(spans), RunSession.LeadBeforeFirstJump), what);
     }
 
     [Fact]

@@ -54,16 +54,29 @@ public sealed class ReplayWatchingTests
         long runs = RunStatistics.Of(world.Engine)!.Runs;
         var records = PlayerSettings.Of(world.Engine)!.Records;
         (long bestDistance, int mostCoins) = (records.BestDistance, records.MostCoins);
+        // With the run's unlocks forgotten, a replay that fed the achievements would unlock them again.
+        var progress = PlayerProgress.Of(world.Engine)!;
+        progress.Achievements.Unlocked.Clear();
+        while (progress.TryTakeUnlocked(out _)) { }
+        string stats = System.Text.Json.JsonSerializer.Serialize(progress.Stats);
 
         var viewer = world.Find<ReplayViewer>();
         Assert.True(viewer.overlay!.ActiveInHierarchy, "no replay controls");
         Assert.False(viewer.runPauseButton!.ActiveInHierarchy, "the run's own pause button shows over a replay");
         Assert.Equal(ReplayViewer.BadgeCaption, viewer.badgeText!.Content);
 
-        Assert.True(world.StepUntil(() => viewer.badgeText.Content == ReplayViewer.OverCaption, MaxFrames), "the replay never played out");
+        bool bannerShown = false;
+        Assert.True(world.StepUntil(() =>
+        {
+            bannerShown |= world.Find<AchievementBanner>().Showing is not null;
+            return viewer.badgeText.Content == ReplayViewer.OverCaption;
+        }, MaxFrames), "the replay never played out");
         Assert.Equal(played, session.LastOutcome);
         Assert.True(session.LastReplayMatched);
         Assert.False(world.Find<UIManager_Game>().IsGameOver, "a game-over popup came up over a replay");
+        Assert.Empty(progress.Achievements.Unlocked);
+        Assert.False(bannerShown, "an achievement banner showed over a replay");
+        Assert.Equal(stats, System.Text.Json.JsonSerializer.Serialize(progress.Stats));
 
         viewer.OnLeaveReplayClick();
         Assert.True(world.StepUntil(() => world.SceneName == MainMenuScene.Name, 600), "leaving the replay did not go to the menu");
@@ -73,6 +86,38 @@ public sealed class ReplayWatchingTests
         Assert.Equal((bestDistance, mostCoins), (records.BestDistance, records.MostCoins));
         Assert.Equal(lastBytes, File.ReadAllBytes(last));
         Assert.Equal(0, GameManager.playerCurrentCoins);
+    }
+
+    [Fact]
+    public void WatchedReplay_SkipsTheWaitToOneSecondBeforeTheFirstJump_AndStillEndsAsRecorded()
+    {
+        using var world = new GameWorld(scene: null, seed: 7);
+        var session = RunSession.Of(world.Engine)!;
+        world.Load(GameScene.Name);
+        // Five seconds of standing still before the autopilot takes over.
+        world.Step(300);
+        var autopilot = new Autopilot(world.Engine, 7);
+        world.Engine.GetModule<InputSystem>().AddSource(autopilot);
+        Assert.True(world.StepUntil(() => session.LastOutcome is not null, MaxFrames), "the ball never died");
+        var replay = ReplayFormat.Load(Path.Combine(RunSession.FolderIn(world.Engine.Storage), RunSession.LastFileName), out string error);
+        Assert.True(replay is not null, error);
+        int firstJump = replay.Frames.TakeWhile(f => !f.Tap).Count();
+        Assert.InRange(firstJump, 300, 400);
+        double jumpAt = replay.Frames.Take(firstJump).Sum(f => (double)f.Seconds);
+
+        world.Engine.GetModule<InputSystem>().RemoveSource(autopilot);
+        session.Watch(replay);
+        world.Load(GameScene.Name);
+        // As the window does: the frames it asks for run undrawn before the next drawn one.
+        var clock = (IFrameClock)session;
+        int perDraw = clock.FramesPerDraw;
+        Assert.True(perDraw > 200, $"the replay plays {perDraw} frame(s) per drawn one at its start");
+        for (int i = 0; i < perDraw - 1; i++) world.Engine.RunFrame(GameWorld.FrameSeconds, draw: false);
+        world.Step();
+        Assert.InRange(session.RunTime, jumpAt - 1.0 - 0.05, jumpAt - 1.0 + 0.05);
+        Assert.Equal(1, clock.FramesPerDraw);
+        Assert.True(world.StepUntil(() => session.LastOutcome is not null, MaxFrames), "the replay never played out");
+        Assert.True(session.LastReplayMatched);
     }
 
     [Fact]
@@ -104,6 +149,17 @@ public sealed class ReplayWatchingTests
         // The pause and the change of speed left the replay as it was recorded.
         Assert.True(world.StepUntil(() => viewer.badgeText!.Content == ReplayViewer.OverCaption, MaxFrames), "the replay never played out");
         Assert.True(session.LastReplayMatched);
+
+        // Over, the row is SPEED (back at 1x) and LEAVE, centred, and LEAVE has the focus.
+        world.Step();
+        Assert.Equal(1, session.Speed);
+        Assert.Equal(ReplayViewer.NormalSpeedCaption, viewer.speedText.Content);
+        Assert.Same(viewer.leaveButton, world.Ui.Focused);
+        var shown = world.Engine.GetModule<UiInspector>().Capture();
+        var row = shown.Elements.Where(e => e.Kind == "button" && e.Path.StartsWith("ReplayCanvas/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["ReplaySpeedButton", "LeaveReplayButton"], row.Select(e => e.Name));
+        Assert.Equal(shown.Window.X / 2f, (row[0].Rect.X + row[1].Rect.X + row[1].Rect.Width) / 2f, 1f);
+        Assert.Equal(row[0].Rect.Y, row[1].Rect.Y);
 
         // Escape leaves, as the LEAVE button does.
         world.PressKey(Key.Escape);

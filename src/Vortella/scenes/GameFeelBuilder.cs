@@ -76,7 +76,7 @@ public static class GameFeelBuilder
     }
 
     // A label that floats over a point of the world: its caption over a soft drop shadow, both children of one element.
-    private static RectTransform FloatingLabel(GameObject canvas, string name, string caption, float fontSize, Color color)
+    internal static RectTransform FloatingLabel(GameObject canvas, string name, string caption, float fontSize, Color color)
     {
         var holder = UiFactory.Rect(canvas, name);
         WorldAnchoredUi.MakeFloating(holder);

@@ -8,7 +8,11 @@ using Vortella.Platform.Scenes;
 
 namespace Vortella.Scenes;
 
-/// <summary>In a daily run, the ghost of the day's best attempt, from its replay, when one is kept.</summary>
+/// <summary>
+/// In a daily run, the ghost: the day's best run in the world, with its player's name over it, once
+/// the world board has sent its replay; else the day's best attempt of the player's own, when one is
+/// kept. (The BEST line stays the player's own best of the day.)
+/// </summary>
 public static class GhostBuilder
 {
     public static readonly Color GhostColor = Color.FromHex("#bfe6ff");
@@ -18,6 +22,15 @@ public static class GhostBuilder
     {
         var engine = scene.Engine;
         if (RunSession.Of(engine) is not { IsWatching: false, DailyDate: { } day }) return null;
+        if (Online.WorldBoard.Of(engine) is { IsOn: true, Ghost: { } world } && world.Day == day && world.Replay.Track.Count >= 2)
+        {
+            Log.Info($"the ghost is the world's best run of the day, by {world.Player}");
+            var ghostOfWorld = Create(scene, ballTemplate, world.Replay);
+            var canvas = Ui.UiFactory.Canvas(scene, "GhostName", GameFeelBuilder.SortOrder);
+            ghostOfWorld.nameLabel = GameFeelBuilder.FloatingLabel(canvas, "GhostNameLabel", world.Player, 26f, GhostColor);
+            ghostOfWorld.nameLabel.GameObject.SetActive(false);
+            return ghostOfWorld;
+        }
         OrderedWrites.Of(engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(engine.Storage), DailyRun.ReplayFileName(day));
         var best = ReplayFormat.Load(path, out var problem, out string error);
@@ -28,7 +41,11 @@ public static class GhostBuilder
             return null;
         }
         if (best.Track.Count < 2) return null;
+        return Create(scene, ballTemplate, best);
+    }
 
+    private static GhostBall Create(Scene scene, GameObject ballTemplate, Replay best)
+    {
         var ghost = scene.CreateObject("Ghost");
         ghost.Transform.Position = best.Track[0];
         ghost.Transform.LocalScale = ballTemplate.Transform.LocalScale;

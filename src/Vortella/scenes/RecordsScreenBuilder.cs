@@ -9,8 +9,8 @@ namespace Vortella.Scenes;
 
 /// <summary>
 /// Builds the records screen of the main menu in the store's frame: a modal panel with its close
-/// button, three tabs and a content area for the achievements' cards, the statistics with their
-/// chart, and the leaderboard's ten lines. Hidden until the menu's RECORDS button opens it.
+/// button, four tabs and a content area for the achievements' cards, the statistics with their
+/// chart, the leaderboard's ten lines and the day's world board. Hidden until the menu's RECORDS button opens it.
 /// </summary>
 public static class RecordsScreenBuilder
 {
@@ -33,13 +33,15 @@ public static class RecordsScreenBuilder
         var frame = panel.GameObject;
         var records = root.AddComponent<RecordsScreen>();
 
-        var achievementsTab = MainMenuStore.Tab(frame, "AchievementsTab", "ACHIEVEMENTS", -240f);
-        var statisticsTab = MainMenuStore.Tab(frame, "StatisticsTab", "STATISTICS", 0f);
-        var leaderboardTab = MainMenuStore.Tab(frame, "LeaderboardTab", "LEADERBOARD", 240f);
+        var achievementsTab = MainMenuStore.Tab(frame, "AchievementsTab", "ACHIEVEMENTS", -360f);
+        var statisticsTab = MainMenuStore.Tab(frame, "StatisticsTab", "STATISTICS", -120f);
+        var leaderboardTab = MainMenuStore.Tab(frame, "LeaderboardTab", "LEADERBOARD", 120f);
+        var worldTab = MainMenuStore.Tab(frame, "WorldTab", "WORLD", 360f);
         achievementsTab.OnClick.AddPersistentListener(records.ShowAchievements);
         statisticsTab.OnClick.AddPersistentListener(records.ShowStatistics);
         leaderboardTab.OnClick.AddPersistentListener(records.ShowLeaderboard);
-        records.tabs = [achievementsTab, statisticsTab, leaderboardTab];
+        worldTab.OnClick.AddPersistentListener(records.ShowWorld);
+        records.tabs = [achievementsTab, statisticsTab, leaderboardTab, worldTab];
 
         var size = MainMenuStore.PanelSize;
         var content = UiFactory.Panel(frame, "Content", new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(size.X - 60f, size.Y - 210f),
@@ -48,11 +50,13 @@ public static class RecordsScreenBuilder
         var achievements = ContentPanel(content.GameObject, "AchievementsPanel");
         var statistics = ContentPanel(content.GameObject, "StatisticsPanel");
         var leaderboard = ContentPanel(content.GameObject, "LeaderboardPanel");
-        records.panels = [achievements, statistics, leaderboard];
+        var world = ContentPanel(content.GameObject, "WorldPanel");
+        records.panels = [achievements, statistics, leaderboard, world];
 
         records.achievementCards = BuildAchievementCards(achievements);
         BuildStatistics(statistics, records);
         BuildLeaderboard(leaderboard, records);
+        WorldTabBuilder.Build(world);
 
         var close = UiFactory.IconButton(frame, ControlNames.RecordsCloseButton, Icon.Close, new Vector2(1f, 0f), new Vector2(-22f, 22f), 60f, UiFactory.DangerColor);
         close.OnClick.AddPersistentListener(records.Close);

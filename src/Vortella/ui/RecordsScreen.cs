@@ -9,8 +9,9 @@ using Vortella.Platform.UI;
 namespace Vortella.Ui;
 
 /// <summary>
-/// The records screen of the main menu: three tabs (the achievements with their progress, the
-/// lifetime statistics with a chart of the latest runs, and the leaderboard of the ten best runs)
+/// The records screen of the main menu: four tabs (the achievements with their progress, the
+/// lifetime statistics with a chart of the latest runs, the leaderboard of the ten best runs, and
+/// the day's world board)
 /// over one content area. It is filled from the player's progress every time it opens. Tabs work
 /// like the store's: the tab shown cannot be pressed; the pad's shoulder buttons step through them.
 /// </summary>
@@ -19,6 +20,7 @@ public sealed class RecordsScreen : Component
     public const int AchievementsTab = 0;
     public const int StatisticsTab = 1;
     public const int LeaderboardTab = 2;
+    public const int WorldTab = 3;
 
     public const string LockedCaption = "LOCKED";
     public const string UnlockedCaption = "UNLOCKED";
@@ -84,6 +86,8 @@ public sealed class RecordsScreen : Component
 
     public void ShowLeaderboard() => ShowTab(LeaderboardTab);
 
+    public void ShowWorld() => ShowTab(WorldTab);
+
     public void ShowTab(int tab)
     {
         CurrentTab = tab;
@@ -91,7 +95,7 @@ public sealed class RecordsScreen : Component
         for (int i = 0; i < tabs.Length; i++) tabs[i].Interactable = i != tab;
     }
 
-    /// <summary>Fills the three tabs from the player's progress.</summary>
+    /// <summary>Fills the first three tabs from the player's progress (the world's fills itself when shown).</summary>
     public void Refresh()
     {
         if (PlayerProgress.Of(Engine) is not { } progress) return;

@@ -33,6 +33,7 @@ public class ScreenLayoutTests
             SettingsPage(w, 3);
             w.Find<SettingsPanel>().StartRebind(ControlAction.SteerRight);
         }),
+        ["records world tab, off"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnRecordsButtonClick(); w.Find<RecordsScreen>().ShowWorld(); }),
         ["store skins"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnStoreButtonClick()),
         ["store themes"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().onStoreThemesButtonClick(); }),
         ["store coin packs"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnClickCoinButtonClick()),

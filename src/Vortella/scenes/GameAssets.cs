@@ -35,7 +35,7 @@ public sealed class GameAssets : EngineModule
     public const float BlockFriction = 2f;
 
     public static readonly Color DefaultBlockColor = Color.FromHex("#3fb8af");
-    public static readonly Color DefaultHazardColor = Color.FromHex("#58122e");
+    public static readonly Store.HazardTones DefaultHazardTones = new(Color.FromHex("#4a0f2a"), Color.FromHex("#fff0f5"));
     public static readonly Color DefaultBallColor = Color.FromHex("#f4f6fb");
     public static readonly Color CoinColor = Color.FromHex("#ffc83d");
     public static readonly Color CoinBoxColor = Color.FromHex("#b56cff");
@@ -57,8 +57,11 @@ public sealed class GameAssets : EngineModule
     /// <summary>The material every block is drawn with unless a theme puts its own on the template.</summary>
     public Material DefaultBlockMaterial { get; } = new(DefaultBlockColor, "Block");
 
-    /// <summary>What the obstacles' deadly parts wear in a run of the free theme, dark against its teal blocks.</summary>
-    public Material DefaultHazardMaterial { get; } = new(DefaultHazardColor, "Hazard");
+    /// <summary>What the obstacles' deadly parts wear in a run of the free theme: wine, dark against its teal blocks and the sunset's glow, striped with blush against its night-blue top.</summary>
+    public Material DefaultHazardMaterial { get; } = DefaultHazardTones.CreateMaterial("Hazard", HazardEmission);
+
+    /// <summary>How much the hazards keep their own tones in the shade.</summary>
+    public const float HazardEmission = 0.35f;
 
     /// <summary>The free skin's material.</summary>
     public Material DefaultBallMaterial { get; } = new(DefaultBallColor, "Ball");

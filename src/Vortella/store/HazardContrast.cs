@@ -22,18 +22,14 @@ public static class HazardContrast
         return (Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05);
     }
 
-    /// <summary>The contrast between the hazard and block colours of <paramref name="theme"/>.</summary>
-    public static double Of(ThemeLook theme) => Ratio(theme.Hazard.Color, theme.Material.Color);
+    /// <summary>The contrast between the block colour of <paramref name="theme"/> and the hazard tone that stands out more on it.</summary>
+    public static double Of(ThemeLook theme) => theme.HazardTones.BetterContrast(theme.Material.Color);
 
     /// <summary>The lowest hazard-to-block contrast of <paramref name="themes"/>; 0 for none.</summary>
-    public static double Lowest(IReadOnlyList<ThemeLook> themes)
-    {
-        double lowest = double.MaxValue;
-        for (int i = 0; i < themes.Count; i++) lowest = Math.Min(lowest, Of(themes[i]));
-        return themes.Count == 0 ? 0 : lowest;
-    }
+    public static double Lowest(IReadOnlyList<ThemeLook> themes) => HazardVisibility.Lowest(themes, Of);
 
-    private static double Linear(float channel)
+    /// <summary>An sRGB channel, 0 to 1, as linear light.</summary>
+    public static double Linear(float channel)
     {
         double c = Math.Clamp(channel, 0f, 1f);
         return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);

@@ -39,6 +39,8 @@ public sealed class StoreCatalogue : EngineModule
         Skins = BuildSkins(assets);
         Themes = BuildThemes(assets);
         Engine.Summary.Set("hazard_contrast_min", Math.Round(HazardContrast.Lowest(Themes), 2));
+        Engine.Summary.Set("hazard_sky_contrast_min", Math.Round(HazardVisibility.Lowest(Themes, HazardVisibility.SkyContrast), 2));
+        Engine.Summary.Set("hazard_pickup_difference_min", Math.Round(HazardVisibility.Lowest(Themes, HazardVisibility.PickupDifference), 1));
     }
 
     // From the free skin a new player wears to the dearest, a few good runs' worth of coins apart.
@@ -56,31 +58,44 @@ public sealed class StoreCatalogue : EngineModule
         new("Galaxy", 3500, Glowing(Patterned("Galaxy", StoreSkinTextures.Galaxy(Color.FromHex("#0d0826"), Color.FromHex("#7b4bd6"), 7)), 0.3f), 1),
     ];
 
-    // A hazard is far darker than light blocks and far lighter than dark ones (see HazardContrast):
-    // wine and crimson over the pale themes, glowing yellows and pearl over the dark ones.
+    // A hazard is striped in two tones far apart in lightness (see HazardTones): one stands out on the
+    // blocks, and one or the other against each end of the sky once the fog has had its share; none is
+    // gold or violet like the coins, the chest, the "+N" labels and the BEST line. Frost's night-blue top,
+    // and the later fog of Ember and Deep Sea, leave the stripes the room to read as they come into view.
     private static List<ThemeLook> BuildThemes(GameAssets assets) =>
     [
         new(FreeThemeName, 0, assets.DefaultBlockMaterial,
             GameScene.SkyTop, GameScene.SkyBottom, GameScene.FogColor, 30f, 120f,
             new Vector3(-0.45f, -1f, 0.55f), new Color(1f, 0.93f, 0.84f), new Color(0.34f, 0.32f, 0.45f),
-            [ThemeEffect.Motes]) { Hazard = assets.DefaultHazardMaterial },
+            [ThemeEffect.Motes]) { Hazard = assets.DefaultHazardMaterial, HazardTones = GameAssets.DefaultHazardTones },
         new("Frost", 500, ThemeMaterial("Frost", "#bfe7f8", 0.15f),
-            Color.FromHex("#6b9bd0"), Color.FromHex("#e6f2fb"), Color.FromHex("#dbeaf5"), 25f, 105f,
+            Color.FromHex("#4f7fbf"), Color.FromHex("#e6f2fb"), Color.FromHex("#dbeaf5"), 25f, 105f,
             new Vector3(0.3f, -1f, 0.4f), new Color(0.95f, 0.98f, 1f), new Color(0.5f, 0.58f, 0.7f),
-            [ThemeEffect.Snow]) { Hazard = HazardMaterial("Frost", "#b3202e", 0f) },
+            [ThemeEffect.Snow]) { HazardTones = FrostHazard, Hazard = Striped("Frost", FrostHazard) },
         new("Neon Night", 1000, ThemeMaterial("Neon Night", "#7a3cff", 0.45f),
             Color.FromHex("#04021a"), Color.FromHex("#2d0f63"), Color.FromHex("#2a0e5a"), 30f, 130f,
             new Vector3(-0.2f, -1f, 0.6f), new Color(0.72f, 0.66f, 1f), new Color(0.32f, 0.2f, 0.52f),
-            [ThemeEffect.Stars, ThemeEffect.NeonShapes]) { Hazard = HazardMaterial("Neon Night", "#fff04d", 0.4f) },
+            [ThemeEffect.Stars, ThemeEffect.NeonShapes]) { HazardTones = NeonNightHazard, Hazard = Striped("Neon Night", NeonNightHazard) },
         new("Ember", 1500, ThemeMaterial("Ember", "#b23a22", 0.12f),
-            Color.FromHex("#16050a"), Color.FromHex("#8c2b12"), Color.FromHex("#6a2210"), 20f, 95f,
+            Color.FromHex("#16050a"), Color.FromHex("#8c2b12"), Color.FromHex("#6a2210"), 30f, 110f,
             new Vector3(0.5f, -1f, 0.3f), new Color(1f, 0.7f, 0.45f), new Color(0.42f, 0.2f, 0.17f),
-            [ThemeEffect.Embers]) { Hazard = HazardMaterial("Ember", "#ffe066", 0.3f) },
+            [ThemeEffect.Embers]) { HazardTones = EmberHazard, Hazard = Striped("Ember", EmberHazard) },
         new("Deep Sea", 2500, ThemeMaterial("Deep Sea", "#1f9bb3", 0.12f),
-            Color.FromHex("#011022"), Color.FromHex("#0b4d69"), Color.FromHex("#083b54"), 12f, 78f,
+            Color.FromHex("#011022"), Color.FromHex("#0b4d69"), Color.FromHex("#083b54"), 24f, 100f,
             new Vector3(0f, -1f, 0.2f), new Color(0.6f, 0.86f, 1f), new Color(0.14f, 0.34f, 0.45f),
-            [ThemeEffect.Bubbles]) { Hazard = HazardMaterial("Deep Sea", "#fffcf2", 0.55f) },
+            [ThemeEffect.Bubbles]) { HazardTones = DeepSeaHazard, Hazard = Striped("Deep Sea", DeepSeaHazard) },
     ];
+
+    // Crimson candy stripes on the snow, electric cyan and red in the neon night, ice and soot in the
+    // embers' glow, pearl and abyss under the sea.
+    private static readonly HazardTones FrostHazard = Tones("#5c0a1a", "#f2fbff");
+    private static readonly HazardTones NeonNightHazard = Tones("#22e6ff", "#ff3355");
+    private static readonly HazardTones EmberHazard = Tones("#c8f4ff", "#140a10");
+    private static readonly HazardTones DeepSeaHazard = Tones("#f2fbff", "#0a1020");
+
+    private static HazardTones Tones(string first, string second) => new(Color.FromHex(first), Color.FromHex(second));
+
+    private static Material Striped(string theme, HazardTones tones) => tones.CreateMaterial(theme + " Hazard", GameAssets.HazardEmission);
 
     private static Material Patterned(string name, Texture texture) => new(Color.White, name) { MainTexture = texture };
 
@@ -101,6 +116,4 @@ public sealed class StoreCatalogue : EngineModule
     }
 
     private static Material ThemeMaterial(string name, string color, float emission) => Glowing(new Material(Color.FromHex(color), name), emission);
-
-    private static Material HazardMaterial(string theme, string color, float emission) => ThemeMaterial(theme + " Hazard", color, emission);
 }

@@ -4,7 +4,7 @@ using Vortella.Platform.Rendering;
 namespace Vortella.Store;
 
 /// <summary>
-/// The patterns of the ball skins, painted in code. They wrap round a sphere: u runs once round the
+/// The patterns of the ball skins (and the hazards' stripes), painted in code. They wrap round a sphere: u runs once round the
 /// equator and v from the top to the bottom, so every pattern repeats a whole number of times in u.
 /// </summary>
 public static class StoreSkinTextures
@@ -17,6 +17,13 @@ public static class StoreSkinTextures
     {
         float wave = MathF.Sin(u * repeats * MathF.Tau);
         return Color.Lerp(first, second, Smooth(-0.15f, 0.15f, wave));
+    });
+
+    /// <summary>Diagonal stripes of two tones with crisp edges, <paramref name="repeats"/> pairs across u and as many across v.</summary>
+    public static Texture DiagonalStripes(int repeats, Color first, Color second) => Paint("DiagonalStripes", (u, v) =>
+    {
+        float wave = MathF.Sin((u + v) * repeats * MathF.Tau);
+        return Color.Lerp(first, second, Smooth(-0.04f, 0.04f, wave));
     });
 
     /// <summary>A checkerboard, <paramref name="repeats"/> pairs of squares round the ball.</summary>

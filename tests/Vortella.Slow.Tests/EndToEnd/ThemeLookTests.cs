@@ -7,8 +7,8 @@ using Vortella.Tests.Support;
 namespace Vortella.Tests.EndToEnd;
 
 /// <summary>
-/// Each theme as a player sees it: the real window, a run under way with an obstacle in view. The
-/// pictures are kept in TestResults/theme-looks/ whether the test passes or not, for a person to look at.
+/// Each theme as a player sees it: the real window, a run under way with an obstacle in view, near
+/// and (in the "-far" picture) just come into view far ahead. The pictures are kept in TestResults/theme-looks/ whether the test passes or not, for a person to look at.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public class ThemeLookTests
@@ -27,7 +27,9 @@ public class ThemeLookTests
             using var data = new TempFolder();
             ApplyTheme(data.Path, theme);
             string picture = Path.Combine(folder, theme.Replace(' ', '-').ToLowerInvariant() + ".png");
+            string far = Vortella.Services.LookShot.FarPath(picture);
             File.Delete(picture);
+            File.Delete(far);
             using var game = GameProcess.Start(data.Path, ["--autoplay", "--seed", "7", "--size", "1280x720", "--look-shot", picture], environment);
             if (!game.WaitForExit(TimeSpan.FromSeconds(90)))
             {
@@ -40,10 +42,18 @@ public class ThemeLookTests
                 failures.Add($"{theme}: no picture (exit {game.ExitCode}): {game.StandardError}");
                 continue;
             }
-            string size = Desktop.Run("identify", "-format", "%wx%h %k", picture).Trim();
-            string[] parts = size.Split(' ');
-            if (parts[0] != "1280x720" || int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) < 500)
-                failures.Add($"{theme}: the picture is {size} (size, distinct colours), not a drawn run");
+            foreach (string shot in new[] { far, picture })
+            {
+                if (!File.Exists(shot))
+                {
+                    failures.Add($"{theme}: no picture {Path.GetFileName(shot)}");
+                    continue;
+                }
+                string size = Desktop.Run("identify", "-format", "%wx%h %k", shot).Trim();
+                string[] parts = size.Split(' ');
+                if (parts[0] != "1280x720" || int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) < 500)
+                    failures.Add($"{theme}: {Path.GetFileName(shot)} is {size} (size, distinct colours), not a drawn run");
+            }
         }
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }

@@ -2,7 +2,7 @@
 # Runs every test project and prints one line "N passed, N failed" at the end. The slow project
 # (tests/Vortella.Slow.Tests) runs alongside the fast ones.
 #
-# On a fresh machine it first installs what the window tests need (Xvfb, xdotool, ImageMagick,
+# On a fresh machine it first installs what the window tests need (Xvfb, xdotool, ImageMagick, xprop,
 # through apt-get when run as root), writes an ALSA configuration with a null device so that audio
 # opens without a sound card, and starts a private Xvfb display for the tests that drive the real
 # window. Test results (.trx) and the screenshots of failed window tests are kept in TestResults/.
@@ -20,6 +20,7 @@ missing=()
 command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 command -v import >/dev/null 2>&1 || missing+=(imagemagick)
+command -v xprop >/dev/null 2>&1 || missing+=(x11-utils)
 if ((${#missing[@]})); then
   if [[ $(id -u) -eq 0 ]] && command -v apt-get >/dev/null 2>&1; then
     log "installing ${missing[*]}"

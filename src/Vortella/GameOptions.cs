@@ -80,6 +80,9 @@ public sealed record GameOptions
     /// <summary><c>--version</c>: print the version and exit.</summary>
     public bool ShowVersion { get; init; }
 
+    /// <summary>Hidden option for packaging: write the icon at the desktop's sizes into this folder (an icon theme's layout), then exit.</summary>
+    public string? WriteIconsTo { get; init; }
+
     /// <summary>Hidden diagnostic for the crash tests: an exception nobody catches is raised once the game has started.</summary>
     public bool RaiseUncaught { get; init; }
 
@@ -160,6 +163,11 @@ public sealed record GameOptions
                     string? shot = Next();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--look-shot needs a file"; return null; }
                     options = options with { LookShotPath = shot };
+                    break;
+                case "--write-icons":
+                    string? icons = Next();
+                    if (string.IsNullOrWhiteSpace(icons)) { error = "--write-icons needs a folder"; return null; }
+                    options = options with { WriteIconsTo = icons };
                     break;
                 case "--frame-log":
                     string? log = Next();
@@ -254,6 +262,7 @@ public sealed record GameOptions
             ReplayPath = Absolute(ReplayPath),
             LookShotPath = Absolute(LookShotPath),
             FrameLogPath = Absolute(FrameLogPath),
+            WriteIconsTo = Absolute(WriteIconsTo),
         };
     }
 

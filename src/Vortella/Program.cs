@@ -69,6 +69,11 @@ public static class Program
             return 0;
         }
         options = options.WithPathsFrom(Environment.CurrentDirectory);
+        if (options.WriteIconsTo is { } iconFolder)
+        {
+            foreach (string file in Ui.GameIcon.WriteTheme(iconFolder)) Console.WriteLine(file);
+            return 0;
+        }
 
         if (LaunchGuard.CheckDisplay(options, Environment.GetEnvironmentVariable, Console.Error) is int noDisplay) return noDisplay;
 
@@ -127,7 +132,10 @@ public static class Program
             GameComposition.ForWindow(engine, options, replay);
             var player = PlayerSettings.Of(engine)!;
             player.KeepRememberedSize = options.SizeGiven;
-            var settings = player.WindowSettingsFor(options, options.NoVSync);
+            var settings = player.WindowSettingsFor(options, options.NoVSync) with
+            {
+                Icon = WindowIcon.Of(Ui.GameIcon.WindowSize, Ui.GameIcon.Paint(Ui.GameIcon.WindowSize)),
+            };
             var host = new WindowHost(engine, settings);
             // The sound card opens before the window, so that the sounds the menu needs are being
             // made at its rate while the window and its context come up.

@@ -93,6 +93,7 @@ public sealed class WindowHost
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; is a display available (DISPLAY, or run under xvfb-run)?");
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Icon is { } icon) SetIcon(icon);
         Raylib.SetWindowMinSize(settings.MinWidth, settings.MinHeight);
         PlaceWindow();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -193,6 +194,15 @@ public sealed class WindowHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not work in {scratch}: {e.Message}; F12 may leave a picture in {Directory.GetCurrentDirectory()}.");
+        }
+    }
+
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        // The library copies the pixels; they need to stay put only for the call.
+        fixed (byte* pixels = icon.Rgba)
+        {
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = icon.Size, Height = icon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
     }
 

@@ -20,6 +20,9 @@ public sealed record WindowSettings
     public int AntiAliasing { get; init; } = 4;
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's icon, or null for the desktop's default.</summary>
+    public WindowIcon? Icon { get; init; }
+
     /// <summary>Where the window's drawing area opens, in desktop pixels; null for where the desktop puts it. Kept on a monitor either way.</summary>
     public int? X { get; init; }
     public int? Y { get; init; }

@@ -5,7 +5,8 @@ using System.IO.Compression;
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
-/// Encodes pictures as PNG: 8 bits per channel, colour type 2 (truecolour, no alpha), not
+/// Encodes pictures as PNG: 8 bits per channel, colour type 2 (truecolour, no alpha) or, for
+/// pictures with see-through parts (<see cref="EncodeRgba"/>), 6 (truecolour with alpha); not
 /// interlaced. Each row is filtered with the one of the standard filters that compresses it best
 /// by the usual estimate (smallest sum of absolute values).
 /// </summary>
@@ -18,7 +19,16 @@ public static class PngEncoder
     public static byte[] EncodeRgb(RgbImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Encode(image.Pixels, image.Width, image.Height, bottomUpRgba: false);
+        return Encode(image.Pixels, image.Width, image.Height, bottomUpRgba: false, alpha: false);
+    }
+
+    /// <summary>Encodes top-down RGBA pixels (straight alpha) with their alpha kept.</summary>
+    /// <exception cref="ArgumentException"><paramref name="rgba"/> does not hold <paramref name="width"/> × <paramref name="height"/> pixels.</exception>
+    public static byte[] EncodeRgba(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != (long)width * height * 4)
+            throw new ArgumentException($"A {width}x{height} picture needs {(long)width * height * 4} bytes of RGBA, not {rgba.Length}.", nameof(rgba));
+        return Encode(rgba, width, height, bottomUpRgba: false, alpha: true);
     }
 
     /// <summary>
@@ -30,12 +40,13 @@ public static class PngEncoder
     {
         if (width <= 0 || height <= 0 || rgba.Length < (long)width * height * 4)
             throw new ArgumentException($"A {width}x{height} frame needs {(long)width * height * 4} bytes of RGBA, not {rgba.Length}.", nameof(rgba));
-        return Encode(rgba, width, height, bottomUpRgba: true);
+        return Encode(rgba, width, height, bottomUpRgba: true, alpha: false);
     }
 
-    private static byte[] Encode(ReadOnlySpan<byte> source, int width, int height, bool bottomUpRgba)
+    private static byte[] Encode(ReadOnlySpan<byte> source, int width, int height, bool bottomUpRgba, bool alpha)
     {
-        int stride = width * 3;
+        int bytesPerPixel = alpha ? 4 : 3;
+        int stride = width * bytesPerPixel;
 
         // Game pictures compress to a few tens of kilobytes: the streams start small and grow only
         // if a picture needs it, rather than holding megabytes for every capture.
@@ -46,7 +57,7 @@ public static class PngEncoder
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
         header[8] = 8;   // bits per channel
-        header[9] = 2;   // colour type: RGB
+        header[9] = (byte)(alpha ? 6 : 2);   // colour type: RGBA or RGB
         header[10] = 0;  // deflate
         header[11] = 0;  // adaptive filtering
         header[12] = 0;  // no interlace
@@ -79,7 +90,7 @@ public static class PngEncoder
                     long bestScore = long.MaxValue;
                     for (int f = 0; f < 5; f++)
                     {
-                        long score = Filter(f, row, above, candidates[f]);
+                        long score = Filter(f, row, above, candidates[f], bytesPerPixel);
                         if (score < bestScore)
                         {
                             bestScore = score;
@@ -97,9 +108,8 @@ public static class PngEncoder
     }
 
     /// <summary>Filters one row with filter type <paramref name="filter"/> into <paramref name="result"/>; returns the row's cost estimate.</summary>
-    private static long Filter(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> result)
+    private static long Filter(int filter, ReadOnlySpan<byte> row, ReadOnlySpan<byte> above, Span<byte> result, int bytesPerPixel)
     {
-        const int bytesPerPixel = 3;
         long score = 0;
         for (int i = 0; i < row.Length; i++)
         {

@@ -54,6 +54,22 @@ public class PngEncoderTests
             }
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 3)]
+    [InlineData(48, 48)]
+    public void EncodeRgba_KeepsTheAlpha_AndDecodesToTheSamePixels(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        new Random(width * 7 + height).NextBytes(rgba);
+
+        var png = PngEncoder.EncodeRgba(rgba, width, height);
+
+        Assert.Equal(new PngTestReader.Header(width, height, 8, 6, 0), PngTestReader.ReadHeader(png));
+        Assert.Equal(rgba, PngTestReader.ReadRgbaPixels(png));
+        Assert.Throws<ArgumentException>(() => PngEncoder.EncodeRgba(rgba.AsSpan(1), width, height));
+    }
+
     [Fact]
     public void EncodeBottomUpRgba_RefusesAFrameShorterThanItsSize()
     {

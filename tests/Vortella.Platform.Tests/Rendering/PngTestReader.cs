@@ -20,11 +20,17 @@ internal static class PngTestReader
             png[24], png[25], png[28]);
     }
 
-    public static byte[] ReadRgbPixels(byte[] png)
+    public static byte[] ReadRgbPixels(byte[] png) => ReadPixels(png, colorType: 2);
+
+    /// <summary>The pixels of a colour type 6 file: four bytes a pixel, straight alpha.</summary>
+    public static byte[] ReadRgbaPixels(byte[] png) => ReadPixels(png, colorType: 6);
+
+    private static byte[] ReadPixels(byte[] png, int colorType)
     {
         var header = ReadHeader(png);
         Assert.Equal(8, header.BitDepth);
-        Assert.Equal(2, header.ColorType);
+        Assert.Equal(colorType, header.ColorType);
+        int bytesPerPixel = colorType == 6 ? 4 : 3;
         using var idat = new MemoryStream();
         int offset = 8;
         bool ended = false;
@@ -45,7 +51,7 @@ internal static class PngTestReader
         using var raw = new MemoryStream();
         zlib.CopyTo(raw);
         var data = raw.ToArray();
-        int stride = header.Width * 3;
+        int stride = header.Width * bytesPerPixel;
         Assert.Equal((stride + 1) * header.Height, data.Length);
         var pixels = new byte[stride * header.Height];
         for (int y = 0; y < header.Height; y++)
@@ -54,9 +60,9 @@ internal static class PngTestReader
             for (int i = 0; i < stride; i++)
             {
                 int x = data[y * (stride + 1) + 1 + i];
-                int a = i >= 3 ? pixels[y * stride + i - 3] : 0;
+                int a = i >= bytesPerPixel ? pixels[y * stride + i - bytesPerPixel] : 0;
                 int b = y > 0 ? pixels[(y - 1) * stride + i] : 0;
-                int c = y > 0 && i >= 3 ? pixels[(y - 1) * stride + i - 3] : 0;
+                int c = y > 0 && i >= bytesPerPixel ? pixels[(y - 1) * stride + i - bytesPerPixel] : 0;
                 int predicted = filter switch
                 {
                     0 => 0,

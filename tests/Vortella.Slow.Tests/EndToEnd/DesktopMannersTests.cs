@@ -90,6 +90,23 @@ public class DesktopMannersTests
         shots.Passed();
     }
 
+    [WindowFact]
+    public void Window_WearsTheGamesIcon_AndTheClassItsDesktopFileNames()
+    {
+        using var data = new TempFolder();
+        using var shots = new ScreenshotFolder(nameof(Window_WearsTheGamesIcon_AndTheClassItsDesktopFileNames));
+        using var game = GameProcess.Start(data.Path, ["--ads", "off"], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() });
+        var window = new Desktop(game, data.Path, shots);
+        window.WaitForLog("main menu ready");
+
+        string id = Desktop.Run("xdotool", "search", "--name", "Vortella").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        Assert.Contains("WM_CLASS(STRING) = \"Vortella\", \"Vortella\"", Desktop.Run("xprop", "-id", id, "WM_CLASS"));
+        Assert.Contains("Icon (128 x 128)", Desktop.Run("xprop", "-id", id, "_NET_WM_ICON"));
+        game.Terminate();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
+        shots.Passed();
+    }
+
     private static IEnumerable<JsonElement> Elements(JsonDocument dump) => dump.RootElement.GetProperty("elements").EnumerateArray();
 
     // Everything a run's summary says about the play itself, leaving out how long it took and how much memory it held.

@@ -34,7 +34,8 @@ public static class GhostBuilder
         OrderedWrites.Of(engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(engine.Storage), DailyRun.ReplayFileName(day));
         var best = ReplayFormat.Load(path, out var problem, out string error);
-        if (problem == ReplayProblem.Missing) return null;
+        // A link or FIFO there is never opened; the run's end reports it once as it puts a file in its place.
+        if (problem is ReplayProblem.Missing or ReplayProblem.NotAFile) return null;
         if (best is null)
         {
             Log.Error($"No ghost in today's run: the day's replay {error}.");

@@ -150,4 +150,33 @@ public class DamagedFileTests
             Assert.Single(errors, l => l.Contains(fifo + " ", StringComparison.Ordinal) && l.Contains("FIFO", StringComparison.Ordinal));
         Assert.True(new FileInfo(Path.Combine(data.Path, AppStorage.LogFileName)).Length > 0, "the log did not start afresh beside the FIFO");
     }
+    [Fact]
+    public void FifosInPlaceOfTheReplays_AreNeverOpened_AndTheLaunchStillEndsOnSigterm()
+    {
+        using var data = new TempFolder();
+        string folder = Path.Combine(data.Path, RunSession.ReplayFolder);
+        Directory.CreateDirectory(folder);
+        var day = new DateOnly(2026, 12, 24);
+        string[] read = [Path.Combine(folder, RunSession.BestFileName), Path.Combine(folder, DailyRun.ReplayFileName(day))];
+        string last = Path.Combine(folder, RunSession.LastFileName);
+        foreach (string fifo in read.Append(last))
+            using (var mkfifo = Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+
+        // The day's ghost looks at its file when a run starts, the run's end at the best ones: none may wait.
+        using var game = GameProcess.Start(data.Path, ["--headless", "--autoplay", "--daily", DailyRun.Text(day)]);
+        var clock = Stopwatch.StartNew();
+        while (!game.StandardError.Contains("replay saved: " + read[1], StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+            Thread.Sleep(100);
+        Assert.True(game.StandardError.Contains("replay saved: " + read[1], StringComparison.Ordinal), $"no run ended and kept its replay:\n{game.StandardError}");
+        game.Terminate();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the game did not end on SIGTERM");
+
+        var errors = game.StandardError.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        foreach (string fifo in read)
+        {
+            Assert.Single(errors, l => l.Contains(fifo + " ", StringComparison.Ordinal) && l.Contains("FIFO", StringComparison.Ordinal));
+            Assert.Equal(FileEntryKind.RegularFile, FileEntries.KindOf(fifo));
+        }
+        Assert.Equal(FileEntryKind.RegularFile, FileEntries.KindOf(last));
+    }
 }

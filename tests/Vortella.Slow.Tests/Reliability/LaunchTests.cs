@@ -131,9 +131,11 @@ public class LaunchTests
         using var data = new TempFolder();
         string saves = Path.Combine(data.Path, "files", "data");
         Directory.CreateDirectory(saves);
+        string replays = Path.Combine(data.Path, Vortella.Core.RunSession.ReplayFolder);
+        Directory.CreateDirectory(replays);
         string hex = Guid.NewGuid().ToString("N");
-        string[] leftovers = [Path.Combine(saves, $".balldata.data.4242.{hex}.tmp"), Path.Combine(data.Path, $".preferences.json.17.{hex}.tmp")];
-        string[] others = [Path.Combine(saves, "notes.tmp"), Path.Combine(data.Path, ".hidden.tmp"), Path.Combine(data.Path, $"preferences.json.17.{hex}.tmp")];
+        string[] leftovers = [Path.Combine(saves, $".balldata.data.4242.{hex}.tmp"), Path.Combine(data.Path, $".preferences.json.17.{hex}.tmp"), Path.Combine(replays, $".best.vrp.99.{hex}.tmp")];
+        string[] others = [Path.Combine(saves, "notes.tmp"), Path.Combine(data.Path, ".hidden.tmp"), Path.Combine(data.Path, $"preferences.json.17.{hex}.tmp"), Path.Combine(replays, "best.vrp.tmp")];
         foreach (string path in leftovers.Concat(others)) File.WriteAllText(path, "half a save");
 
         using var game = GameProcess.Start(data.Path, ["--headless", "--frames", "30"]);

@@ -113,6 +113,21 @@ public sealed record GameOptions
     /// <summary>Parses <paramref name="args"/>; on failure returns null and a message naming the bad option.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        var refused = new OptionInPlaceOfValue();
+        var options = ParseArguments(args, refused, out error);
+        // Whatever the option's own words, the cause is the option that came in place of its value.
+        if (options is null && refused.Found is var (option, value)) error = $"{option} needs a value, not the option '{value}'";
+        return options;
+    }
+
+    private sealed class OptionInPlaceOfValue
+    {
+        public (string Option, string Value)? Found { get; set; }
+    }
+
+    private static GameOptions? ParseArguments(IReadOnlyList<string> args, OptionInPlaceOfValue optionAsValue, out string? error)
+    {
         var options = new GameOptions();
         error = null;
         for (int i = 0; i < args.Count; i++)
@@ -134,8 +149,15 @@ public sealed record GameOptions
                     inlineTaken = true;
                     return inline;
                 }
-                if (i + 1 < args.Count) return args[++i];
-                return null;
+                if (i + 1 >= args.Count) return null;
+                // "--replay --frames 5" lost the replay's name: no option ever stands in as a value.
+                // A value that starts so is written --replay=--name, or ./--name for a file.
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    optionAsValue.Found = (arg, args[i + 1]);
+                    return null;
+                }
+                return args[++i];
             }
             switch (arg)
             {
@@ -193,8 +215,6 @@ public sealed record GameOptions
                 case "--data-dir":
                     string? dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return null; }
-                    // "--data-dir --headless" lost its value; a folder that starts so is written ./--name.
-                    if (dir.StartsWith("--", StringComparison.Ordinal)) { error = $"--data-dir needs a folder, not the option '{dir}'"; return null; }
                     options = options with { DataDir = dir };
                     break;
                 case "--ui-dump":
@@ -244,6 +264,14 @@ public sealed record GameOptions
             return null;
         }
         return options;
+    }
+
+    /// <summary>The files this launch writes where the command line says (<c>--ui-dump</c>, <c>--look-shot</c>, <c>--frame-log</c>), with their options.</summary>
+    public IEnumerable<(string Option, string Path)> OutputFiles()
+    {
+        if (UiDumpPath is not null) yield return ("--ui-dump", UiDumpPath);
+        if (LookShotPath is not null) yield return ("--look-shot", LookShotPath);
+        if (FrameLogPath is not null) yield return ("--frame-log", FrameLogPath);
     }
 
     /// <summary>

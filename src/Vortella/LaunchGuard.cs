@@ -14,6 +14,7 @@ namespace Vortella;
 public static class LaunchGuard
 {
     public const int NoDisplayExitCode = 1;
+    /// <summary>A bad command line, a data folder that is no folder, or an output file with no folder to go in.</summary>
     public const int BadDataFolderExitCode = 2;
     public const int FolderInUseExitCode = 3;
 
@@ -29,6 +30,29 @@ public static class LaunchGuard
         if (!OpensWindow(options) || DisplayProbe.CanOpenWindow(environment, out string? problem)) return null;
         error.WriteLine($"Vortella: cannot open a window: {problem}.");
         return NoDisplayExitCode;
+    }
+
+    /// <summary>
+    /// Every file the command line names for the game to write must go into a folder that exists:
+    /// the game makes no folder outside its own (only <c>--data-dir</c> may make its folder). Null to
+    /// go on, else the exit code once the reason is printed.
+    /// </summary>
+    public static int? CheckOutputFiles(GameOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(error);
+        foreach (var (option, path) in options.OutputFiles())
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            string? problem = folder is null || !Directory.Exists(folder) ? $"its folder {folder} does not exist"
+                : Directory.Exists(full) ? "it is a folder"
+                : null;
+            if (problem is null) continue;
+            error.WriteLine($"Vortella: {option} {path} cannot be written: {problem}; give a file in a folder that exists.");
+            return BadDataFolderExitCode;
+        }
+        return null;
     }
 
     /// <summary>

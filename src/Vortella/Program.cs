@@ -69,6 +69,7 @@ public static class Program
             return 0;
         }
         options = options.WithPathsFrom(Environment.CurrentDirectory);
+        if (LaunchGuard.CheckOutputFiles(options, Console.Error) is int badOutput) return badOutput;
         if (options.WriteIconsTo is { } iconFolder)
         {
             foreach (string file in Ui.GameIcon.WriteTheme(iconFolder)) Console.WriteLine(file);

@@ -71,6 +71,27 @@ public class GameOptionsTests
     }
 
     [Theory]
+    [InlineData("--replay", "--frames", "5")]
+    [InlineData("--ui-dump", "--headless")]
+    [InlineData("--frame-log", "--autoplay")]
+    [InlineData("--look-shot", "--frames", "5")]
+    [InlineData("--daily", "--headless")]
+    [InlineData("--seed", "--frames", "5")]
+    public void Parse_AnOptionNeverStandsInAsAValue(params string[] arguments)
+    {
+        Assert.Null(GameOptions.Parse(arguments, out string? error));
+        Assert.Equal($"{arguments[0]} needs a value, not the option '{arguments[1]}'", error);
+    }
+
+    [Fact]
+    public void Parse_AValueThatStartsLikeAnOption_CanBeGivenAfterEquals_AndANegativeSeedStaysANumber()
+    {
+        var options = GameOptions.Parse(["--replay=--odd.vrp", "--seed", "-5"], out string? error);
+        Assert.Null(error);
+        Assert.Equal(("--odd.vrp", -5), (options!.ReplayPath, options.Seed));
+    }
+
+    [Theory]
     [InlineData("--seed=5", "--frames=600", "--data-dir=/tmp/a=b", "--log-level=debug")]
     [InlineData("--seed", "5", "--frames=600", "--data-dir", "/tmp/a=b", "--log-level", "debug")]
     public void Parse_OptionEqualsValue_ReadsAsOptionSpaceValue(params string[] arguments)

@@ -125,6 +125,25 @@ public class LaunchTests
         Assert.Equal([file], Directory.GetFileSystemEntries(root.Path));
     }
 
+    [Theory]
+    [InlineData("--ui-dump", "missing folder")]
+    [InlineData("--ui-dump", "a folder")]
+    [InlineData("--frame-log", "missing folder")]
+    [InlineData("--look-shot", "missing folder")]
+    public void OutputFile_WhoseFolderDoesNotExist_EndsTheLaunch_AndNoFolderIsMade(string option, string where)
+    {
+        using var root = new TempFolder();
+        string target = where == "a folder" ? root.Path : Path.Combine(root.Path, "nonexistent", "dir", "x.json");
+        string data = Path.Combine(root.Path, "data");
+
+        using var game = GameProcess.Start(data, ["--headless", "--frames", "30", option, target]);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        Assert.Equal(2, game.ExitCode);
+        Assert.StartsWith($"Vortella: {option} {target} cannot be written", game.StandardError, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(root.Path));
+    }
+
     [Fact]
     public void TemporaryFilesLeftByInterruptedSaves_AreRemovedAtStart_AndNothingElse()
     {

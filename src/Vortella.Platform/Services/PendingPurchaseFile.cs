@@ -13,6 +13,12 @@ namespace Vortella.Platform.Services;
 /// </summary>
 internal sealed class PendingPurchaseFile
 {
+    /// <summary>The most the file may hold: purchases wait here for moments, a handful at a time.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    // Product and transaction ids are a few dozen characters.
+    private const int MaxIdLength = 128;
+
     private readonly string path;
     private readonly List<(string ProductId, string TransactionId)> entries = [];
 
@@ -54,11 +60,11 @@ internal sealed class PendingPurchaseFile
 
     private void Load()
     {
-        if (!FileEntries.IsOpenable(path, "The desktop store's pending purchases file")) return;
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            if (BoundedFile.Read(path, MaxFileBytes, "The desktop store's pending purchases file", "started with none") is not { } bytes) return;
+            text = BoundedFile.Text(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -94,6 +100,7 @@ internal sealed class PendingPurchaseFile
         foreach (var member in entry.EnumerateObject())
             if (string.Equals(member.Name, property, StringComparison.Ordinal))
                 found = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString() : null;
-        return found;
+        // The transaction is shown to the player after a purchase: no file may make it a wall of text.
+        return found is null ? null : FileText.Clean(found, MaxIdLength);
     }
 }

@@ -13,13 +13,16 @@ public static class JsonFile
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
-    /// <summary>Reads <paramref name="path"/> as a <typeparamref name="T"/>; <paramref name="what"/> names the file in log lines.</summary>
-    public static T Load<T>(string path, string what) where T : class, new()
+    /// <summary>
+    /// Reads <paramref name="path"/> as a <typeparamref name="T"/>; <paramref name="what"/> names the
+    /// file in log lines. A file of more than <paramref name="maxBytes"/> is moved aside unread.
+    /// </summary>
+    public static T Load<T>(string path, string what, long maxBytes) where T : class, new()
     {
-        if (!FileEntries.IsOpenable(path, what)) return new T();
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? throw new JsonException("the file holds null");
+            if (BoundedFile.Read(path, maxBytes, what) is not { } bytes) return new T();
+            return JsonSerializer.Deserialize<T>(BoundedFile.WithoutByteOrderMark(bytes), Options) ?? throw new JsonException("the file holds null");
         }
         catch (JsonException e)
         {

@@ -14,6 +14,9 @@ namespace Vortella.Platform.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The most the file may hold: a few keys and the coin packs' last transactions take a few kilobytes.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly Dictionary<string, JsonNode> values = new(StringComparer.Ordinal);
     private bool lastWriteFailed;
     private int batchDepth;
@@ -97,11 +100,12 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (FilePath is null || !FileEntries.IsOpenable(FilePath, "Preferences file")) return;
+        if (FilePath is null) return;
         string text;
         try
         {
-            text = File.ReadAllText(FilePath);
+            if (BoundedFile.Read(FilePath, MaxFileBytes, "Preferences file") is not { } bytes) return;
+            text = BoundedFile.Text(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,9 @@ public sealed class AchievementsFile
 {
     public const string FileName = "achievements.json";
 
+    /// <summary>The most the file may hold (twelve unlocks take about a kilobyte); a larger one is moved aside unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>Unlock times by achievement id. Ids this version does not know are kept as they are, for a later one.</summary>
     [JsonPropertyName("unlocked")] public Dictionary<string, DateTimeOffset> Unlocked { get; set; } = new(StringComparer.Ordinal);
 
@@ -15,7 +18,7 @@ public sealed class AchievementsFile
 
     public static AchievementsFile Load(AppStorage storage)
     {
-        var file = JsonFile.Load<AchievementsFile>(PathIn(storage), "Achievements file");
+        var file = JsonFile.Load<AchievementsFile>(PathIn(storage), "Achievements file", MaxFileBytes);
         file.Unlocked = file.Unlocked is null ? new(StringComparer.Ordinal) : new(file.Unlocked, StringComparer.Ordinal);
         return file;
     }

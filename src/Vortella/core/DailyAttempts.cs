@@ -12,6 +12,9 @@ public sealed class DailyAttempts
 {
     public const string FileName = "daily.json";
 
+    /// <summary>The most the file may hold (60 days of up to 1,000 distances each take about a megabyte); a larger one is moved aside unread.</summary>
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+
     /// <summary>The days kept: the latest by date, so the file stays small however long the game is played.</summary>
     public const int DaysKept = 60;
 
@@ -23,7 +26,7 @@ public sealed class DailyAttempts
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static DailyAttempts Load(AppStorage storage) => JsonFile.Load<DailyAttempts>(PathIn(storage), "Daily attempts file").Sanitised();
+    public static DailyAttempts Load(AppStorage storage) => JsonFile.Load<DailyAttempts>(PathIn(storage), "Daily attempts file", MaxFileBytes).Sanitised();
 
     /// <summary>The longest attempt at <paramref name="day"/>, 0 before the first.</summary>
     public long BestOf(DateOnly day) =>

@@ -25,20 +25,21 @@ public sealed class DeathCounts
     {
         switch (cause)
         {
-            case DeathCause.MissedJump: MissedJump++; break;
-            case DeathCause.Pendulum: Pendulum++; break;
-            case DeathCause.Roller: Roller++; break;
-            case DeathCause.Swapper: Swapper++; break;
-            case DeathCause.FallingBlock: FallingBlock++; break;
+            case DeathCause.MissedJump: MissedJump = Saturating.Increment(MissedJump); break;
+            case DeathCause.Pendulum: Pendulum = Saturating.Increment(Pendulum); break;
+            case DeathCause.Roller: Roller = Saturating.Increment(Roller); break;
+            case DeathCause.Swapper: Swapper = Saturating.Increment(Swapper); break;
+            case DeathCause.FallingBlock: FallingBlock = Saturating.Increment(FallingBlock); break;
         }
     }
 
-    internal void Sanitise()
+    /// <summary>Each count between 0 and <paramref name="deaths"/>, the runs ended in any way.</summary>
+    internal void Sanitise(long deaths)
     {
-        MissedJump = Math.Max(0, MissedJump);
-        Pendulum = Math.Max(0, Pendulum);
-        Roller = Math.Max(0, Roller);
-        Swapper = Math.Max(0, Swapper);
-        FallingBlock = Math.Max(0, FallingBlock);
+        MissedJump = Math.Clamp(MissedJump, 0, deaths);
+        Pendulum = Math.Clamp(Pendulum, 0, deaths);
+        Roller = Math.Clamp(Roller, 0, deaths);
+        Swapper = Math.Clamp(Swapper, 0, deaths);
+        FallingBlock = Math.Clamp(FallingBlock, 0, deaths);
     }
 }

@@ -11,6 +11,9 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The most the file may hold (a dozen values take a few hundred bytes); a larger one is moved aside unread.</summary>
+    public const long MaxFileBytes = 16 * 1024;
+
     public float MasterVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
@@ -53,7 +56,7 @@ public sealed class GameSettings
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.ConfigDirectory, FileName);
 
-    public static GameSettings Load(AppStorage storage) => JsonFile.Load<GameSettings>(PathIn(storage), "Settings file").Sanitised();
+    public static GameSettings Load(AppStorage storage) => JsonFile.Load<GameSettings>(PathIn(storage), "Settings file", MaxFileBytes).Sanitised();
 
     public bool Save(AppStorage storage) => JsonFile.Save(PathIn(storage), Sanitised(), "Settings");
 

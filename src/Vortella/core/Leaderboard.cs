@@ -7,6 +7,9 @@ namespace Vortella.Core;
 public sealed class Leaderboard
 {
     public const string FileName = "leaderboard.json";
+
+    /// <summary>The most the file may hold (ten entries take about two kilobytes); a larger one is moved aside unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
     public const int Capacity = 10;
 
     /// <summary>Best first: the longer distance, then the more coins, then the earlier run.</summary>
@@ -14,7 +17,7 @@ public sealed class Leaderboard
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static Leaderboard Load(AppStorage storage) => JsonFile.Load<Leaderboard>(PathIn(storage), "Leaderboard file").Sanitised();
+    public static Leaderboard Load(AppStorage storage) => JsonFile.Load<Leaderboard>(PathIn(storage), "Leaderboard file", MaxFileBytes).Sanitised();
 
     /// <summary>Writes the file; false, with the reason, when it could not (the caller says so).</summary>
     public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, out failure);
@@ -38,7 +41,8 @@ public sealed class Leaderboard
     private static bool Beats(LeaderboardEntry a, LeaderboardEntry b) =>
         a.Distance != b.Distance ? a.Distance > b.Distance : a.Coins > b.Coins;
 
-    // A hand-edited file may be out of order, too long, or hold nulls and negative figures.
+    // A hand-edited file may be out of order, too long, or hold nulls, negative figures and names
+    // no game wrote (cleaned here; the records screen shows a dash for a name it does not sell).
     private Leaderboard Sanitised()
     {
         var entries = Entries ?? [];
@@ -48,8 +52,8 @@ public sealed class Leaderboard
             if (entry is null) continue;
             entry.Distance = Math.Max(0, entry.Distance);
             entry.Coins = Math.Max(0, entry.Coins);
-            entry.Skin ??= "";
-            entry.Theme ??= "";
+            entry.Skin = FileText.Clean(entry.Skin, FileText.NameLength);
+            entry.Theme = FileText.Clean(entry.Theme, FileText.NameLength);
             Submit(entry);
         }
         return this;

@@ -11,6 +11,9 @@ public sealed class LifetimeStats
 {
     public const string FileName = "stats.json";
 
+    /// <summary>The most the file may hold (the counts, 30 distances and a theme list take under a kilobyte); a larger one is moved aside unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>The chart on the records screen shows this many of the latest runs.</summary>
     public const int RecentRunsKept = 30;
 
@@ -41,22 +44,22 @@ public sealed class LifetimeStats
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static LifetimeStats Load(AppStorage storage) => JsonFile.Load<LifetimeStats>(PathIn(storage), "Statistics file").Sanitised();
+    public static LifetimeStats Load(AppStorage storage) => JsonFile.Load<LifetimeStats>(PathIn(storage), "Statistics file", MaxFileBytes).Sanitised();
 
     /// <summary>Adds a finished run.</summary>
     public void Add(RunTally run, long distance, int coins)
     {
         distance = Math.Max(0, distance);
         coins = Math.Max(0, coins);
-        Runs++;
-        Landings += run.Landings;
-        Distance += distance;
-        Coins += coins;
-        Chests += run.Chests;
-        Deaths++;
+        Runs = Saturating.Increment(Runs);
+        Landings = Saturating.Add(Landings, run.Landings);
+        Distance = Saturating.Add(Distance, distance);
+        Coins = Saturating.Add(Coins, coins);
+        Chests = Saturating.Add(Chests, run.Chests);
+        Deaths = Saturating.Increment(Deaths);
         if (run.Cause is DeathCause cause) DeathsByCause.Add(cause);
-        ObstaclesPassed += run.ObstaclesPassed;
-        FallingBlocksSurvived += run.FallingBlocksSurvived;
+        ObstaclesPassed = Saturating.Add(ObstaclesPassed, run.ObstaclesPassed);
+        FallingBlocksSurvived = Saturating.Add(FallingBlocksSurvived, run.FallingBlocksSurvived);
         BestDistance = Math.Max(BestDistance, distance);
         BestCoins = Math.Max(BestCoins, coins);
         CurrentStreak = run.Streak;
@@ -68,13 +71,18 @@ public sealed class LifetimeStats
 
     private void AddTheme(string theme)
     {
-        if (theme.Length == 0) return;
+        if (theme.Length == 0 || ThemesPlayed.Count >= ThemesKept) return;
         for (int i = 0; i < ThemesPlayed.Count; i++)
             if (string.Equals(ThemesPlayed[i], theme, StringComparison.Ordinal)) return;
         ThemesPlayed.Add(theme);
     }
 
-    // A hand-edited file may hold anything: no count goes below zero, nothing is null, and the lists keep their bounds.
+    /// <summary>The most theme names kept: the store sells far fewer, so a longer list was not written by the game.</summary>
+    public const int ThemesKept = 64;
+
+    // A hand-edited file may hold anything: no count goes below zero, nothing is null, no figure
+    // says what no history can (more deaths than runs, a best run beyond the sum of all), and the
+    // lists keep their bounds. Each figure is clamped alone, so the rest of the history stays.
     private LifetimeStats Sanitised()
     {
         Runs = Math.Max(0, Runs);
@@ -82,23 +90,28 @@ public sealed class LifetimeStats
         Distance = Math.Max(0, Distance);
         Coins = Math.Max(0, Coins);
         Chests = Math.Max(0, Chests);
-        Deaths = Math.Max(0, Deaths);
+        Deaths = Math.Clamp(Deaths, 0, Runs);
         DeathsByCause ??= new();
-        DeathsByCause.Sanitise();
-        BestStreak = Math.Max(0, BestStreak);
-        CurrentStreak = Math.Max(0, CurrentStreak);
-        BestDistance = Math.Max(0, BestDistance);
-        BestCoins = Math.Max(0, BestCoins);
+        DeathsByCause.Sanitise(Deaths);
+        BestStreak = Math.Clamp(BestStreak, 0, Landings);
+        CurrentStreak = Math.Clamp(CurrentStreak, 0, BestStreak);
+        BestDistance = Math.Clamp(BestDistance, 0, Distance);
+        BestCoins = Math.Clamp(BestCoins, 0, Math.Min(Coins, int.MaxValue));
         ObstaclesPassed = Math.Max(0, ObstaclesPassed);
-        FallingBlocksSurvived = Math.Max(0, FallingBlocksSurvived);
+        FallingBlocksSurvived = Math.Clamp(FallingBlocksSurvived, 0, Landings);
         SkinsBought = Math.Max(0, SkinsBought);
+        // Linear in the list's length: a set answers "seen before?" for each name.
         var themes = ThemesPlayed ?? [];
         ThemesPlayed = [];
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var theme in themes)
-            if (theme is not null) AddTheme(theme);
+        {
+            if (ThemesPlayed.Count >= ThemesKept) break;
+            if (FileText.Clean(theme, FileText.NameLength) is { Length: > 0 } name && seen.Add(name)) ThemesPlayed.Add(name);
+        }
         RecentDistances ??= [];
-        RecentDistances.RemoveAll(static d => d < 0);
         if (RecentDistances.Count > RecentRunsKept) RecentDistances.RemoveRange(0, RecentDistances.Count - RecentRunsKept);
+        for (int i = 0; i < RecentDistances.Count; i++) RecentDistances[i] = Math.Clamp(RecentDistances[i], 0, BestDistance);
         return this;
     }
 }

@@ -94,7 +94,7 @@ public sealed class PlayerProgress : EngineModule
     /// <summary>A skin was bought in the store; counted and saved at once, as the purchase is.</summary>
     public void RecordSkinBought()
     {
-        Stats.SkinsBought++;
+        Stats.SkinsBought = Saturating.Increment(Stats.SkinsBought);
         Write(LifetimeStats.FileName, LifetimeStats.PathIn(Engine.Storage), Stats);
         CheckUnlocks();
     }
@@ -142,13 +142,13 @@ public sealed class PlayerProgress : EngineModule
         return achievement.Measure switch
         {
             AchievementMeasure.BestDistance => Math.Max(s.BestDistance, run?.Distance ?? 0),
-            AchievementMeasure.TotalDistance => s.Distance + (run?.Distance ?? 0),
-            AchievementMeasure.TotalCoins => s.Coins + (run?.Coins ?? 0),
+            AchievementMeasure.TotalDistance => Saturating.Add(s.Distance, run?.Distance ?? 0),
+            AchievementMeasure.TotalCoins => Saturating.Add(s.Coins, run?.Coins ?? 0),
             AchievementMeasure.BestRunCoins => Math.Max(s.BestCoins, run?.Coins ?? 0),
-            AchievementMeasure.Chests => s.Chests + (run?.Chests ?? 0),
+            AchievementMeasure.Chests => Saturating.Add(s.Chests, run?.Chests ?? 0),
             AchievementMeasure.BestStreak => Math.Max(s.BestStreak, run?.BestStreak ?? 0),
-            AchievementMeasure.ObstaclesPassed => s.ObstaclesPassed + (run?.ObstaclesPassed ?? 0),
-            AchievementMeasure.FallingBlocksSurvived => s.FallingBlocksSurvived + (run?.FallingBlocksSurvived ?? 0),
+            AchievementMeasure.ObstaclesPassed => Saturating.Add(s.ObstaclesPassed, run?.ObstaclesPassed ?? 0),
+            AchievementMeasure.FallingBlocksSurvived => Saturating.Add(s.FallingBlocksSurvived, run?.FallingBlocksSurvived ?? 0),
             AchievementMeasure.SkinsBought => s.SkinsBought,
             AchievementMeasure.ThemesPlayed => ThemesPlayed(s, run),
             AchievementMeasure.Runs => s.Runs,

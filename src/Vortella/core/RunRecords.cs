@@ -7,12 +7,15 @@ public sealed class RunRecords
 {
     public const string FileName = "records.json";
 
+    /// <summary>The most the file may hold (two figures take a few dozen bytes); a larger one is moved aside unread.</summary>
+    public const long MaxFileBytes = 16 * 1024;
+
     public long BestDistance { get; set; }
     public int MostCoins { get; set; }
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static RunRecords Load(AppStorage storage) => JsonFile.Load<RunRecords>(PathIn(storage), "Records file");
+    public static RunRecords Load(AppStorage storage) => JsonFile.Load<RunRecords>(PathIn(storage), "Records file", MaxFileBytes);
 
     /// <summary>Counts a finished run; what it beat is reported, and the file is rewritten only when something was beaten.</summary>
     public RecordsBeaten Submit(long distance, int coins, AppStorage storage)

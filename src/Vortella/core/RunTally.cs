@@ -39,12 +39,12 @@ public sealed class RunTally
     public void Landed(int block, long distance, bool falls)
     {
         if (Ended) return;
-        Landings++;
+        Landings = Saturating.Increment(Landings);
         Distance = Math.Max(Distance, distance);
-        Streak++;
+        Streak = Saturating.Increment(Streak);
         BestStreak = Math.Max(BestStreak, Streak);
         // Leaving a falling block for the next one is surviving it; a bounce on the same block is not.
-        if (block != lastBlock && lastBlockFalls) FallingBlocksSurvived++;
+        if (block != lastBlock && lastBlockFalls) FallingBlocksSurvived = Saturating.Increment(FallingBlocksSurvived);
         if (block != lastBlock) lastBlockFalls = falls;
         lastBlock = block;
     }
@@ -52,13 +52,13 @@ public sealed class RunTally
     public void Collected(int value, bool chest)
     {
         if (Ended) return;
-        Coins += Math.Max(0, value);
-        if (chest) Chests++;
+        Coins = CoinTotal.Add(Coins, value < 0 ? 0 : value);
+        if (chest) Chests = Saturating.Increment(Chests);
     }
 
     public void PassedObstacle()
     {
-        if (!Ended) ObstaclesPassed++;
+        if (!Ended) ObstaclesPassed = Saturating.Increment(ObstaclesPassed);
     }
 
     /// <summary>The first cause counts: the ball can touch two deadly things in the same step.</summary>

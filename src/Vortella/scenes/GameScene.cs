@@ -111,9 +111,10 @@ public static class GameScene
         ToastBuilder.Build(scene);
         string skin = SkinInUse(engine, assets), theme = ThemeInUse(engine);
         session?.NoteLook(skin, theme);
-        // A replay watched feeds nothing: no achievement, statistic or banner comes of it.
+        // A replay watched feeds nothing: no achievement, statistic or banner comes of it. A theme
+        // the store does not sell (a hand-edited preference) is not counted as played.
         if (session?.IsWatching == true) PlayerProgress.Of(engine)?.WatchReplay();
-        else PlayerProgress.Of(engine)?.BeginRun(skin, theme);
+        else PlayerProgress.Of(engine)?.BeginRun(skin, StoreCatalogue.Of(engine).FindTheme(theme) is null ? "" : theme);
     }
 
     // The unlock banner sits at the top left under the coins, clear of the distance in the middle.

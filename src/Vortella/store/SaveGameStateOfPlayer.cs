@@ -17,6 +17,9 @@ public sealed class SaveGameStateOfPlayer
     private const string SaveFileExtension = ".data";
     private const int MaxSaveNameLength = 64;
 
+    /// <summary>The most a save file may hold (a catalogue's records take a few kilobytes); a larger one is refused like a damaged one.</summary>
+    public const long MaxFileBytes = NrbfListSerializer.DefaultMaxPayloadBytes;
+
     private static string? persistentDataPath;
 
     /// <summary>Forgets the save folder, as at a fresh launch; part of <see cref="VortellaGame.ResetSharedState"/>.</summary>
@@ -85,9 +88,9 @@ public sealed class SaveGameStateOfPlayer
             return null;
         }
         // A FIFO would block the store's first frame for ever, a link may lead anywhere: only a regular file is read.
-        if (!FileEntries.IsOpenable(path, "Save file")) return null;
+        if (BoundedFile.Read(path, MaxFileBytes, "Save file", outcome: null) is not { } bytes) return null;
         var serializer = GetBinaryFormatter();
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var file = new MemoryStream(bytes, writable: false);
         try
         {
             return FromRecordList(serializer.Deserialize(file));

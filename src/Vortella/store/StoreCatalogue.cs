@@ -25,6 +25,14 @@ public sealed class StoreCatalogue : EngineModule
     /// <summary>The catalogues of <paramref name="engine"/>, made the first time they are asked for.</summary>
     public static StoreCatalogue Of(Engine engine) => engine.FindModule<StoreCatalogue>() ?? engine.AddModule(new StoreCatalogue());
 
+    /// <summary>The skin called <paramref name="name"/>, or null.</summary>
+    public BallSkin? FindSkin(string name)
+    {
+        for (int i = 0; i < Skins.Count; i++)
+            if (string.Equals(Skins[i].Name, name, StringComparison.Ordinal)) return Skins[i];
+        return null;
+    }
+
     /// <summary>The theme called <paramref name="name"/>, or null.</summary>
     public ThemeLook? FindTheme(string name)
     {

@@ -139,7 +139,7 @@ public abstract class StoreItem<TRecord> : Component where TRecord : class
     {
         ArgumentNullException.ThrowIfNull(record);
         var values = ReadRecord(record);
-        name_ = values.Name ?? "";
+        name_ = Platform.Storage.FileText.Clean(values.Name, Platform.Storage.FileText.NameLength);
         Caption = values.Caption ?? "";
         price_ = values.Price;
         owned_ = values.Owned;

@@ -1,3 +1,4 @@
+using Vortella.Store;
 using System.Globalization;
 using System.Numerics;
 using Vortella.Core;
@@ -168,9 +169,13 @@ public sealed class RecordsScreen : Component
         chartEmptyText?.GameObject.SetActive(recent.Count == 0);
     }
 
+    /// <summary>What the leaderboard shows for a skin or theme the store does not sell.</summary>
+    public const string UnknownName = "-";
+
     private void FillLeaderboard(Leaderboard leaderboard)
     {
         var entries = leaderboard.Entries;
+        var catalogue = StoreCatalogue.Of(Engine);
         for (int i = 0; i < leaderboardRows.Length; i++)
         {
             var row = leaderboardRows[i];
@@ -182,8 +187,9 @@ public sealed class RecordsScreen : Component
             row.Distance.Content = Count(entry.Distance) + " m";
             row.Coins.Content = Count(entry.Coins);
             row.Date.Content = DateOf(entry.At);
-            row.Skin.Content = entry.Skin;
-            row.Theme.Content = entry.Theme;
+            // An entry keeps its place whatever it names; a skin or theme the store does not sell shows as a dash.
+            row.Skin.Content = catalogue.FindSkin(entry.Skin) is null ? UnknownName : entry.Skin;
+            row.Theme.Content = catalogue.FindTheme(entry.Theme) is null ? UnknownName : entry.Theme;
         }
         leaderboardEmptyText?.GameObject.SetActive(entries.Count == 0);
     }

@@ -43,6 +43,8 @@ public sealed class ReplayLook : Component
         }
         if (skin is null || theme is null)
             Log.Info($"the replay names a skin '{replay.Skin}' and a theme '{replay.Theme}'; what the store does not know is shown as the player has it");
+        else
+            Log.Info($"replay shown as played: skin {skin.Name}, theme {theme.Name}");
     }
 
     protected override void OnDestroyed()

@@ -1,4 +1,5 @@
 using Vortella.Core;
+using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
@@ -102,6 +103,7 @@ public sealed class ReplayViewer : Component
         Recentre(speedButton, -overRowStep);
         Recentre(leaveButton, overRowStep);
         if (leaveButton is not null) Engine.FindModule<UiSystem>()?.SetFocus(leaveButton);
+        Log.Info("replay over shown");
     }
 
     private static void Recentre(Button? button, float x)

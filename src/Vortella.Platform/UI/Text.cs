@@ -132,6 +132,32 @@ public sealed class Text : Graphic
 
     internal float LaidOutLineHeight { get; private set; }
 
+    /// <summary>
+    /// The window pixels the lines with letters cover, as last laid out; false when nothing is drawn
+    /// (no letters, or too small to see). Narrower than the text's box, which may be much wider than its words.
+    /// </summary>
+    public bool TryGetDrawnBounds(out UiRect bounds)
+    {
+        bounds = default;
+        if (lines.Count == 0 || ContentLength == 0) return false;
+        UiGeometry.Decompose(LocalToScreen, out _, out var scale, out _);
+        if (LaidOutFontSize * scale.Y < 1f) return false;
+        bool any = false;
+        Vector2 min = default, max = default;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            var at = LineOrigin(i, LayoutRect);
+            var box = UiGeometry.Bounds(LocalToScreen, new UiRect(at.X, at.Y, line.Width, LaidOutLineHeight));
+            min = any ? Vector2.Min(min, box.Min) : box.Min;
+            max = any ? Vector2.Max(max, box.Max) : box.Max;
+            any = true;
+        }
+        if (any) bounds = UiRect.FromMinMax(min, max);
+        return any;
+    }
+
     /// <summary>Measures and breaks the text into lines if anything that affects them changed since the last call.</summary>
     internal void EnsureLines(ITextMeasurer measurer, float width, float height = float.PositiveInfinity)
     {

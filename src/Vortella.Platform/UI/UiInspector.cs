@@ -117,7 +117,7 @@ public sealed class UiInspector : EngineModule
         {
             case Text text:
             {
-                if (!DrawnLines(text, out var rect)) return null;
+                if (!text.TryGetDrawnBounds(out var rect)) return null;
                 int backing = BackingOf(graphic.GameObject, includeSelf: true, imageOf);
                 return new UiElementInfo("text", graphic.GameObject.Name, path, rect, false, false, text.Content, text.DrawnText(), backing, order, canvasName, screen,
                     text.OutlineWidth > 0f && text.OutlineColor.A > 0f, text.Color * text.Tint, FlatColor: true);
@@ -146,29 +146,6 @@ public sealed class UiInspector : EngineModule
         var canvas = FindCanvas(focused.GameObject);
         elements.Add(new UiElementInfo("image", "FocusRing", PathOf(focused.GameObject) + "/FocusRing", bounds, false, true, null, null, -1,
             canvas?.SortOrder ?? 0, canvas?.GameObject.Name ?? "", ScreenOf(focused.GameObject)));
-    }
-
-    // Only lines with letters are drawn; the rectangle covers them, in window pixels.
-    private bool DrawnLines(Text text, out UiRect bounds)
-    {
-        bounds = default;
-        if (text.LineCount == 0 || text.ContentLength == 0) return false;
-        UiGeometry.Decompose(text.LocalToScreen, out _, out var scale, out _);
-        if (text.LaidOutFontSize * scale.Y < 1f) return false;
-        bool any = false;
-        Vector2 min = default, max = default;
-        for (int i = 0; i < text.LineCount; i++)
-        {
-            var line = text.GetLine(i);
-            if (line.Length == 0) continue;
-            var at = text.LineOrigin(i, text.LayoutRect);
-            var box = UiGeometry.Bounds(text.LocalToScreen, new UiRect(at.X, at.Y, line.Width, text.LaidOutLineHeight));
-            min = any ? Vector2.Min(min, box.Min) : box.Min;
-            max = any ? Vector2.Max(max, box.Max) : box.Max;
-            any = true;
-        }
-        if (any) bounds = UiRect.FromMinMax(min, max);
-        return any;
     }
 
     // A shape drawn in white (a rounded rectangle, a circle) takes its colour from the tint alone.

@@ -22,6 +22,9 @@ public sealed class RunStatistics : EngineModule
     /// <summary>Frames in which the run's camera was below the top of the path's blocks.</summary>
     public long CameraBelowPathFrames { get; private set; }
 
+    /// <summary>Frames in which, with the ball in play, an element of the in-run display covered the next blocks or their obstacles.</summary>
+    public long HudOverPathFrames { get; private set; }
+
     /// <summary>Runs started.</summary>
     public long Runs { get; private set; }
 
@@ -53,6 +56,8 @@ public sealed class RunStatistics : EngineModule
 
     public void RecordCameraBelowPath() => CameraBelowPathFrames++;
 
+    public void RecordHudOverPath() => HudOverPathFrames++;
+
     public void RecordCoinsBanked(int coins) => CoinsBanked += coins;
 
     protected override void OnAttached() => CoinsAtStart = Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins);
@@ -73,6 +78,7 @@ public sealed class RunStatistics : EngineModule
         summary.Set("coins_banked", CoinsBanked);
         summary.Set("ball_hidden_frames", BallHiddenFrames);
         summary.Set("camera_below_path_frames", CameraBelowPathFrames);
+        summary.Set("hud_over_path_frames", HudOverPathFrames);
         // What the launch added to the stored total: equal to the banked coins unless something else spent or credited coins.
         summary.Set("coins_total", Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins) - CoinsAtStart);
     }

@@ -26,19 +26,25 @@ public sealed class GameHud
     public Text Coins { get; }
     public Text Distance { get; }
 
-    /// <summary>"DAILY" and the day, top right beside the pause button; shown only in a daily run.</summary>
+    /// <summary>"DAILY" and the day, top right under the distance; shown only in a daily run.</summary>
     public Text DailyMark { get; }
     public GameObject TapHint { get; }
+
+    /// <summary>Everything the display draws over the run, whether shown now or not: the coin icon and count, the distance, the daily mark and the hints.</summary>
+    public IReadOnlyList<RectTransform> Elements { get; private init; } = [];
     public GameObject TiltHint { get; }
 
     public static GameHud Build(Scene scene)
     {
         var canvas = UiFactory.Canvas(scene, "HUD");
-        UiFactory.IconImage(canvas, "CoinIcon", Icon.Coin, new Vector2(0f, 0f), new Vector2(28f, 24f), 52f, UiFactory.GoldColor);
+        var coinIcon = UiFactory.IconImage(canvas, "CoinIcon", Icon.Coin, new Vector2(0f, 0f), new Vector2(28f, 24f), 52f, UiFactory.GoldColor);
         var coins = UiFactory.Outlined(UiFactory.Label(canvas, "CoinsText", "0", 44f, new Vector2(0f, 0f), new Vector2(92f, 22f), new Vector2(260f, 56f),
             bold: true, alignment: TextAlignment.Left));
-        var distance = UiFactory.Outlined(UiFactory.Label(canvas, "DistanceText", "0m", 56f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(400f, 70f), bold: true));
-        var daily = UiFactory.Outlined(UiFactory.Label(canvas, "DailyMark", DailyCaption, 30f, new Vector2(1f, 0f), new Vector2(-104f, 32f), new Vector2(300f, 40f),
+        // The top middle is where the way ahead rises (a pendulum's arm, a roller at its highest): the
+        // distance keeps to the top right, beside the pause button, and the daily mark under it.
+        var distance = UiFactory.Outlined(UiFactory.Label(canvas, "DistanceText", "0m", 56f, new Vector2(1f, 0f), new Vector2(-104f, 14f), new Vector2(400f, 70f),
+            bold: true, alignment: TextAlignment.Right));
+        var daily = UiFactory.Outlined(UiFactory.Label(canvas, "DailyMark", DailyCaption, 30f, new Vector2(1f, 0f), new Vector2(-104f, 86f), new Vector2(300f, 40f),
             bold: true, alignment: TextAlignment.Right, color: ReplayButtonsBuilder.DailyColor));
         daily.GameObject.SetActive(false);
 
@@ -56,7 +62,10 @@ public sealed class GameHud
         tiltIcon.Transform.LocalRotation = Rotations.FromEuler(0f, 0f, -TiltRockDegrees);
         tutorial.tiltRotation = new Vector3(0f, 0f, TiltRockDegrees);
         tutorial.animDurationTilt = 55f;
-        return new GameHud(canvas, coins, distance, daily, tapHint, tiltHint);
+        return new GameHud(canvas, coins, distance, daily, tapHint, tiltHint)
+        {
+            Elements = [.. new[] { coinIcon.GameObject, coins.GameObject, distance.GameObject, daily.GameObject, tapHint, tiltHint }.Select(part => part.GetComponent<RectTransform>()!)],
+        };
     }
 
     /// <summary>Marks the run as the daily run of <paramref name="day"/>.</summary>

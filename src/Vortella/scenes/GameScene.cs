@@ -107,7 +107,10 @@ public static class GameScene
         var screens = GameScreens.Build(scene);
         ReplayOverlayBuilder.Build(scene, screens.PauseButton.GameObject);
         foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
-        AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
+        var banner = AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
+        var clearance = scene.CreateObject("HudClearanceMonitor").AddComponent<HudClearanceMonitor>();
+        clearance.player = player;
+        clearance.hudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.banner!];
         ToastBuilder.Build(scene);
         string skin = SkinInUse(engine, assets), theme = ThemeInUse(engine);
         session?.NoteLook(skin, theme);
@@ -117,9 +120,10 @@ public static class GameScene
         else PlayerProgress.Of(engine)?.BeginRun(skin, StoreCatalogue.Of(engine).FindTheme(theme) is null ? "" : theme);
     }
 
-    // The unlock banner sits at the top left under the coins, clear of the distance in the middle.
-    public static readonly Vector2 AchievementBannerPlace = Vector2.Zero;
-    public static readonly Vector2 AchievementBannerOffset = new(24f, 96f);
+    // The unlock banner sits at the bottom left, clear of the counters and of the way ahead, where
+    // a pendulum swinging out from the next gap reaches the top corners.
+    public static readonly Vector2 AchievementBannerPlace = new(0f, 1f);
+    public static readonly Vector2 AchievementBannerOffset = new(24f, -12f);
 
     /// <summary>The skin the ball template wears, by its catalogue name.</summary>
     public static string SkinInUse(Platform.Hosting.Engine engine, GameAssets assets)

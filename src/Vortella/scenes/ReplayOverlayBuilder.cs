@@ -24,7 +24,8 @@ public static class ReplayOverlayBuilder
         var viewer = canvas.AddComponent<ReplayViewer>();
         var overlay = UiFactory.Rect(canvas, "ReplayOverlay").Stretch().GameObject;
 
-        var badge = UiFactory.Panel(overlay, "ReplayBadge", new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(220f, 64f), BadgeColor, radius: 20f);
+        // Under the distance, which keeps the top right corner.
+        var badge = UiFactory.Panel(overlay, "ReplayBadge", new Vector2(1f, 0f), new Vector2(-24f, 96f), new Vector2(220f, 64f), BadgeColor, radius: 20f);
         var badgeText = UiFactory.FillLabel(badge.GameObject, "Caption", ReplayViewer.BadgeCaption, 30f);
 
         var bottom = new Vector2(0.5f, 1f);

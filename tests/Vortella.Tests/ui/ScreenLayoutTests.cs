@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortella.Core;
 using Vortella.Platform.Services;
 using Vortella.Platform.UI;
+using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Tests.Support;
@@ -63,6 +64,13 @@ public class ScreenLayoutTests
             Assert.True(w.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf), "the loading cover never showed");
         }),
         ["run"] = (GameScene.Name, _ => { }),
+        ["daily run with a banner"] = (GameScene.Name, w =>
+        {
+            RunSession.Of(w.Engine)!.DailyDate = new DateOnly(2026, 12, 24);
+            w.Load(GameScene.Name);
+            w.Step(30);
+            PlayerProgress.Of(w.Engine)!.RecordLanding(3, 100, blockFalls: false);
+        }),
         ["pause"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnPauseButtonClick()),
         ["leave this run"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnQuitButtonClick()),
         ["game over with the video offer"] = (GameScene.Name, w => GameOver(w, video: true)),
@@ -151,6 +159,46 @@ public class ScreenLayoutTests
         Assert.NotEmpty(snapshot.Elements);
         var faults = ScreenLayout.Faults(snapshot);
         Assert.True(faults.Count == 0, $"{screen} at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    // A daily run played by the autopilot past its obstacles, with the tutorial's hints at its start
+    // and achievements unlocking on the way: no frame may have the display over the way ahead.
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Run_KeepsTheDisplayOffTheWayAhead(int width, int height) =>
+        Assert.Equal((0L, ""), PlayDaily(width, height, _ => { }));
+
+    [Fact]
+    public void Run_CountsTheFramesTheDisplayCoversTheWayAhead()
+    {
+        // The distance back in the top middle, where the obstacles rise, as it once was.
+        var (covered, by) = PlayDaily(1280, 720, world =>
+            world.Find<ScoreandCoinHandler>().distanceText!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(400f, 70f)));
+        Assert.True(covered > 0, "the distance over the obstacles went uncounted");
+        Assert.StartsWith("DistanceText over ", by);
+    }
+
+    private static (long Frames, string Cover) PlayDaily(int width, int height, Action<GameWorld> rearrange)
+    {
+        using var world = new GameWorld(scene: null, seed: 7);
+        world.Ui.SetScreenSize(new Vector2(width, height));
+        RunSession.Of(world.Engine)!.DailyDate = new DateOnly(2026, 12, 24);
+        world.Engine.GetModule<Vortella.Platform.Input.InputSystem>().AddSource(new Vortella.Diagnostics.Autopilot(world.Engine, 7, neverImpatient: true));
+        world.Load(GameScene.Name);
+        var hud = world.Find<HudClearanceMonitor>();
+        rearrange(world);
+        var obstacles = new HashSet<Vortella.Platform.Scenes.GameObject>();
+        string cover = "";
+        for (int frame = 0; frame < 60 * 75; frame++)
+        {
+            world.Step();
+            foreach (var obstacle in GameManager.generatedDifficulties) obstacles.Add(obstacle);
+            if (hud.CoveredLastFrame && cover.Length == 0) cover = $"{hud.LastCover.Element} over {hud.LastCover.Covered}";
+        }
+        Assert.True(obstacles.Count >= 8, $"only {obstacles.Count} obstacles came");
+        return (Vortella.Diagnostics.RunStatistics.Of(world.Engine)!.HudOverPathFrames, cover);
     }
 
     private static void GameOver(GameWorld world, bool video)

@@ -17,7 +17,11 @@ namespace Vortella;
 
 /// <summary>
 /// The one place where the game's modules are added to an engine, for each host, in the order they
-/// depend on each other. Add a module here, in the step where what it needs already exists.
+/// depend on each other. Add a module here, in the step where what it needs already exists. Every
+/// host (the window, headless, the verifier worker), every test world and the benchmark build the
+/// game through it; a module's <c>Of(engine)</c> only finds what was added here, and throws, naming
+/// the module, when it is missing. A <c>configure</c> hook runs first and may add stand-ins: a module
+/// it added stays, and the game's own of that kind is not added.
 ///
 /// <para><b>Headless</b> (<see cref="ForHeadless"/>, then <see cref="Start"/>): the game's modules;
 /// scripted input, silent audio and the interface at 1280x720; the UI inspector; a window service
@@ -27,6 +31,9 @@ namespace Vortella;
 /// once it is open, then <see cref="Start"/>): the game's modules (the window's size is read from
 /// the player's settings among them); the host's window service and scene renderer; the real
 /// devices, the sound card and the interface drawn by raylib; the UI inspector.</para>
+///
+/// <para>Either host, once its devices are in: the templates and the store's catalogues, which the
+/// scenes share.</para>
 ///
 /// <para><b>Start</b>, either host: the desktop's services (ads, purchases, links, sharing; they need
 /// the input and the interface), the autopilot with <c>--autoplay</c>, the objects that live for the
@@ -41,18 +48,27 @@ public static class GameComposition
     /// <summary>
     /// Every module of a headless game, in order, without starting it; returns the input script
     /// (tests and the autopilot play through it). With a <paramref name="replay"/>, the run session
-    /// plays it again.
+    /// plays it again; <paramref name="configure"/> runs first and may add stand-ins.
     /// </summary>
-    public static ScriptedInputSource ForHeadless(Engine engine, GameOptions options, Replay? replay = null)
+    public static ScriptedInputSource ForHeadless(Engine engine, GameOptions options, Replay? replay = null, Action<Engine>? configure = null)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        configure?.Invoke(engine);
         AddGameModules(engine, options);
         VortellaGame.PrepareSession(engine, options, replay);
-        return AddHeadlessDevices(engine, options);
+        var script = AddHeadlessDevices(engine, options);
+        AddContent(engine);
+        return script;
     }
 
-    /// <summary>The modules a windowed game adds before its window opens; with a <paramref name="replay"/>, the run session watches it.</summary>
-    public static void ForWindow(Engine engine, GameOptions options, Replay? replay = null)
+    /// <summary>
+    /// The modules a windowed game adds before its window opens; with a <paramref name="replay"/>,
+    /// the run session watches it; <paramref name="configure"/> runs first and may add stand-ins.
+    /// </summary>
+    public static void ForWindow(Engine engine, GameOptions options, Replay? replay = null, Action<Engine>? configure = null)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        configure?.Invoke(engine);
         AddGameModules(engine, options);
         VortellaGame.PrepareSession(engine, options, replay);
         // A window has frames to keep smooth: the game's files (replays, records, achievements,
@@ -65,6 +81,7 @@ public static class GameComposition
     {
         PresentationModules.InstallWindowModules(engine, audio);
         AddInspector(engine, options);
+        AddContent(engine);
     }
 
     /// <summary>
@@ -75,12 +92,19 @@ public static class GameComposition
     {
         ArgumentNullException.ThrowIfNull(options);
         VortellaGame.WarmUpSounds(engine, engine.GetModule<AudioSystem>().SampleRate);
-        var services = ServicesBuilder.Install(engine, options);
-        GameServices.Of(engine)!.OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
+        AddServices(engine, options);
         VortellaGame.InstallAutopilot(engine, options);
         engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
         if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().path = lookShot;
         engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
+    }
+
+    /// <summary>The desktop's services (ads, purchases, links, sharing), once the input and the interface are in; services added before stay.</summary>
+    public static PlatformServices AddServices(Engine engine, GameOptions options)
+    {
+        var services = ServicesBuilder.Install(engine, options);
+        GameServices.Of(engine).OpenStoreListing = () => services.OpenLink(StoreLinks.StoreListing);
+        return services;
     }
 
     /// <summary>What every host shares: physics, tweens, the run's statistics, the coin wallet, the player's settings and progress, the run session (recording and replays), the game's services; and the scenes.</summary>
@@ -89,20 +113,33 @@ public static class GameComposition
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         // First, so that it shuts down last, once every module that writes has asked for its writes.
-        engine.AddModule(new OrderedWrites());
-        engine.AddModule(new PhysicsWorld());
-        engine.AddModule(new TweenService());
-        engine.AddModule(new RunStatistics());
-        engine.AddModule(new CoinWallet());
-        engine.AddModule(new PlayerSettings());
-        engine.AddModule(new PlayerProgress());
-        engine.AddModule(new RunSession());
-        engine.AddModule(new GameServices { ShowToast = ToastMessage.ShowToastMessage });
-        engine.AddModule(new Online.WorldBoard(options.Server, options.PlayerName, options.Offline, options.Headless));
+        Add(engine, () => new OrderedWrites());
+        Add(engine, () => new PhysicsWorld());
+        Add(engine, () => new TweenService());
+        Add(engine, () => new RunStatistics());
+        Add(engine, () => new CoinWallet());
+        Add(engine, () => new PlayerSettings());
+        Add(engine, () => new PlayerProgress());
+        Add(engine, () => new RunSession());
+        Add(engine, () => new GameServices { ShowToast = ToastMessage.ShowToastMessage });
+        Add(engine, () => new Online.WorldBoard(options.Server, options.PlayerName, options.Offline, options.Headless));
         SaveGameStateOfPlayer.UseStorage(engine.Storage);
         engine.Scenes.Register(MainMenuScene.Name, scene => MainMenuScene.Build(scene, options));
         engine.Scenes.Register(GameScene.Name, GameScene.Build);
         engine.Scenes.Register(PlatformDemoScene.Name, PlatformDemoScene.Build);
+    }
+
+    /// <summary>The templates and the store's catalogues (made from the templates), which both scenes share; the host's devices are in by now.</summary>
+    private static void AddContent(Engine engine)
+    {
+        Add(engine, () => new GameAssets());
+        Add(engine, () => new StoreCatalogue());
+    }
+
+    // A module the configure hook added already is a stand-in and stays; otherwise the game's own is added.
+    private static void Add<T>(Engine engine, Func<T> create) where T : EngineModule
+    {
+        if (engine.FindModule<T>() is null) engine.AddModule(create());
     }
 
     /// <summary>The headless host's devices: scripted input, silent audio, the interface laid out at 1280x720, the inspector, a window service that only remembers, and the scene renderer's bookkeeping without drawing.</summary>
@@ -111,7 +148,7 @@ public static class GameComposition
         var script = PresentationModules.InstallHeadlessModules(engine);
         AddInspector(engine, options);
         engine.AddModule(new HeadlessWindowService());
-        SceneRenderer.Of(engine);
+        engine.AddModule(new SceneRenderer());
         return script;
     }
 

@@ -131,7 +131,7 @@ public static class Program
         else
         {
             GameComposition.ForWindow(engine, options, replay);
-            var player = PlayerSettings.Of(engine)!;
+            var player = PlayerSettings.Of(engine);
             player.KeepRememberedSize = options.SizeGiven;
             var settings = player.WindowSettingsFor(options, options.NoVSync) with
             {

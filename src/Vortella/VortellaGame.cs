@@ -35,13 +35,6 @@ public static class VortellaGame
         session.QuitAfterReplay = options.Headless;
     }
 
-    /// <summary>The game's modules, as <see cref="GameComposition"/> adds them for every host; the host's devices follow.</summary>
-    public static void Install(Engine engine, GameOptions options) => GameComposition.AddGameModules(engine, options);
-
-    /// <summary>The headless host's devices, as <see cref="GameComposition.ForHeadless"/> adds them after <see cref="Install"/>; returns the input script.</summary>
-    public static ScriptedInputSource InstallHeadlessDevices(Engine engine, GameOptions? options = null) =>
-        GameComposition.AddHeadlessDevices(engine, options);
-
     /// <summary>
     /// Starts rendering the sounds the first screens need, at <paramref name="sampleRate"/> (the
     /// audio device's): the effects, the menu's track and the track of the stored theme, which the

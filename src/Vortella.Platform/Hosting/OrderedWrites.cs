@@ -15,8 +15,9 @@ public sealed class OrderedWrites : EngineModule
     /// <summary>Whether writes run on a worker thread rather than at once.</summary>
     public bool InBackground { get; set; }
 
-    /// <summary>The engine's writer, added on first use when the host has not added one.</summary>
-    public static OrderedWrites Of(Engine engine) => engine.FindModule<OrderedWrites>() ?? engine.AddModule(new OrderedWrites());
+    /// <summary>The engine's writer, which the host adds before anything that writes.</summary>
+    /// <exception cref="InvalidOperationException">The host added none.</exception>
+    public static OrderedWrites Of(Engine engine) => engine.GetModule<OrderedWrites>();
 
     /// <summary>Runs <paramref name="write"/> now, or after every write asked for before it when in the background.</summary>
     public void Run(Action write)

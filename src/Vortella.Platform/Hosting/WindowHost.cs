@@ -211,7 +211,8 @@ public sealed class WindowHost
     /// <summary>Adds the modules that need the window: the scene renderer, then the registered ones.</summary>
     private void InstallWindowModules()
     {
-        SceneRenderer.Of(engine).OffscreenSamples = settings.AntiAliasing is >= 2 and < 4 ? 2 : 0;
+        // A caller may have added its own before the window opened; else the host adds it here.
+        (engine.FindModule<SceneRenderer>() ?? engine.AddModule(new SceneRenderer())).OffscreenSamples = settings.AntiAliasing is >= 2 and < 4 ? 2 : 0;
         for (int i = 0; i < windowModules.Count; i++) engine.AddModule(windowModules[i](engine));
     }
 }

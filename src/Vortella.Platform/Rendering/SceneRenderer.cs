@@ -56,11 +56,12 @@ public sealed class SceneRenderer : EngineModule
 
     protected internal override int DrawOrder => DrawOrders.Scene;
 
-    /// <summary>The engine's scene renderer, added now if it has none yet. Headless-safe.</summary>
+    /// <summary>The engine's scene renderer, which the host adds (headless too, where it draws nothing).</summary>
+    /// <exception cref="InvalidOperationException">The host added none.</exception>
     public static SceneRenderer Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.FindModule<SceneRenderer>() ?? engine.AddModule(new SceneRenderer());
+        return engine.GetModule<SceneRenderer>();
     }
 
     /// <summary>

@@ -50,7 +50,7 @@ public sealed class FrameLog
         shown[count] = Stopwatch.GetTimestamp();
         cpu[count] = Environment.CpuUsage.TotalTime.Ticks;
         inRun[count] = engine.Scenes.ActiveSceneName == GameScene.Name ? (byte)1 : (byte)0;
-        deaths[count] = (int)(RunStatistics.Of(engine)?.Deaths ?? 0);
+        deaths[count] = (int)RunStatistics.Of(engine).Deaths;
         count++;
     }
 

@@ -30,7 +30,9 @@ public sealed class PlayerProgress : EngineModule
     /// <summary>Dates the leaderboard's runs and the unlocks; tests set their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    public static PlayerProgress? Of(Engine engine) => engine.FindModule<PlayerProgress>();
+    /// <summary>The player's progress of <paramref name="engine"/>; GameComposition adds it for every host.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static PlayerProgress Of(Engine engine) => engine.GetModule<PlayerProgress>();
 
     protected override void OnAttached()
     {

@@ -29,7 +29,9 @@ public sealed class PlayerSettings : EngineModule
     /// </summary>
     public bool KeepRememberedSize { get; set; }
 
-    public static PlayerSettings? Of(Engine engine) => engine.FindModule<PlayerSettings>();
+    /// <summary>The player's settings and records of <paramref name="engine"/>; GameComposition adds it for every host.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static PlayerSettings Of(Engine engine) => engine.GetModule<PlayerSettings>();
 
     protected override void OnAttached()
     {

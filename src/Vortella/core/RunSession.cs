@@ -151,7 +151,7 @@ public sealed class RunSession : EngineModule, IFrameClock
         ended = false;
         deathCause = null;
         LastOutcome = null;
-        landingsAtStart = RunStatistics.Of(Engine)?.Landings ?? 0;
+        landingsAtStart = RunStatistics.Of(Engine).Landings;
         skin = "";
         theme = "";
         trackCompared = 0;
@@ -294,7 +294,7 @@ public sealed class RunSession : EngineModule, IFrameClock
     private void End(string cause)
     {
         ended = true;
-        long landings = (RunStatistics.Of(Engine)?.Landings ?? 0) - landingsAtStart;
+        long landings = RunStatistics.Of(Engine).Landings - landingsAtStart;
         var outcome = new RunOutcome((int)landings, GameManager.curentDistanceValue, GameManager.playerCurrentCoins, cause);
         LastOutcome = outcome;
         if (watching is { } replay)
@@ -316,7 +316,7 @@ public sealed class RunSession : EngineModule, IFrameClock
         };
         SaveReplays(finished);
         // A daily run that ended as played (not left) goes to the world board, when the player sends there.
-        if (finished.DailyDate is not null && cause != RunOutcome.LeftCause) Online.WorldBoard.Of(Engine)?.Submit(finished);
+        if (finished.DailyDate is not null && cause != RunOutcome.LeftCause) Online.WorldBoard.Of(Engine).Submit(finished);
     }
 
     private void EndWatching(Replay replay, RunOutcome outcome)

@@ -34,7 +34,9 @@ public sealed class RunStatistics : EngineModule
     /// <summary>The stored coin total when the launch began.</summary>
     public long CoinsAtStart { get; private set; }
 
-    public static RunStatistics? Of(Engine engine) => engine.FindModule<RunStatistics>();
+    /// <summary>The run statistics of <paramref name="engine"/>; GameComposition adds it for every host.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static RunStatistics Of(Engine engine) => engine.GetModule<RunStatistics>();
 
     public void RecordLanding(long distance)
     {

@@ -60,8 +60,8 @@ public sealed class BestLine : Component
     private long RecordToBeat()
     {
         if (RunSession.Of(Engine) is { IsWatching: false, DailyDate: { } day })
-            return PlayerProgress.Of(Engine)?.Daily.BestOf(day) ?? 0;
-        return PlayerSettings.Of(Engine)?.Records.BestDistance ?? 0;
+            return PlayerProgress.Of(Engine).Daily.BestOf(day);
+        return PlayerSettings.Of(Engine).Records.BestDistance;
     }
 
     private void Place()

@@ -36,7 +36,7 @@ public sealed class DeathFlash : Component
     {
         if (flash is null) return;
         age = 0f;
-        strength = PlayerSettings.Of(Engine)?.Settings.ReducedMotion == true ? ReducedStrength : Strength;
+        strength = PlayerSettings.Of(Engine).Settings.ReducedMotion ? ReducedStrength : Strength;
         flash.Color = flash.Color.WithAlpha(strength);
         flash.GameObject.SetActive(true);
     }

@@ -74,7 +74,9 @@ public sealed class WorldBoard : EngineModule
         this.headless = headless;
     }
 
-    public static WorldBoard? Of(Engine engine) => engine.FindModule<WorldBoard>();
+    /// <summary>The world board of <paramref name="engine"/>; GameComposition adds it for every host.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static WorldBoard Of(Engine engine) => engine.GetModule<WorldBoard>();
 
     /// <summary>The replays waiting to be sent.</summary>
     public Outbox Outbox { get; private set; } = null!;
@@ -91,7 +93,7 @@ public sealed class WorldBoard : EngineModule
     public bool IsOn => intendsToSend;
 
     /// <summary>The day whose board is shown: the launch's <c>--daily</c> day, else today (UTC).</summary>
-    public DateOnly BoardDay => RunSession.Of(Engine)?.DailyDate ?? DailyRun.Today(DateTime.UtcNow);
+    public DateOnly BoardDay => RunSession.Of(Engine).DailyDate ?? DailyRun.Today(DateTime.UtcNow);
 
     /// <summary>The day's top ten as last fetched (empty until then).</summary>
     public IReadOnlyList<WorldEntry> Top { get; private set; } = [];
@@ -626,7 +628,7 @@ public sealed class WorldBoard : EngineModule
         if (told) return;
         told = true;
         Log.Warning("world board: " + message);
-        if (!StateOnScreen) GameServices.Of(Engine)?.ShowToast?.Invoke(message, 3f);
+        if (!StateOnScreen) GameServices.Of(Engine).ShowToast?.Invoke(message, 3f);
     }
 
     private sealed record Registration(string Server, string Name, bool KeepOn);

@@ -24,9 +24,9 @@ public sealed class DifficultyBehaviour : Component
     {
         if (!contact.Other.CompareTag(PlayerInfo.PlayerTag)) return;
         Log.Debug($"the ball touched {GameObject.Name} at {contact.Other.Transform.Position}");
-        RunSession.Of(Engine)?.NoteDeath(GameObject.Name);
+        RunSession.Of(Engine).NoteDeath(GameObject.Name);
         if (!gameOverEvent.HasHandlers) return;
-        PlayerProgress.Of(Engine)?.RecordDeath(CauseNow);
+        PlayerProgress.Of(Engine).RecordDeath(CauseNow);
         gameOverEvent.Raise(true);
     }
 }

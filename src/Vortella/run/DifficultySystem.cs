@@ -38,7 +38,7 @@ public sealed class DifficultySystem : Component
             if (!addDestoyablePathBlock.HasHandlers) return;
             Log.Debug("============Adding Destroyable Path Block=========");
             addDestoyablePathBlock.Raise(currentBlockIndex, true);
-            RunStatistics.Of(Engine)?.RecordDestroyableBlock();
+            RunStatistics.Of(Engine).RecordDestroyableBlock();
             return;
         }
         if (entry.difficultyObject is null)
@@ -51,7 +51,7 @@ public sealed class DifficultySystem : Component
         var obstacle = Engine.Instantiate(entry.difficultyObject);
         obstacle.Transform.Position = new Vector3(diffPosition[0], obstacle.Transform.Position.Y, diffPosition[1]);
         GameManager.generatedDifficulties.Enqueue(obstacle);
-        RunStatistics.Of(Engine)?.RecordObstacle();
+        RunStatistics.Of(Engine).RecordObstacle();
     }
 
     /// <summary>
@@ -68,7 +68,7 @@ public sealed class DifficultySystem : Component
             Log.Debug("Destroy Difficulties");
             storedIndexOfDifficulties.Dequeue();
             if (GameManager.generatedDifficulties.TryDequeue(out var passed)) Engine.Destroy(passed);
-            PlayerProgress.Of(Engine)?.RecordObstaclePassed();
+            PlayerProgress.Of(Engine).RecordObstaclePassed();
         }
     }
 

@@ -173,7 +173,7 @@ public sealed class PlayerManager : Component
     {
         bool tap = IsTap();
         float tilt = input?.Acceleration.X ?? 0f;
-        RunSession.Of(Engine)?.SampleInput(ref tap, ref tilt);
+        RunSession.Of(Engine).SampleInput(ref tap, ref tilt);
         if (tap)
         {
             if (isScreenTap)
@@ -200,7 +200,7 @@ public sealed class PlayerManager : Component
     protected override void OnAfterFrame()
     {
         var ball = Ball;
-        if (ball is not null && ball.ActiveSelf) RunSession.Of(Engine)?.TrackBall(ball.Transform.Position);
+        if (ball is not null && ball.ActiveSelf) RunSession.Of(Engine).TrackBall(ball.Transform.Position);
         if (ball is null || myCamera is null) return;
         var camera = myCamera.Transform;
         var target = ball.Transform.Position + cameraOffset;
@@ -253,8 +253,8 @@ public sealed class PlayerManager : Component
         float markerZ = playerDistanceGameObject?.Transform.Position.Z ?? 0f;
         GameManager.curentDistanceValue = (long)(snappedZ - markerZ);
         if (ScoreandCoinHandler.instance is { } score) score.actualDistanceValue = unchecked((int)GameManager.curentDistanceValue);
-        RunStatistics.Of(Engine)?.RecordLanding(GameManager.curentDistanceValue);
-        PlayerProgress.Of(Engine)?.RecordLanding(playerCurrentBlock, GameManager.curentDistanceValue, BlockFalls(playerCurrentBlock));
+        RunStatistics.Of(Engine).RecordLanding(GameManager.curentDistanceValue);
+        PlayerProgress.Of(Engine).RecordLanding(playerCurrentBlock, GameManager.curentDistanceValue, BlockFalls(playerCurrentBlock));
         if (destroyUnUsedDifficulties.HasHandlers) destroyUnUsedDifficulties.Raise(playerCurrentBlock);
     }
 
@@ -290,7 +290,7 @@ public sealed class PlayerManager : Component
             explosionHits[i].GameObject.GetComponent<Rigidbody>()?.AddExplosionForce(explosionForce, centre, explosionRadius, explosionHeight);
         explosionHits.Clear();
 
-        RunStatistics.Of(Engine)?.RecordDeath();
+        RunStatistics.Of(Engine).RecordDeath();
         timeDelay(2, () => ClearDebrisAndCapture(ball, debris, effect));
     }
 
@@ -382,7 +382,7 @@ public sealed class PlayerManager : Component
     {
         if (Engine.Preferences.GetInt(PreferenceKeys.IsTutorial) != 1) return;
         // A replay carries the time its tutorial took in its frames; it shows no hints of its own.
-        if (RunSession.Of(Engine)?.IsWatching == true) return;
+        if (RunSession.Of(Engine).IsWatching) return;
         if (tapTutorial is null || tapTutorial.ActiveSelf) return;
         tapTutorial.SetActive(true);
         Time.TimeScale = TutorialTimeScale;
@@ -412,5 +412,5 @@ public sealed class PlayerManager : Component
         return pointer || input.KeyPressed(JumpKey) || input.GamepadButtonPressed(GamepadButton.South);
     }
 
-    private Key JumpKey => Core.PlayerSettings.Of(Engine)?.KeyFor(Core.ControlAction.Jump) ?? Key.Space;
+    private Key JumpKey => Core.PlayerSettings.Of(Engine).KeyFor(Core.ControlAction.Jump);
 }

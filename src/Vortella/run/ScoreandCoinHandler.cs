@@ -40,8 +40,8 @@ public sealed class ScoreandCoinHandler : Component
         currentCoins += coinToAdd;
         GameManager.playerCurrentCoins = currentCoins;
         if (coinsText is not null) ShowNumber(coinsText, currentCoins, "");
-        RunStatistics.Of(Engine)?.RecordCoins(coinToAdd);
-        PlayerProgress.Of(Engine)?.RecordCoins(coinToAdd, IsChest(coin));
+        RunStatistics.Of(Engine).RecordCoins(coinToAdd);
+        PlayerProgress.Of(Engine).RecordCoins(coinToAdd, IsChest(coin));
     }
 
     protected override void OnFrame()

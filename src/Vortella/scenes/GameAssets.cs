@@ -66,8 +66,9 @@ public sealed class GameAssets : EngineModule
     /// <summary>The free skin's material.</summary>
     public Material DefaultBallMaterial { get; } = new(DefaultBallColor, "Ball");
 
-    /// <summary>The templates of <paramref name="engine"/>, made the first time they are asked for.</summary>
-    public static GameAssets Of(Engine engine) => engine.FindModule<GameAssets>() ?? engine.AddModule(new GameAssets());
+    /// <summary>The templates of <paramref name="engine"/>; GameComposition adds them once the host's devices are in.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static GameAssets Of(Engine engine) => engine.GetModule<GameAssets>();
 
     protected override void OnAttached()
     {

@@ -46,9 +46,9 @@ public static class GameScene
         var obstacleCatalogue = Catalogue(assets.Obstacles);
         const int blocks = PathGenerator.FirstBlocks;
         var session = RunSession.Of(engine);
-        session?.BeginRun(seed => PathDigest.Compute(seed, blocks, FirstBlockZ, MinRange, MaxRange, obstacleCatalogue));
+        session.BeginRun(seed => PathDigest.Compute(seed, blocks, FirstBlockZ, MinRange, MaxRange, obstacleCatalogue));
         ReplayLook? replayLook = null;
-        if (session?.Watching is { } replay)
+        if (session.Watching is { } replay)
         {
             replayLook = scene.CreateObject("ReplayLook").AddComponent<ReplayLook>();
             replayLook.Wear(replay, StoreCatalogue.Of(engine), assets.Ball, assets.Block);
@@ -113,11 +113,11 @@ public static class GameScene
         clearance.hudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.banner!];
         ToastBuilder.Build(scene);
         string skin = SkinInUse(engine, assets), theme = ThemeInUse(engine);
-        session?.NoteLook(skin, theme);
+        session.NoteLook(skin, theme);
         // A replay watched feeds nothing: no achievement, statistic or banner comes of it. A theme
         // the store does not sell (a hand-edited preference) is not counted as played.
-        if (session?.IsWatching == true) PlayerProgress.Of(engine)?.WatchReplay();
-        else PlayerProgress.Of(engine)?.BeginRun(skin, StoreCatalogue.Of(engine).FindTheme(theme) is null ? "" : theme);
+        if (session.IsWatching) PlayerProgress.Of(engine).WatchReplay();
+        else PlayerProgress.Of(engine).BeginRun(skin, StoreCatalogue.Of(engine).FindTheme(theme) is null ? "" : theme);
     }
 
     // The unlock banner sits at the bottom left, clear of the counters and of the way ahead, where

@@ -245,7 +245,7 @@ public sealed class AdsManager : Component
 
     private void ShowToast(string message, float duration)
     {
-        if ((showToast ?? GameServices.Of(Engine)?.ShowToast) is { } toast) toast(message, duration);
+        if ((showToast ?? GameServices.Of(Engine).ShowToast) is { } toast) toast(message, duration);
         else Log.Info($"toast (this scene shows none): {message}");
     }
 

@@ -11,8 +11,9 @@ namespace Vortella.Services;
 /// </summary>
 public sealed class GameServices : EngineModule
 {
-    /// <summary>The launch's game services, or null in an engine built without them.</summary>
-    public static GameServices? Of(Engine engine) => engine.FindModule<GameServices>();
+    /// <summary>The game's services of <paramref name="engine"/>; GameComposition adds it for every host.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static GameServices Of(Engine engine) => engine.GetModule<GameServices>();
 
     /// <summary>Shows a toast for a number of seconds; null when nothing shows toasts.</summary>
     public Action<string, float>? ShowToast { get; set; }

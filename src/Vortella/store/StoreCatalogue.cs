@@ -22,8 +22,9 @@ public sealed class StoreCatalogue : EngineModule
     public IReadOnlyList<BallSkin> Skins { get; private set; } = [];
     public IReadOnlyList<ThemeLook> Themes { get; private set; } = [];
 
-    /// <summary>The catalogues of <paramref name="engine"/>, made the first time they are asked for.</summary>
-    public static StoreCatalogue Of(Engine engine) => engine.FindModule<StoreCatalogue>() ?? engine.AddModule(new StoreCatalogue());
+    /// <summary>The store's catalogues of <paramref name="engine"/>; GameComposition adds them after the templates.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static StoreCatalogue Of(Engine engine) => engine.GetModule<StoreCatalogue>();
 
     /// <summary>The skin called <paramref name="name"/>, or null.</summary>
     public BallSkin? FindSkin(string name)

@@ -100,7 +100,7 @@ public sealed class StoreManager : Component
         Save = AddingBallDataIntoList,
         PutOn = PutOnBall,
         HidesPriceTag = true,
-        AfterPurchase = () => PlayerProgress.Of(Engine)?.RecordSkinBought(),
+        AfterPurchase = () => PlayerProgress.Of(Engine).RecordSkinBought(),
     };
 
     private StoreShelf<ThemesSerializedClass> ThemeShelf() => new()

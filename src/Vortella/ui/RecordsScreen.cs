@@ -99,7 +99,7 @@ public sealed class RecordsScreen : Component
     /// <summary>Fills the first three tabs from the player's progress (the world's fills itself when shown).</summary>
     public void Refresh()
     {
-        if (PlayerProgress.Of(Engine) is not { } progress) return;
+        var progress = PlayerProgress.Of(Engine);
         FillAchievements(progress);
         FillStatistics(progress.Stats, BestDistance(progress));
         FillLeaderboard(progress.Leaderboard);
@@ -107,7 +107,7 @@ public sealed class RecordsScreen : Component
 
     // The best as the menu shows it: the records file may remember a run from before the statistics were kept.
     private long BestDistance(PlayerProgress progress) =>
-        Math.Max(progress.Stats.BestDistance, PlayerSettings.Of(Engine)?.Records.BestDistance ?? 0);
+        Math.Max(progress.Stats.BestDistance, PlayerSettings.Of(Engine).Records.BestDistance);
 
     private void FillAchievements(PlayerProgress progress)
     {

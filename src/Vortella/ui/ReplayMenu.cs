@@ -28,7 +28,7 @@ public sealed class ReplayMenu : Component
 
     protected override void OnFirstFrame()
     {
-        if (RunSession.Of(Engine) is not { } session) return;
+        var session = RunSession.Of(Engine);
         if (session.ReplayRefused)
         {
             session.ReplayRefused = false;
@@ -40,13 +40,14 @@ public sealed class ReplayMenu : Component
     /// <summary>PLAY: an ordinary run (or the launch's day, with <c>--daily</c>).</summary>
     public void OnPlayChosen()
     {
-        if (RunSession.Of(Engine) is { } session) session.DailyDate = launchDaily;
+        RunSession.Of(Engine).DailyDate = launchDaily;
     }
 
     /// <summary>DAILY: the day's path, then as PLAY.</summary>
     public void OnDailyButtonClick()
     {
-        if (RunSession.Of(Engine) is not { } session || menu is null) return;
+        if (menu is null) return;
+        var session = RunSession.Of(Engine);
         var day = launchDaily ?? DailyRun.Today(utcNow());
         menu.OnPlayButtonClick();
         session.DailyDate = day;
@@ -56,7 +57,8 @@ public sealed class ReplayMenu : Component
     /// <summary>BEST RUN: watch the replay of the longest run.</summary>
     public void OnBestRunButtonClick()
     {
-        if (RunSession.Of(Engine) is not { } session || leaving) return;
+        if (leaving) return;
+        var session = RunSession.Of(Engine);
         OrderedWrites.Of(Engine).WaitForAll();
         string path = Path.Combine(RunSession.FolderIn(Engine.Storage), RunSession.BestFileName);
         var replay = ReplayFormat.Load(path, out var problem, out string error);

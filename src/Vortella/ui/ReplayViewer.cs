@@ -60,7 +60,7 @@ public sealed class ReplayViewer : Component
     {
         if (!IsWatching || input is null || leaving) return;
         if (input.BackPressed) OnLeaveReplayClick();
-        else if (input.KeyPressed(Core.PlayerSettings.Of(Engine)?.KeyFor(Core.ControlAction.Pause) ?? Key.P)) OnPauseReplayClick();
+        else if (input.KeyPressed(Core.PlayerSettings.Of(Engine).KeyFor(Core.ControlAction.Pause))) OnPauseReplayClick();
     }
 
     public void OnPauseReplayClick()

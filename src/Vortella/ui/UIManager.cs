@@ -175,7 +175,8 @@ public sealed class UIManager : Component
 
     private void ShowRecords()
     {
-        if (recordsText is null || PlayerSettings.Of(Engine) is not { } player) return;
+        if (recordsText is null) return;
+        var player = PlayerSettings.Of(Engine);
         var records = player.Records;
         bool any = records.BestDistance > 0 || records.MostCoins > 0;
         recordsText.GameObject.SetActive(any);
@@ -396,7 +397,7 @@ public sealed class UIManager : Component
     public void OpenPlayStoreForRateUs()
     {
         bool opened = false;
-        if ((OpenStoreListing ?? GameServices.Of(Engine)?.OpenStoreListing) is { } open) opened = open();
+        if ((OpenStoreListing ?? GameServices.Of(Engine).OpenStoreListing) is { } open) opened = open();
         else Log.Error("The rate button cannot open the store listing: no link service has been set (GameServices.OpenStoreListing).");
         // The failure itself is logged where it happened; the player hears of it too.
         if (!opened) ToastMessage.ShowToastMessage(NoBrowserToast, 4f);
@@ -440,6 +441,6 @@ public sealed class UIManager : Component
     {
         CoinWallet.Of(Engine).Add(coinsEarned);
         GameManager.playerCurrentCoins = 0;
-        RunStatistics.Of(Engine)?.RecordCoinsBanked(coinsEarned);
+        RunStatistics.Of(Engine).RecordCoinsBanked(coinsEarned);
     }
 }

@@ -71,11 +71,11 @@ public sealed class UIManager_Game : Component
     private static bool RewardedVideoIsAvailable() => RewardedVideoAvailable?.Invoke() ?? GameServices.RewardedVideoAvailable;
 
     // A replay being watched is not a run of the player's: not counted, credited or recorded.
-    private bool IsWatchingReplay => RunSession.Of(Engine)?.IsWatching == true;
+    private bool IsWatchingReplay => RunSession.Of(Engine).IsWatching;
 
     protected override void OnCreated()
     {
-        if (!IsWatchingReplay) RunStatistics.Of(Engine)?.RecordRun();
+        if (!IsWatchingReplay) RunStatistics.Of(Engine).RecordRun();
     }
 
     protected override void OnEnabled()
@@ -122,7 +122,7 @@ public sealed class UIManager_Game : Component
         bool panelOpen = pausePanel is { ActiveSelf: true } || quitPanel is { ActiveSelf: true };
         // The pause key (P unless the player chose another) pauses and resumes; leaving the window
         // pauses, as a player who looks away expects.
-        if (input.KeyPressed(PlayerSettings.Of(Engine)?.KeyFor(ControlAction.Pause) ?? Key.P))
+        if (input.KeyPressed(PlayerSettings.Of(Engine).KeyFor(ControlAction.Pause)))
         {
             if (pausePanel is { ActiveSelf: true } && quitPanel is not { ActiveSelf: true }) OnResumeClick();
             else if (!panelOpen && !IsGameOver) OnPauseButtonClick();
@@ -275,17 +275,18 @@ public sealed class UIManager_Game : Component
     // Once per run, with the coins as collected: a doubling by video comes later and does not count.
     private void SubmitRecords()
     {
-        if (runSubmitted || PlayerSettings.Of(Engine) is not { } player) return;
+        if (runSubmitted) return;
+        var player = PlayerSettings.Of(Engine);
         runSubmitted = true;
         var beaten = player.SubmitRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins);
         for (int i = 0; i < newDistanceBadges.Length; i++) newDistanceBadges[i].SetActive(beaten.Distance);
         for (int i = 0; i < newCoinsBadges.Length; i++) newCoinsBadges[i].SetActive(beaten.Coins);
         var progress = PlayerProgress.Of(Engine);
-        var placement = progress?.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins, RunSession.Of(Engine)?.DailyDate);
+        var placement = progress.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins, RunSession.Of(Engine).DailyDate);
         // A daily run's popup measures it against the day: the day's best and its place among the day's attempts.
-        string line = placement?.Daily is { } daily ? DailyLine(daily) : RecordsLine(player.Records);
+        string line = placement.Daily is { } daily ? DailyLine(daily) : RecordsLine(player.Records);
         for (int i = 0; i < recordTexts.Length; i++) recordTexts[i].Content = line;
-        ShowRank(RankWorthShowing(placement?.Rank, GameManager.curentDistanceValue, progress?.Leaderboard.Entries.Count ?? 0));
+        ShowRank(RankWorthShowing(placement.Rank, GameManager.curentDistanceValue, progress.Leaderboard.Entries.Count));
     }
 
     /// <summary>The line of a daily run's popup: the day's best, and the run's place among the day's attempts.</summary>

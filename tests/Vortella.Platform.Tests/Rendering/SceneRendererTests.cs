@@ -10,7 +10,7 @@ public class SceneRendererTests
     public void FindActiveCamera_PrefersTheHighestDepth_ThenTheOneCreatedLast_AndSkipsDisabledOnes()
     {
         using var world = new TestWorld();
-        var renderer = SceneRenderer.Of(world.Engine);
+        var renderer = world.Engine.AddModule(new SceneRenderer());
         Assert.Null(renderer.FindActiveCamera());
 
         var low = world.Engine.CreateObject("Low").AddComponent<Camera>();
@@ -31,7 +31,7 @@ public class SceneRendererTests
     public void CollectVisible_DrawsOpaqueNearestFirstThenTransparentFarthestFirst_AndOnlyWhatIsLive()
     {
         using var world = new TestWorld();
-        var renderer = SceneRenderer.Of(world.Engine);
+        var renderer = world.Engine.AddModule(new SceneRenderer());
         var glass = new Material(Color.White.WithAlpha(0.5f)) { RenderQueue = RenderQueue.Transparent };
         var solid = new Material(Color.White);
         var farSolid = Add(world, "far solid", 30f, solid);
@@ -57,7 +57,7 @@ public class SceneRendererTests
     public void Opacity_BelowOneDrawsWithTheTransparentMeshes_AtZeroNotAtAll_AndLeavesTheMaterialAlone()
     {
         using var world = new TestWorld();
-        var renderer = SceneRenderer.Of(world.Engine);
+        var renderer = world.Engine.AddModule(new SceneRenderer());
         var solid = new Material(Color.White);
         var glass = new Material(Color.White.WithAlpha(0.5f)) { RenderQueue = RenderQueue.Transparent };
         var opaque = Add(world, "opaque", 10f, solid);
@@ -99,7 +99,7 @@ public class SceneRendererTests
     public void Settings_ReturnToTheDefaultsWhenASceneUnloads()
     {
         using var world = new TestWorld();
-        var settings = SceneRenderer.Of(world.Engine).Settings;
+        var settings = world.Engine.AddModule(new SceneRenderer()).Settings;
         settings.SkyTop = Color.Red;
         settings.FogEnabled = false;
         settings.LightDirection = Vector3.Zero;

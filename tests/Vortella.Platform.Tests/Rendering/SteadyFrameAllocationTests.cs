@@ -10,7 +10,7 @@ public class SteadyFrameAllocationTests
     public void ParticlesAndDrawCollection_InASteadyRun_AllocateNothing()
     {
         using var world = new TestWorld();
-        var renderer = SceneRenderer.Of(world.Engine);
+        var renderer = world.Engine.AddModule(new SceneRenderer());
         world.Engine.CreateObject("Camera").AddComponent<Camera>();
         for (int i = 0; i < 20; i++)
         {

@@ -33,9 +33,8 @@ public sealed class GameWorld : IDisposable
         var options = GameOptions.Parse(arguments ?? ["--headless"], out _) ?? throw new ArgumentException("bad test arguments");
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(data.Path), Seed = seed, Version = "9.8.7" });
         preferences?.Invoke(Engine.Preferences);
-        VortellaGame.Install(Engine, options);
-        Input = VortellaGame.InstallHeadlessDevices(Engine, options);
-        ServicesBuilder.Install(Engine, options);
+        Input = GameComposition.ForHeadless(Engine, options);
+        GameComposition.AddServices(Engine, options);
         Ui = Engine.GetModule<UiSystem>();
         if (scene is not null) Engine.Scenes.LoadNow(scene);
     }

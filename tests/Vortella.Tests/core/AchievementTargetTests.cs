@@ -70,7 +70,8 @@ public class AchievementTargetTests
         public Player()
         {
             engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(folder.Path), Seed = 1 });
-            Progress = engine.AddModule(new PlayerProgress());
+            GameComposition.ForHeadless(engine, new GameOptions { Headless = true });
+            Progress = PlayerProgress.Of(engine);
         }
 
         public PlayerProgress Progress { get; }

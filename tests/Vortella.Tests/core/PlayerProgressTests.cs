@@ -21,7 +21,8 @@ public class PlayerProgressTests
     private static (Engine Engine, PlayerProgress Progress) Launch(string folder, DateTimeOffset? now = null)
     {
         var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(folder), Seed = 1 });
-        var progress = engine.AddModule(new PlayerProgress());
+        GameComposition.ForHeadless(engine, new GameOptions { Headless = true });
+        var progress = PlayerProgress.Of(engine);
         progress.Clock = new FixedClock(now ?? Morning);
         return (engine, progress);
     }

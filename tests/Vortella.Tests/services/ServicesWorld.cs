@@ -33,8 +33,7 @@ public sealed class ServicesWorld : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Network.Current = network;
         Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = 99 });
-        Engine.AddModule(new CoinWallet());
-        Script = PresentationModules.InstallHeadlessModules(Engine);
+        Script = GameComposition.ForHeadless(Engine, new GameOptions { Headless = true });
         Ui = Engine.GetModule<UiSystem>();
         Input = Engine.GetModule<InputSystem>();
         var settings = ServicesBuilder.Settings(new GameOptions { Seed = 5 }) with

@@ -110,7 +110,9 @@ public sealed class RunSession : EngineModule, IFrameClock
     /// <summary>After a watched replay has played out: whether it ended as recorded.</summary>
     public bool? LastReplayMatched { get; private set; }
 
-    public static RunSession? Of(Engine engine) => engine.FindModule<RunSession>();
+    /// <summary>The run session of <paramref name="engine"/>; GameComposition adds it for every host.</summary>
+    /// <exception cref="InvalidOperationException">The engine has none: it was not built through GameComposition.</exception>
+    public static RunSession Of(Engine engine) => engine.GetModule<RunSession>();
 
     public static string FolderIn(Platform.Storage.AppStorage storage) => Path.Combine(storage.PersistentDataPath, ReplayFolder);
 

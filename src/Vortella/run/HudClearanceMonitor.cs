@@ -59,7 +59,7 @@ public sealed class HudClearanceMonitor : Component
             float z = obstacle.Transform.Position.Z;
             if (z > ballZ && z <= lastZ + PathGenerator.BlockSpacing && obstacle.ActiveInHierarchy) Check(obstacle, camera, screen);
         }
-        if (CoveredLastFrame) RunStatistics.Of(Engine)?.RecordHudOverPath();
+        if (CoveredLastFrame) RunStatistics.Of(Engine).RecordHudOverPath();
     }
 
     private void Check(GameObject target, Camera camera, Vector2 screen)

@@ -79,8 +79,21 @@ public static class LaunchGuard
             // The default folder that cannot be made is reported where the game first writes there.
             return null;
         }
-        var acquired = DataFolderLock.TryAcquire(folder, out bool heldElsewhere, out string? lockProblem);
-        if (acquired is not null) return acquired;
+        // The lock lives with the log, in the state folder (the data folder itself when it was chosen).
+        string lockFolder = storage.StateDirectory;
+        if (!AppStorage.TryPrepareFolder(lockFolder, out string? stateProblem))
+        {
+            Log.Error($"Could not lock the data folder ({stateProblem}); a second game on the same folder would not be stopped.");
+            return null;
+        }
+        var acquired = DataFolderLock.TryAcquire(lockFolder, out bool heldElsewhere, out string? lockProblem);
+        // A game of an earlier version locks the data folder itself: while one runs, this one does not start.
+        if (acquired is not null && !HeldByEarlierVersion(storage)) return acquired;
+        if (acquired is not null)
+        {
+            acquired.Dispose();
+            heldElsewhere = true;
+        }
         if (heldElsewhere)
         {
             string message = $"Another Vortella is already running on the data folder {folder}. Close it first, or give this one a folder of its own with --data-dir.";
@@ -91,6 +104,26 @@ public static class LaunchGuard
         }
         Log.Error($"Could not lock the data folder ({lockProblem}); a second game on the same folder would not be stopped.");
         return null;
+    }
+
+    // Versions before the state folder locked the data folder; the lock file that one left is
+    // taken once (to be sure no such game still runs) and removed.
+    private static bool HeldByEarlierVersion(AppStorage storage)
+    {
+        if (!storage.KeepsStateApart) return false;
+        string legacy = Path.Combine(storage.PersistentDataPath, DataFolderLock.FileName);
+        if (FileEntries.KindOf(legacy) != FileEntryKind.RegularFile) return false;
+        using (var earlier = DataFolderLock.TryAcquire(storage.PersistentDataPath, out bool held, out _))
+            if (earlier is null) return held;
+        try
+        {
+            File.Delete(legacy);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the old lock file {legacy}: {e.Message.TrimEnd('.')}.");
+        }
+        return false;
     }
 
     /// <summary>Removes what interrupted saves left in the data folder and its folders, and beside the preferences and the settings; call it while holding the folder's lock.</summary>

@@ -94,7 +94,9 @@ public static class Program
         using var folderLock = LaunchGuard.ClaimDataFolder(options, storage, Environment.GetEnvironmentVariable, Console.Error, out int refused);
         if (refused != 0) return refused;
         DataFolders.Own(storage);
+        var moved = folderLock is not null ? LegacyPlaces.MoveOnce(storage) : [];
         fileLog = OpenLogFile(storage);
+        LegacyPlaces.Report(moved);
         if (folderLock is not null) LaunchGuard.RemoveLeftovers(storage);
 
         if (options.SaveLoopFrom is long firstGeneration) return Core.SaveLoop.Run(storage, firstGeneration, Console.Out);

@@ -5,7 +5,10 @@ namespace Vortella.Platform.Storage;
 /// convention (<c>$XDG_DATA_HOME/vortella</c>, by default <c>~/.local/share/vortella</c>) unless
 /// <c>--data-dir</c> or <c>VORTELLA_DATA_DIR</c> overrides it. Preferences live in
 /// <c>$XDG_CONFIG_HOME/vortella/preferences.json</c>, or inside the data directory when that is
-/// overridden, so a test or a second profile never touches the player's own.
+/// overridden, so a test or a second profile never touches the player's own. The log and the
+/// lock live in <c>$XDG_STATE_HOME/vortella</c> (by default <c>~/.local/state/vortella</c>) and the
+/// scratch files in <c>$XDG_CACHE_HOME/vortella</c> (by default <c>~/.cache/vortella</c>); an
+/// overridden data directory holds those too.
 /// </summary>
 public sealed class AppStorage
 {
@@ -14,11 +17,25 @@ public sealed class AppStorage
     public const string PreferencesFileName = "preferences.json";
     public const string LogFileName = "vortella.log";
 
-    private AppStorage(string persistentDataPath, string preferencesPath)
+    private AppStorage(string persistentDataPath, string preferencesPath, string stateDirectory, string scratchDirectory)
     {
         PersistentDataPath = persistentDataPath;
         PreferencesPath = preferencesPath;
+        StateDirectory = stateDirectory;
+        ScratchDirectory = scratchDirectory;
     }
+
+    /// <summary>Where the log and the data folder's lock live: the XDG state folder, or the data directory when that is overridden.</summary>
+    public string StateDirectory { get; }
+
+    /// <summary>True when the log, the lock and the scratch files live outside the data directory (the XDG defaults).</summary>
+    public bool KeepsStateApart => !string.Equals(StateDirectory, PersistentDataPath, StringComparison.Ordinal);
+
+    /// <summary>Where the log was kept before it moved to <see cref="StateDirectory"/>: the data directory.</summary>
+    public string LegacyLogPath => Path.Combine(PersistentDataPath, LogFileName);
+
+    /// <summary>Where the scratch files were kept before they moved to the cache folder.</summary>
+    public string LegacyScratchDirectory => Path.Combine(PersistentDataPath, "scratch");
 
     /// <summary>The per-app persistent data directory, without a trailing separator.</summary>
     public string PersistentDataPath { get; }
@@ -26,8 +43,8 @@ public sealed class AppStorage
     /// <summary>The preference store's file.</summary>
     public string PreferencesPath { get; }
 
-    /// <summary>The log file inside the data directory.</summary>
-    public string LogPath => Path.Combine(PersistentDataPath, LogFileName);
+    /// <summary>The log file, in <see cref="StateDirectory"/>.</summary>
+    public string LogPath => Path.Combine(StateDirectory, LogFileName);
 
     /// <summary>
     /// Where screenshots the player asks for go: the XDG pictures folder (<c>XDG_PICTURES_DIR</c>, then
@@ -42,8 +59,11 @@ public sealed class AppStorage
         return Path.Combine(pictures ?? Path.Combine(home, "Pictures"), "Vortella");
     }
 
-    /// <summary>A private folder the window host works in, so that nothing a library writes lands in the player's current folder.</summary>
-    public string ScratchDirectory => Path.Combine(PersistentDataPath, "scratch");
+    /// <summary>
+    /// A private folder the window host works in, so that nothing a library writes lands in the
+    /// player's current folder: the XDG cache folder, or <c>scratch</c> in an overridden data directory.
+    /// </summary>
+    public string ScratchDirectory { get; }
 
     // The user-dirs file holds lines like XDG_PICTURES_DIR="$HOME/Pictures".
     private static string? UserDirsEntry(string file, string key, string home)
@@ -101,7 +121,7 @@ public sealed class AppStorage
     public static AppStorage InDirectory(string directory)
     {
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
-        return new AppStorage(root, Path.Combine(root, PreferencesFileName));
+        return new AppStorage(root, Path.Combine(root, PreferencesFileName), root, Path.Combine(root, "scratch"));
     }
 
     /// <summary>
@@ -117,9 +137,13 @@ public sealed class AppStorage
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string dataHome = XdgBase(environment("XDG_DATA_HOME"), Path.Combine(home, ".local", "share"));
         string configHome = XdgBase(environment("XDG_CONFIG_HOME"), Path.Combine(home, ".config"));
+        string stateHome = XdgBase(environment("XDG_STATE_HOME"), Path.Combine(home, ".local", "state"));
+        string cacheHome = XdgBase(environment("XDG_CACHE_HOME"), Path.Combine(home, ".cache"));
         return new AppStorage(
             Path.Combine(dataHome, AppFolderName),
-            Path.Combine(configHome, AppFolderName, PreferencesFileName));
+            Path.Combine(configHome, AppFolderName, PreferencesFileName),
+            Path.Combine(stateHome, AppFolderName),
+            Path.Combine(cacheHome, AppFolderName));
     }
 
     // XDG asks that relative paths in these variables be ignored.

@@ -21,6 +21,8 @@ public static partial class DataFolders
         ArgumentNullException.ThrowIfNull(storage);
         Own(storage.PersistentDataPath);
         Own(storage.ConfigDirectory);
+        Own(storage.StateDirectory);
+        Own(storage.ScratchDirectory);
     }
 
     private static void Own(string folder)

@@ -45,7 +45,21 @@ public class AppStorageTests
         Assert.True((dataPath, preferencesPath) == (storage.PersistentDataPath, storage.PreferencesPath),
             $"{@case}: expected {dataPath} and {preferencesPath}, got {storage.PersistentDataPath} and {storage.PreferencesPath}");
         Assert.Equal(Path.GetDirectoryName(preferencesPath), storage.ConfigDirectory);
-        Assert.Equal(Path.Combine(dataPath, AppStorage.LogFileName), storage.LogPath);
+    }
+
+    [Theory]
+    // --data-dir, environment, the log's folder, the scratch folder
+    [InlineData(null, "", "/decoy/home/.local/state/vortella", "/decoy/home/.cache/vortella")]
+    [InlineData(null, "XDG_STATE_HOME=/decoy/state;XDG_CACHE_HOME=/decoy/cache", "/decoy/state/vortella", "/decoy/cache/vortella")]
+    [InlineData(null, "XDG_STATE_HOME=state;XDG_CACHE_HOME= ", "/decoy/home/.local/state/vortella", "/decoy/home/.cache/vortella")]
+    [InlineData("/decoy/option", "XDG_STATE_HOME=/decoy/state;XDG_CACHE_HOME=/decoy/cache", "/decoy/option", "/decoy/option/scratch")]
+    [InlineData(null, "VORTELLA_DATA_DIR=/decoy/env;XDG_STATE_HOME=/decoy/state", "/decoy/env", "/decoy/env/scratch")]
+    public void Resolve_PutsTheLogAndScratchInTheXdgStateAndCache_UnlessTheDataFolderIsChosen(string? dataDir, string variables, string state, string scratch)
+    {
+        var storage = AppStorage.Resolve(dataDir, FakeEnvironment(("HOME=" + Home + ";" + variables).Split(';', StringSplitOptions.RemoveEmptyEntries)));
+
+        Assert.Equal((state, Path.Combine(state, AppStorage.LogFileName), scratch), (storage.StateDirectory, storage.LogPath, storage.ScratchDirectory));
+        Assert.Equal(dataDir is null && !variables.Contains("VORTELLA_DATA_DIR", StringComparison.Ordinal), storage.KeepsStateApart);
     }
 
     [Fact]

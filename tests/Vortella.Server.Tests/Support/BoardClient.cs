@@ -33,15 +33,25 @@ public sealed class BoardClient(Uri server) : IDisposable
         return new Player(answer.Text("player_id"), answer.Text("name"), answer.Text("token"));
     }
 
-    public async Task<Answer> SubmitAsync(string? token, byte[] replay)
+    public Task<Answer> SubmitAsync(string? token, byte[] replay) => SubmitAsync(token, new ByteArrayContent(replay));
+
+    public async Task<Answer> SubmitAsync(string? token, HttpContent replay)
     {
-        var request = new HttpRequestMessage(HttpMethod.Post, "v1/runs") { Content = new ByteArrayContent(replay) };
+        var request = new HttpRequestMessage(HttpMethod.Post, "v1/runs") { Content = replay };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
         return await SendAsync(request);
     }
 
     public Task<Answer> GetAsync(string path) => SendAsync(new HttpRequestMessage(HttpMethod.Get, path));
+
+    /// <summary>A request with headers of the test's choosing (a proxy's, say).</summary>
+    public Task<Answer> SendAsync(HttpMethod method, string path, HttpContent? content, params (string Name, string Value)[] headers)
+    {
+        var request = new HttpRequestMessage(method, path) { Content = content };
+        foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
+        return SendAsync(request);
+    }
 
     /// <summary>Waits until the run is no longer pending (the checkers decided it); its last state.</summary>
     public async Task<Answer> DecidedAsync(string runId)

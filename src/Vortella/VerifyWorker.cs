@@ -71,7 +71,7 @@ public static class VerifyWorker
             json.WriteString("death_cause", outcome.DeathCause);
             json.WriteNumber("seed", session.Seed);
             json.WriteString("path_digest", session.PathDigest);
-            json.WriteString("simulation_version", version);
+            json.WriteNumber("simulation_version", SimulationVersion.Current);
             json.WriteNumber("frames", replay.Frames.Count);
             json.WriteEndObject();
         }

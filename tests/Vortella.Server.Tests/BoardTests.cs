@@ -95,8 +95,9 @@ public sealed class BoardTests
             ("another day's seed claimed as today's", forger.Token, ReplayFormat.Write(ReplayMaker.Read(otherDay) with { DailyDate = Today }), (HttpStatusCode)422, "seed"),
             ("a day the board no longer ranks", forger.Token, oldDay, (HttpStatusCode)422, "the board ranks"),
             ("an ordinary run", forger.Token, ordinary, (HttpStatusCode)422, "not of a daily run"),
-            ("another simulation", forger.Token, ReplayFormat.Write(replay with { GameVersion = "0.0.1-other" }), (HttpStatusCode)422, "simulation"),
-            ("a newer format", forger.Token, NewerFormat(honest), (HttpStatusCode)422, "newer game"),
+            ("another simulation", forger.Token, Patched(honest, SimulationAt, SimulationVersion.Current + 1), (HttpStatusCode)422, "simulation"),
+            ("a newer format", forger.Token, Patched(honest, FormatAt, ReplayFormat.FormatVersion + 1), (HttpStatusCode)422, "newer game"),
+            ("an older format", forger.Token, Patched(honest, FormatAt, ReplayFormat.FormatVersion - 1), (HttpStatusCode)422, "older game"),
         };
         foreach (var (what, token, body, status, reason) in refused)
         {
@@ -139,11 +140,17 @@ public sealed class BoardTests
         return copy;
     }
 
-    // The format's version is the two bytes after the magic; a file of a later one is refused before it is read further.
-    private static byte[] NewerFormat(byte[] bytes)
+    // Where a file keeps its format (two bytes after the magic) and its simulation (four, after the flags).
+    private const int FormatAt = 4;
+    private const int SimulationAt = 8;
+
+    /// <summary>The file with one of its version numbers changed and its checksum made to match, as a forger would.</summary>
+    private static byte[] Patched(byte[] bytes, int at, int value)
     {
         var copy = (byte[])bytes.Clone();
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(copy.AsSpan(4), ReplayFormat.FormatVersion + 1);
+        if (at == FormatAt) System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(copy.AsSpan(at), (ushort)value);
+        else System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(at), value);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(copy.AsSpan(copy.Length - 4), Platform.Mathematics.Crc32.Compute(copy.AsSpan(0, copy.Length - 4)));
         return copy;
     }
 }

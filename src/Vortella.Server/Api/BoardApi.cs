@@ -70,13 +70,14 @@ public sealed class BoardApi(BoardStore store, VerifierPool pool, RateLimits lim
         if (bytes is null) return Refuse(http, 413, "a replay is at most 1 MiB", "too_large");
 
         Replay? replay;
+        ReplayProblem problem;
         string error;
         await parsing.WaitAsync(http.RequestAborted);
-        try { replay = ReplayFormat.Read(bytes, out error); }
+        try { replay = ReplayFormat.Read(bytes, out problem, out error); }
         finally { parsing.Release(); }
         if (replay is null)
         {
-            return SubmissionRules.IsNewerFormat(error)
+            return SubmissionRules.IsNotRankable(problem)
                 ? Refuse(http, 422, "the replay " + error, "not_rankable")
                 : Refuse(http, 400, "the replay " + error, "bad_replay");
         }

@@ -15,17 +15,15 @@ public static partial class SubmissionRules
 
     public static bool IsValidName(string? name) => name is not null && NamePattern().IsMatch(name);
 
-    /// <summary>The reader's reason for a file of a newer format than this server reads (not rankable, rather than not a replay).</summary>
-    public static bool IsNewerFormat(string readerError) => readerError.StartsWith("was written by a newer game", StringComparison.Ordinal);
+    /// <summary>A replay the reader refused for its format or simulation is a replay still, only not one this server can rank.</summary>
+    public static bool IsNotRankable(ReplayProblem problem) => problem is ReplayProblem.NewerFormat or ReplayProblem.OlderFormat or ReplayProblem.OtherSimulation;
 
-    /// <summary>Null when the board can rank <paramref name="replay"/> on <paramref name="today"/>; else why not.</summary>
+    /// <summary>Null when the board can rank <paramref name="replay"/> (which the reader took, so of this simulation) on <paramref name="today"/>; else why not.</summary>
     public static string? WhyNotRankable(Replay replay, DateOnly today)
     {
         if (replay.DailyDate is not { } day) return "the replay is not of a daily run";
         if (day != today && day != today.AddDays(-1))
             return $"the replay is of {DailyRun.Text(day)}; the board ranks {DailyRun.Text(today)} and {DailyRun.Text(today.AddDays(-1))}";
-        if (SimulationVersion.Of(replay) != SimulationVersion.Current)
-            return $"the replay was made with simulation {SimulationVersion.Of(replay)}; this server ranks {SimulationVersion.Current}";
         if (replay.Seed != DailyRun.SeedFor(day)) return $"the replay's seed is not the seed of {DailyRun.Text(day)}";
         return null;
     }

@@ -6,7 +6,7 @@ namespace Vortella.Server.Verification;
 /// <summary>
 /// Decides a run from what its replay claims and what a checker saw when it played it again: verified
 /// only when the replayed outcome, the seed and the path digest equal both the claims and the day's,
-/// and it was made with this server's simulation.
+/// and it was played by this server's simulation.
 /// </summary>
 public static class RunJudge
 {
@@ -24,8 +24,9 @@ public static class RunJudge
             case CheckEnd.CheckerDied: return Reject("the replay took the checker down twice");
             case CheckEnd.ServerFault: throw new ArgumentException("a fault of the server's own decides nothing", nameof(replayed));
         }
-        if (SimulationVersion.Of(claimed) != SimulationVersion.Current || replayed.SimulationVersion != SimulationVersion.Current)
-            return Reject($"it was made with simulation {SimulationVersion.Of(claimed)}; this server checks {SimulationVersion.Current}");
+        // The reader refuses a replay of another simulation; the checker must run this server's own.
+        if (replayed.SimulationVersion != SimulationVersion.Current)
+            return Reject($"the checker ran simulation {replayed.SimulationVersion}; this server ranks {SimulationVersion.Current}");
         if (claimed.DailyDate != day) return Reject("it is not a run of its day");
         int daySeed = DailyRun.SeedFor(day);
         if (claimed.Seed != daySeed || replayed.Seed != daySeed) return Reject($"its seed is not the seed of {DailyRun.Text(day)}");

@@ -9,7 +9,7 @@ namespace Vortella;
 
 /// <summary>
 /// The long-lived replay checker the world board's server keeps a pool of (<c>--verify-worker</c>).
-/// Reads one job a line on standard input, <c>{"id": "...", "replay": "BASE64 of the .vrp bytes"}</c>,
+/// Says <c>{"ready": true, "simulation_version"}</c> once it is up, then reads one job a line on standard input, <c>{"id": "...", "replay": "BASE64 of the .vrp bytes"}</c>,
 /// plays the replay again in a fresh headless game, and writes one line of JSON per job on standard
 /// output: <c>{"id", "ok": true, "landings", "distance", "coins", "death_cause", "seed",
 /// "path_digest", "simulation_version", "frames"}</c>, or <c>{"id", "ok": false, "error"}</c> for a
@@ -28,6 +28,9 @@ public static class VerifyWorker
     {
         Directory.CreateDirectory(dataRoot);
         string jobFolder = Path.Combine(dataRoot, JobFolderName);
+        // Said once the process is up, so that its start-up is never counted against a replay's time.
+        output.WriteLine($"{{\"ready\":true,\"simulation_version\":{SimulationVersion.Current}}}");
+        output.Flush();
         while (!stop.IsCancellationRequested && input.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;

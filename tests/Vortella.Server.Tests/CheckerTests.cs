@@ -33,8 +33,8 @@ public sealed class CheckerTests
     }
 
     [Theory]
-    [InlineData("read job; exit 3", "took the checker down twice")]
-    [InlineData("read job; echo 'this is no result'; read next", "took the checker down twice")]
+    [InlineData("echo '{\"ready\":true}'; read job; exit 3", "took the checker down twice")]
+    [InlineData("echo '{\"ready\":true}'; read job; echo 'this is no result'; read next", "took the checker down twice")]
     public async Task A_replay_that_takes_its_checker_down_twice_is_rejected(string checker, string reason)
     {
         byte[] replay = await ReplayMaker.DailyAsync(Today, 8);

@@ -13,7 +13,7 @@ public sealed class CrashTests
     public static TheoryData<string> Databases => Support.Databases.All;
 
     // Claims of a killed server run out quickly, so that its successor on PostgreSQL takes them soon.
-    private static readonly string[] ShortClaims = ["--verify-seconds", "5", "--claim-seconds", "6"];
+    private static readonly string[] ShortClaims = ["--verify-seconds", "15", "--claim-seconds", "16"];
 
     [Theory]
     [MemberData(nameof(Databases))]

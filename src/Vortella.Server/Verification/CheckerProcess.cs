@@ -36,8 +36,14 @@ public sealed class CheckerProcess : IDisposable
         }
     }
 
-    /// <summary>Starts a checker; <paramref name="command"/> is the game's program (its apphost, or a .dll run by dotnet).</summary>
-    public static CheckerProcess Start(string command, string dataFolder, ILogger logger)
+    private static readonly TimeSpan ReadyLimit = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Starts a checker and waits until it says it is ready; <paramref name="command"/> is the game's
+    /// program (its apphost, or a .dll run by dotnet).
+    /// </summary>
+    /// <exception cref="IOException">It did not start, or ended or said something else before it was ready.</exception>
+    public static async Task<CheckerProcess> StartAsync(string command, string dataFolder, ILogger logger, CancellationToken stop)
     {
         Directory.CreateDirectory(dataFolder);
         var start = new ProcessStartInfo
@@ -69,6 +75,18 @@ public sealed class CheckerProcess : IDisposable
             if (!string.IsNullOrEmpty(line.Data)) logger.LogDebug("Checker {Pid}: {Line}", process.Id, line.Data);
         };
         process.BeginErrorReadLine();
+        try
+        {
+            string? hello = await process.StandardOutput.ReadLineAsync(stop).AsTask().WaitAsync(ReadyLimit, stop);
+            if (hello is null || !hello.Contains("\"ready\":true", StringComparison.Ordinal))
+                throw new IOException(hello is null ? "the checker ended before it was ready" : "the checker did not say it was ready");
+        }
+        catch (Exception e) when (e is IOException or TimeoutException or OperationCanceledException)
+        {
+            checker.Kill();
+            checker.Dispose();
+            throw new IOException(e is TimeoutException ? $"the checker was not ready within {ReadyLimit.TotalSeconds} s" : e.Message, e);
+        }
         return checker;
     }
 

@@ -100,7 +100,7 @@ public sealed class VerifierPool(BoardStore store, ServerOptions options, Server
                     Retire(checker);
                     metrics.WorkersReplaced.Inc();
                 }
-                checker = StartChecker(slot);
+                checker = await StartCheckerAsync(slot, stop);
                 if (checker is null)
                 {
                     await ReleaseAsync(run, crashed: false);
@@ -160,11 +160,11 @@ public sealed class VerifierPool(BoardStore store, ServerOptions options, Server
         return checker;
     }
 
-    private CheckerProcess? StartChecker(int slot)
+    private async Task<CheckerProcess?> StartCheckerAsync(int slot, CancellationToken stop)
     {
         try
         {
-            var checker = CheckerProcess.Start(command, Path.Combine(options.DataFolder, "checkers", slot.ToString(System.Globalization.CultureInfo.InvariantCulture)), logger);
+            var checker = await CheckerProcess.StartAsync(command, Path.Combine(options.DataFolder, "checkers", slot.ToString(System.Globalization.CultureInfo.InvariantCulture)), logger, stop);
             Interlocked.Increment(ref live);
             metrics.Workers.Set(LiveWorkers);
             return checker;

@@ -20,18 +20,16 @@ namespace Vortella.Platform.Hosting;
 /// sees all layers), and the frame is shown. Frame time is the real time since the last frame,
 /// which the engine's clock clamps.</para>
 ///
-/// <para>Modules that need the window (drawing, devices) are added once it is open, in
-/// <see cref="InstallWindowModules"/>: the scene renderer first, then those registered with
-/// <see cref="AddWindowModule"/>, in that order. On the way out the engine is disposed (modules
-/// release their native resources) before the window and its context close.</para>
+/// <para>The host adds the scene renderer once the window is open; the caller adds the other
+/// modules that need the window (devices, the interface) in the <c>onOpened</c> callback of
+/// <see cref="Run"/>. On the way out the engine is disposed (modules release their native
+/// resources) before the window and its context close.</para>
 /// </summary>
 public sealed class WindowHost
 {
     private readonly Engine engine;
     private readonly WindowSettings settings;
     private readonly WindowPresenter presenter = new();
-    private readonly List<Func<Engine, EngineModule>> windowModules = [];
-    private bool running;
 
     public WindowHost(Engine engine, WindowSettings settings)
     {
@@ -57,22 +55,9 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Registers a module that needs the window (a user interface, an input or audio device); it
-    /// is created with <paramref name="create"/> and added to the engine once the window is open,
-    /// before the first frame. Draw layers come from the module's own <see cref="EngineModule.DrawOrder"/>.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The window is already running.</exception>
-    public void AddWindowModule(Func<Engine, EngineModule> create)
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        if (running) throw new InvalidOperationException("Window modules are added before Run; the window is already open.");
-        windowModules.Add(create);
-    }
-
-    /// <summary>
     /// Opens the window and runs frames until it is closed, the game quits, <paramref name="stop"/>
     /// is cancelled or <paramref name="frames"/> frames have run. <paramref name="onOpened"/> runs
-    /// once the window, its GL context and the window modules exist (load the first scene there).
+    /// once the window, its GL context and the scene renderer exist (add the devices and load the first scene there).
     /// </summary>
     /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
     public long Run(long? frames, Action? onOpened = null, CancellationToken stop = default)
@@ -102,7 +87,6 @@ public sealed class WindowHost
         window.ApplyPacing();
         Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, frame cap {(settings.FrameCap > 0 ? settings.FrameCap + " fps" : "off")}, anti-aliasing {AntiAliasingName(settings.AntiAliasing)})");
 
-        running = true;
         engine.Presenter = presenter;
         long run = 0;
         try
@@ -149,7 +133,6 @@ public sealed class WindowHost
             engine.Presenter = null;
             engine.Dispose();
             Raylib.CloseWindow();
-            running = false;
         }
         return run;
     }
@@ -208,11 +191,7 @@ public sealed class WindowHost
 
     private static string AntiAliasingName(int samples) => samples >= 4 ? "4x" : samples >= 2 ? "2x, off-screen" : "off";
 
-    /// <summary>Adds the modules that need the window: the scene renderer, then the registered ones.</summary>
-    private void InstallWindowModules()
-    {
-        // A caller may have added its own before the window opened; else the host adds it here.
+    /// <summary>Adds the scene renderer, which needs the window; a caller may have added its own before the window opened.</summary>
+    private void InstallWindowModules() =>
         (engine.FindModule<SceneRenderer>() ?? engine.AddModule(new SceneRenderer())).OffscreenSamples = settings.AntiAliasing is >= 2 and < 4 ? 2 : 0;
-        for (int i = 0; i < windowModules.Count; i++) engine.AddModule(windowModules[i](engine));
-    }
 }

@@ -101,8 +101,6 @@ public sealed class SceneManager
         operation.IsDone = true;
     }
 
-    internal int PendingLoads => pending.Count;
-
     private void SwitchTo(string name)
     {
         engine.UnloadScene(ActiveScene);

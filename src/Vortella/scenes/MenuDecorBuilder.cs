@@ -35,9 +35,6 @@ public static class MenuDecorBuilder
     /// <summary>Degrees per frame: a slow turn that shows the skin from every side.</summary>
     public static readonly Vector3 DisplayBallSpin = new(0f, 0.8f, 0f);
 
-    /// <summary>Degrees per frame for the themes' effect objects shown in the menu and the store.</summary>
-    public static readonly Vector3 ThemeEffectSpin = new(0f, 0.25f, 0f);
-
     public static readonly Color RingColor = Color.FromHex("#ffc93c");
 
     /// <summary>The ring's tilt, so it reads as a ring rather than a line.</summary>

@@ -67,7 +67,7 @@ public static class StorePreviewPainter
             {
                 float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
                 var c = Color.Lerp(theme.SkyTop, theme.SkyBottom, Smooth(0f, 0.78f, v));
-                c = DrawSpecks(c, specks, u, v, theme, background: true);
+                c = DrawSpecks(c, specks, u, v, background: true);
                 // Three blocks stepping away towards the horizon, nearest last so it covers the others.
                 for (int b = 2; b >= 0; b--)
                 {
@@ -75,10 +75,10 @@ public static class StorePreviewPainter
                     float scale = 1f - depth * 0.55f;
                     float cx = 0.5f + (b == 1 ? 0.13f : b == 2 ? -0.08f : 0f);
                     float cy = 0.83f - depth * 0.3f;
-                    c = DrawBlock(c, u, v, cx, cy, 0.3f * scale, 0.06f * scale, 0.09f * scale, top, front, theme.FogColor, depth * 0.55f, w / (float)h);
+                    c = DrawBlock(c, u, v, cx, cy, 0.3f * scale, 0.06f * scale, 0.09f * scale, top, front, theme.FogColor, depth * 0.55f);
                 }
                 c = DrawBall(c, u, v, 0.5f, 0.665f, 0.045f, w / (float)h);
-                c = DrawSpecks(c, specks, u, v, theme, background: false);
+                c = DrawSpecks(c, specks, u, v, background: false);
                 float corner = RoundedCorner(x, y, w, h, 14f);
                 Put(rgba, (y * w + x) * 4, c.WithAlpha(corner));
             }
@@ -159,7 +159,7 @@ public static class StorePreviewPainter
     }
 
     private static Color DrawBlock(Color under, float u, float v, float cx, float cy, float halfWidth, float topHeight, float frontHeight,
-        Color top, Color front, Color fog, float fogAmount, float aspect)
+        Color top, Color front, Color fog, float fogAmount)
     {
         float dx = MathF.Abs(u - cx);
         if (dx > halfWidth) return under;
@@ -221,7 +221,7 @@ public static class StorePreviewPainter
         return [.. specks];
     }
 
-    private static Color DrawSpecks(Color under, Speck[] specks, float u, float v, ThemeLook theme, bool background)
+    private static Color DrawSpecks(Color under, Speck[] specks, float u, float v, bool background)
     {
         const float aspect = ThemeCardWidth / (float)ThemeCardHeight;
         var c = under;

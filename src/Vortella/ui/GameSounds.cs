@@ -68,9 +68,6 @@ public static class GameSounds
             renderQueue = (renderQueue ?? Task.CompletedTask).ContinueWith(_ => clip.Value, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    /// <summary>Whether the clip keyed <paramref name="key"/> has been rendered (or failed to).</summary>
-    public static bool IsRendered(string key) => Clips.TryGetValue(key, out var clip) && clip.IsValueCreated;
-
     /// <summary>The clip for <paramref name="key"/>, rendered now if the warm-up has not reached it yet; null when it failed to render (logged once).</summary>
     /// <exception cref="KeyNotFoundException">No sound has that key.</exception>
     public static AudioClip? Get(string key) =>

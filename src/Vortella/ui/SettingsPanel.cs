@@ -18,7 +18,6 @@ namespace Vortella.Ui;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public const float VolumeStep = 0.1f;
     public const string On = "ON";
     public const string Off = "OFF";
     public const string NextLaunchNote = "Takes effect at the next launch";

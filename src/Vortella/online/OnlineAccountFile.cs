@@ -16,6 +16,9 @@ public static class OnlineAccountFile
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
+    /// <summary>What <see cref="Save"/> writes for <paramref name="account"/>.</summary>
+    public static byte[] ToBytes(OnlineAccount account) => JsonSerializer.SerializeToUtf8Bytes(account, Options);
+
     public static string PathIn(AppStorage storage) => Path.Combine(storage.ConfigDirectory, FileName);
 
     /// <summary>The account kept at <paramref name="path"/>, or null when there is none (or none that can be used).</summary>
@@ -52,7 +55,7 @@ public static class OnlineAccountFile
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(account, Options), OwnerOnly);
+            AtomicFile.WriteAllBytes(path, ToBytes(account), OwnerOnly);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -3,8 +3,8 @@ using Vortella.Platform.Diagnostics;
 namespace Vortella.Platform.Storage;
 
 /// <summary>
-/// The folders the game keeps its files in (the data folder, and the folder of the preferences
-/// when that is elsewhere). Such a folder may itself be a symbolic link, a player's own choice (a
+/// The folders the game keeps its files in (the data folder, and the folders of the preferences,
+/// the log and the scratch files when those are elsewhere). Such a folder may itself be a symbolic link, a player's own choice (a
 /// second disk); below it, the game never goes through a link: a link where one of its subfolders
 /// should be is reported once, moved aside as <c>NAME.corrupt-TIME</c> and, where the game writes,
 /// made anew as a real folder, so that nothing outside is read, written or swept. Outside these
@@ -21,6 +21,8 @@ public static partial class DataFolders
         ArgumentNullException.ThrowIfNull(storage);
         Own(storage.PersistentDataPath);
         Own(storage.ConfigDirectory);
+        Own(storage.StateDirectory);
+        Own(storage.ScratchDirectory);
         Own(storage.StateDirectory);
         Own(storage.ScratchDirectory);
     }

@@ -126,7 +126,7 @@ public sealed class Outbox
         string target = Path.Combine(RefusedFolder, Path.GetFileName(path));
         try
         {
-            Directory.CreateDirectory(RefusedFolder);
+            DataFolders.PrepareForWrite(RefusedFolder);
             File.Move(path, target, overwrite: true);
             Log.Warning($"the world board refused the replay {Path.GetFileName(path)}: {reason}; it was moved to {target}");
         }

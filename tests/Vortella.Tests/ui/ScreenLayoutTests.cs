@@ -64,6 +64,12 @@ public class ScreenLayoutTests
             Assert.True(w.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf), "the loading cover never showed");
         }),
         ["run"] = (GameScene.Name, _ => { }),
+        ["run with the record just ahead"] = (GameScene.Name, w =>
+        {
+            // The BEST label then floats high over the path from the start, where the distance once stood.
+            PlayerSettings.Of(w.Engine)!.Records.BestDistance = 40;
+            w.Load(GameScene.Name);
+        }),
         ["daily run with a banner"] = (GameScene.Name, w =>
         {
             RunSession.Of(w.Engine)!.DailyDate = new DateOnly(2026, 12, 24);

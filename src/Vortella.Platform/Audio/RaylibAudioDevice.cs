@@ -96,7 +96,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             Log.Warning($"The audio device reported an unlikely mixing rate ({rate} Hz); sounds are made at {ProbeRate} Hz.");
             return ProbeRate;
         }
-        Log.Info($"audio device mixes at {rate} Hz");
+        Log.Debug($"audio device mixes at {rate} Hz");
         return rate;
     }
 

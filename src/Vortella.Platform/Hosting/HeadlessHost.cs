@@ -38,7 +38,7 @@ public sealed class HeadlessHost
                 run++;
             }
             engine.Summary.Set("wall_seconds", System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
-            if (stop.IsCancellationRequested) Log.Info("headless run stopped on request");
+            if (stop.IsCancellationRequested) Log.Debug("headless run stopped on request");
         }
         finally
         {

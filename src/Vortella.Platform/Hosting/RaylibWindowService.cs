@@ -49,14 +49,14 @@ internal sealed class RaylibWindowService : EngineModule, IWindowService
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         VSync = vsync;
         ApplyPacing();
-        Log.Info($"vsync {(vsync ? "on" : "off")}");
+        Log.Debug($"vsync {(vsync ? "on" : "off")}");
     }
 
     public void SetFrameCap(int framesPerSecond)
     {
         FrameCap = Math.Max(0, framesPerSecond);
         ApplyPacing();
-        Log.Info(FrameCap > 0 ? $"frame cap {FrameCap} fps" : "frame cap off");
+        Log.Debug(FrameCap > 0 ? $"frame cap {FrameCap} fps" : "frame cap off");
     }
 
     /// <summary>

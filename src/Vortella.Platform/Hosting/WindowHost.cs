@@ -85,7 +85,7 @@ public sealed class WindowHost
         var window = new RaylibWindowService(settings.VSync, settings.FrameCap);
         if (settings.Fullscreen) window.SetFullscreen(true);
         window.ApplyPacing();
-        Log.Info($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, frame cap {(settings.FrameCap > 0 ? settings.FrameCap + " fps" : "off")}, anti-aliasing {AntiAliasingName(settings.AntiAliasing)})");
+        Log.Debug($"window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (vsync {(settings.VSync ? "on" : "off")}, frame cap {(settings.FrameCap > 0 ? settings.FrameCap + " fps" : "off")}, anti-aliasing {AntiAliasingName(settings.AntiAliasing)})");
 
         engine.Presenter = presenter;
         long run = 0;

@@ -138,6 +138,6 @@ public sealed class DesktopStore : IPurchasingService, IStoreController, IStoreE
         if (!pending.Contains(purchased.TransactionId) || listener is null) return;
         var result = listener.ProcessPurchase(purchased);
         if (result == PurchaseResult.Complete) pending.Remove(purchased.TransactionId);
-        else Log.Info($"the game keeps the purchase {purchased.TransactionId} of {purchased.Id} pending; it comes again after the next start-up");
+        else Log.Debug($"the game keeps the purchase {purchased.TransactionId} of {purchased.Id} pending; it comes again after the next start-up");
     }
 }

@@ -87,7 +87,7 @@ public sealed class InterstitialCard : ModalOverlay
             countdown.Content = "";
             if (CloseButton.GameObject.ActiveSelf) return;
             CloseButton.GameObject.SetActive(true);
-            Log.Info("interstitial can be closed");
+            Log.Debug("interstitial can be closed");
             return;
         }
         int second = Math.Clamp((int)MathF.Ceiling(closeDelay - elapsed), 0, MaxCountdownSeconds);

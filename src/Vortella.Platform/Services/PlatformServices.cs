@@ -132,7 +132,7 @@ public sealed class PlatformServices : EngineModule
             Log.Error($"Could not open {uri.AbsoluteUri} in the browser: {error}");
             return false;
         }
-        Log.Info($"opened {uri.AbsoluteUri} in the browser");
+        Log.Debug($"opened {uri.AbsoluteUri} in the browser");
         return true;
     }
 
@@ -181,6 +181,6 @@ public sealed class PlatformServices : EngineModule
 
     internal void CloseModal(ModalOverlay overlay)
     {
-        if (modals.Remove(overlay)) Log.Info($"overlay closed: {overlay.GameObject.Name}");
+        if (modals.Remove(overlay)) Log.Debug($"overlay closed: {overlay.GameObject.Name}");
     }
 }

@@ -128,10 +128,10 @@ public sealed class PlayerProgress : EngineModule
         {
             daily = Daily.Submit(day, distance);
             Write(DailyAttempts.FileName, DailyAttempts.PathIn(Engine.Storage), Daily);
-            Log.Info($"daily run of {DailyRun.Text(day)} counted: #{daily.Value.Place} of {daily.Value.Attempts} attempts, the day's best {daily.Value.Best} m");
+            Log.Debug($"daily run of {DailyRun.Text(day)} counted: #{daily.Value.Place} of {daily.Value.Attempts} attempts, the day's best {daily.Value.Best} m");
         }
         CheckUnlocks();
-        Log.Info($"run counted: {Stats.Runs} runs, {Stats.Distance} m and {Stats.Coins} coins in all; {(rank is int place ? $"#{place} of your runs" : "not among your ten best")}");
+        Log.Debug($"run counted: {Stats.Runs} runs, {Stats.Distance} m and {Stats.Coins} coins in all; {(rank is int place ? $"#{place} of your runs" : "not among your ten best")}");
         return new RunPlacement(rank, daily);
     }
 
@@ -214,7 +214,7 @@ public sealed class PlayerProgress : EngineModule
             if (Achievements.IsUnlocked(achievement.Id) || ProgressOf(achievement) < achievement.Target) continue;
             Achievements.Unlocked[achievement.Id] = Now();
             unlockedToShow.Enqueue(achievement);
-            Log.Info($"achievement unlocked: {achievement.Title}");
+            Log.Debug($"achievement unlocked: {achievement.Title}");
             any = true;
         }
         if (any) Write(AchievementsFile.FileName, AchievementsFile.PathIn(Engine.Storage), Achievements);

@@ -106,6 +106,6 @@ public sealed class PlatformDemoMotion : Component
     {
         yield return Wait.EndOfFrame;
         string? path = ScreenCapture.CaptureToPng(Engine, Path.Combine(Engine.Storage.PersistentDataPath, CaptureFileName));
-        if (path is not null) Log.Info($"demo screenshot saved to {path}");
+        if (path is not null) Log.Debug($"demo screenshot saved to {path}");
     }
 }

@@ -209,7 +209,7 @@ public sealed class WorldBoard : EngineModule
         Ghost = null;
         LastRun = LastRunKind.None;
         LastRunDetail = "";
-        Log.Info("world board: the account and the outbox were deleted");
+        Log.Debug("world board: the account and the outbox were deleted");
         Changed?.Invoke();
     }
 
@@ -260,7 +260,7 @@ public sealed class WorldBoard : EngineModule
         var deadline = DateTime.UtcNow + ExitWait;
         while (!drained.Task.Wait(TimeSpan.FromMilliseconds(50)) && DateTime.UtcNow < deadline)
             while (answers.TryDequeue(out var apply)) apply();
-        if (!drained.Task.IsCompleted) Log.Info($"world board: left {Outbox.Count} replay(s) in the outbox for the next start, after waiting {ExitWait.TotalSeconds:0} s");
+        if (!drained.Task.IsCompleted) Log.Debug($"world board: left {Outbox.Count} replay(s) in the outbox for the next start, after waiting {ExitWait.TotalSeconds:0} s");
         stop.Cancel();
         Wake();
         try
@@ -306,7 +306,7 @@ public sealed class WorldBoard : EngineModule
         sendingAs = account;
         Connection = BoardConnection.Online;
         sendAtOnce = true;
-        Log.Info($"world board: sending daily runs as {account}");
+        Log.Debug($"world board: sending daily runs as {account}");
         EnsureWorker();
         Wake();
         RefreshBoard();
@@ -316,7 +316,7 @@ public sealed class WorldBoard : EngineModule
     {
         Connection = BoardConnection.Registering;
         sendingAs = null;
-        Log.Info($"world board: asking {server} for the name {name}");
+        Log.Debug($"world board: asking {server} for the name {name}");
         registration = new Registration(server, name, keepOn);
         sendAtOnce = true;
         EnsureWorker();
@@ -482,7 +482,7 @@ public sealed class WorldBoard : EngineModule
                 LastRun = LastRunKind.Checking;
                 LastRunDetail = "";
             });
-            Log.Info($"world board: sent {Path.GetFileName(path)}, run {BoardAnswer.Clean(runId)}");
+            Log.Debug($"world board: sent {Path.GetFileName(path)}, run {BoardAnswer.Clean(runId)}");
             return true;
         }
         if (answer.Status is 400 or 413 or 422)

@@ -24,7 +24,7 @@ public static class GhostBuilder
         if (RunSession.Of(engine) is not { IsWatching: false, DailyDate: { } day }) return null;
         if (Online.WorldBoard.Of(engine) is { IsOn: true, Ghost: { } world } && world.Day == day && world.Replay.Track.Count >= 2)
         {
-            Log.Info($"the ghost is the world's best run of the day, by {world.Player}");
+            Log.Debug($"the ghost is the world's best run of the day, by {world.Player}");
             var ghostOfWorld = Create(scene, ballTemplate, world.Replay);
             var canvas = Ui.UiFactory.Canvas(scene, "GhostName", GameFeelBuilder.SortOrder);
             ghostOfWorld.nameLabel = GameFeelBuilder.FloatingLabel(canvas, "GhostNameLabel", world.Player, 26f, GhostColor);

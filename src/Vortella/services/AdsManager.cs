@@ -195,7 +195,7 @@ public sealed class AdsManager : Component
         // The run removes the banner when it starts; one that arrives later (a retry) must not cover the run.
         if (!InMenu())
         {
-            Log.Info("Banner ad arrived during a run; removed");
+            Log.Debug("Banner ad arrived during a run; removed");
             bannerView?.Destroy();
         }
     }
@@ -224,7 +224,7 @@ public sealed class AdsManager : Component
 
     public void HandleRewardBasedVideoRewarded(AdReward reward)
     {
-        Log.Info("Give Reward To Player>>>>");
+        Log.Debug("Give Reward To Player>>>>");
         if (doubleCoinsEvent.HasHandlers) doubleCoinsEvent.Raise(2, true);
     }
 
@@ -246,7 +246,7 @@ public sealed class AdsManager : Component
     private void ShowToast(string message, float duration)
     {
         if ((showToast ?? GameServices.Of(Engine).ShowToast) is { } toast) toast(message, duration);
-        else Log.Info($"toast (this scene shows none): {message}");
+        else Log.Debug($"toast (this scene shows none): {message}");
     }
 
     private static void LogLoadFailure(string kind, string message, RetryBackoff? retry)

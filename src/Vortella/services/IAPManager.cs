@@ -79,7 +79,7 @@ public sealed class IAPManager : Component, IPurchaseListener
             if (coinsListIAP[i] is { coinKey.Length: > 0 } pack) catalog.AddProduct(pack.coinKey, ProductType.Consumable);
             else Log.Error($"Coin pack {i} of {GameObject.Name} has no product key; it is not sold.");
         }
-        Log.Info("Products Add>>>");
+        Log.Debug("Products Add>>>");
         PlatformServices.Of(Engine).Purchasing.Initialize(this, catalog);
     }
 
@@ -107,7 +107,7 @@ public sealed class IAPManager : Component, IPurchaseListener
             Log.Error("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
             return;
         }
-        Log.Info($"Purchasing product asychronously: '{product.Id}'");
+        Log.Debug($"Purchasing product asychronously: '{product.Id}'");
         storeController.InitiatePurchase(product);
     }
 
@@ -156,7 +156,7 @@ public sealed class IAPManager : Component, IPurchaseListener
             return PurchaseResult.Complete;
         }
         if (!string.Equals(purchased.Id, currentPurchaseCoinKey, StringComparison.Ordinal))
-            Log.Info($"delivered purchase of {purchased.Id} is not the last one started ('{currentPurchaseCoinKey}'); crediting the delivered pack");
+            Log.Debug($"delivered purchase of {purchased.Id} is not the last one started ('{currentPurchaseCoinKey}'); crediting the delivered pack");
 
         // The new total and the transaction go to the disk in one write: a purchase is completed only
         // once its coins are sure to be there at the next launch, and then it can never be credited twice.

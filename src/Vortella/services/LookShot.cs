@@ -95,7 +95,7 @@ public sealed class LookShot : Component
     private IEnumerator<Wait> Capture(string file, bool quit)
     {
         yield return Wait.EndOfFrame;
-        if (ScreenCapture.CaptureToPng(Engine, file) is { } written) Log.Info($"look shot saved to {written}");
+        if (ScreenCapture.CaptureToPng(Engine, file) is { } written) Log.Debug($"look shot saved to {written}");
         else Log.Error($"The look shot could not be saved to {file}; see the lines above.");
         if (quit) Engine.Quit();
     }

@@ -45,7 +45,7 @@ public sealed class ScreenshotKey : Component
         }
         if (ScreenCapture.CaptureToPng(Engine, Path.Combine(Folder, name)) is { } written)
         {
-            Log.Info($"screenshot saved to {written}");
+            Log.Debug($"screenshot saved to {written}");
             ToastMessage.ShowToastMessage("Screenshot saved to " + written, 4f);
         }
         else

@@ -71,6 +71,6 @@ public sealed class ShareScript : Component
         string? written = pending.Finish();
         if (written is null) yield break;
         currentlyTakenScreenShot = written;
-        Log.Info("SS Taken" + written);
+        Log.Debug("SS Taken" + written);
     }
 }

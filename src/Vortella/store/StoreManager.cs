@@ -357,7 +357,7 @@ public sealed class StoreManager : Component
     private void ShowUnreadableSaves()
     {
         string message = UnreadableSaveMessage(keptCopies);
-        Log.Info($"told the player: {message}");
+        Log.Debug($"told the player: {message}");
         if (saveNoticeText is not null) saveNoticeText.Content = message;
         if (saveNoticePopup is { ActiveSelf: false } popup) popup.SetActive(true);
     }

@@ -36,7 +36,7 @@ public sealed class ThemeManager : Component
         if (!preferences.HasKey(PreferenceKeys.CurrentAppliedTheme))
         {
             // No theme was ever applied: the scene's own look stands, with the default music.
-            Log.Info("Inside First Time Default Sound");
+            Log.Debug("Inside First Time Default Sound");
             AudioManager.PlayBGSound(DefaultTrack, MusicVolume);
             return;
         }

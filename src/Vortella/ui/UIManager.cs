@@ -252,7 +252,7 @@ public sealed class UIManager : Component
     public void OnSettingsPanelButtonClick()
     {
         settingsPanel?.SetActive(true);
-        Log.Info("settings opened");
+        Log.Debug("settings opened");
     }
 
     public void OnSettingsPanelClose()

@@ -81,6 +81,15 @@ public class ScreenLayoutTests
         ["leave this run"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnQuitButtonClick()),
         ["game over with the video offer"] = (GameScene.Name, w => GameOver(w, video: true)),
         ["game over"] = (GameScene.Name, w => GameOver(w, video: false)),
+        ["daily game over, the day's thousandth attempt"] = (GameScene.Name, w =>
+        {
+            var day = new DateOnly(2026, 12, 24);
+            for (int i = 0; i < 999; i++) PlayerProgress.Of(w.Engine)!.Daily.Submit(day, 100_000 + i);
+            RunSession.Of(w.Engine)!.DailyDate = day;
+            w.Load(GameScene.Name);
+            w.Step(30);
+            GameOver(w, video: true);
+        }),
         ["doubled coins"] = (GameScene.Name, w =>
         {
             GameOver(w, video: true);

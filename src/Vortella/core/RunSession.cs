@@ -1,6 +1,6 @@
+using Vortella.Diagnostics;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
-using Vortella.Diagnostics;
 
 namespace Vortella.Core;
 

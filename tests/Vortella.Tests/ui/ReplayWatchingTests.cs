@@ -1,4 +1,5 @@
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.UI;
@@ -6,7 +7,6 @@ using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
 using Vortella.Ui;
-using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Ui;
 

@@ -620,7 +620,11 @@ public sealed class WorldBoard : EngineModule
         }
         ghostRunId = best.RunId;
         var ghost = new WorldGhost(day, best.Player, best.RunId, replay);
-        answers.Enqueue(() => Ghost = ghost);
+        answers.Enqueue(() =>
+        {
+            Ghost = ghost;
+            Log.Info($"world board: the day's best run, by {ghost.Player}, is the daily run's ghost");
+        });
     }
 
     private void TellOnce(ref bool told, string message)

@@ -25,6 +25,20 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
         }
     }
 
+    /// <summary>Types <paramref name="text"/> key by key, as <see cref="Press"/> presses (letters, digits and the signs of an address or a name).</summary>
+    public void Type(string text) => Press([.. text.Select(KeyFor)]);
+
+    private static string KeyFor(char c) => c switch
+    {
+        ':' => "colon",
+        '/' => "slash",
+        '.' => "period",
+        '_' => "underscore",
+        '-' => "minus",
+        _ when char.IsAsciiLetterOrDigit(c) => c.ToString(),
+        _ => throw new ArgumentException($"no key for '{c}'", nameof(c)),
+    };
+
     /// <summary>How long a wait lasts by default: generous, since other work may load the machine.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
 

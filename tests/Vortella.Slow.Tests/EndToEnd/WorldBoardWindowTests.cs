@@ -1,0 +1,129 @@
+using System.Text.Json;
+using Vortella.Core;
+using Vortella.Server.Tests.Support;
+using Vortella.Tests.Support;
+
+namespace Vortella.Tests.EndToEnd;
+
+/// <summary>The world board in the real window, with the real server behind it: the ONLINE page, the WORLD tab and the world's ghost.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class WorldBoardWindowTests
+{
+    private static readonly DateOnly Today = DailyRun.Today(DateTime.UtcNow);
+    private static readonly Dictionary<string, string> Silent = new() { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
+
+    private static JsonElement Element(JsonDocument dump, string name)
+    {
+        foreach (var element in dump.RootElement.GetProperty("elements").EnumerateArray())
+            if (element.GetProperty("path").GetString()!.EndsWith("/" + name, StringComparison.Ordinal)) return element.Clone();
+        throw new Xunit.Sdk.XunitException($"nothing named {name} on screen: {dump.RootElement.GetRawText()[..Math.Min(2000, dump.RootElement.GetRawText().Length)]}");
+    }
+
+    private static string TextOf(JsonDocument dump, string path)
+    {
+        foreach (var element in dump.RootElement.GetProperty("elements").EnumerateArray())
+            if (element.GetProperty("path").GetString()!.EndsWith(path, StringComparison.Ordinal) && element.TryGetProperty("drawn", out var drawn)) return drawn.GetString()!;
+        return "";
+    }
+
+    private static IEnumerable<string> Texts(JsonDocument dump) =>
+        dump.RootElement.GetProperty("elements").EnumerateArray().Where(e => e.TryGetProperty("drawn", out _)).Select(e => e.GetProperty("drawn").GetString()!);
+
+    // The pictures are kept in TestResults/world-board/, as the theme looks are, to be looked at.
+    private static void Keep(string picture)
+    {
+        string kept = Path.Combine(Desktop.RepositoryRoot(), "TestResults", "world-board");
+        Directory.CreateDirectory(kept);
+        File.Copy(picture, Path.Combine(kept, Path.GetFileName(picture)), overwrite: true);
+    }
+
+    [WindowFact]
+    public async Task Window_TheOnlinePageByKeyboardAndMouse_TheWorldTab_AndTheWorldsBestAsTheGhost()
+    {
+        using var serverData = new TempFolder();
+        using var server = await BoardServer.StartAsync(["--data-dir", serverData.Path], Today);
+        await server.Client.NewPlayerAsync("taken_one");
+        // The day's leader: one daily run sent headless, checked by the server.
+        using (var leaderData = new TempFolder())
+        using (var leader = GameProcess.Start(leaderData.Path, ["--headless", "--autoplay", "--runs", "1", "--seed", "3", "--daily", DailyRun.Text(Today),
+            "--server", server.Url.ToString().TrimEnd('/'), "--player-name", "leader_w"]))
+            Assert.True(leader.WaitForExit(TimeSpan.FromMinutes(2)), "the leader's launch did not end");
+        for (int i = 0; i < 600 && (await server.Client.GetAsync("health")).Number("pending") > 0; i++) await Task.Delay(200);
+
+        using var data = new TempFolder();
+        using var shots = new ScreenshotFolder(nameof(Window_TheOnlinePageByKeyboardAndMouse_TheWorldTab_AndTheWorldsBestAsTheGhost));
+        string address = server.Url.ToString().TrimEnd('/');
+        using (var game = GameProcess.Start(data.Path, ["--ads", "off"], Silent))
+        {
+            var window = new Desktop(game, data.Path, shots);
+            window.WaitForLog("main menu ready");
+            window.Click(Element(window.DumpScreen(), "SettingsButton").GetProperty("rect"));
+            Thread.Sleep(600);
+            window.Click(Element(window.DumpScreen(), "SettingsPanelButton").GetProperty("rect"));
+            window.WaitForLog("settings opened");
+            Thread.Sleep(600);
+            window.Click(Element(window.DumpScreen(), "OnlineTab").GetProperty("rect"));
+
+            // The server by keyboard: Tab reaches the switch, then the address's field.
+            window.Press("Tab", "Tab");
+            window.Type(address);
+            var dump = window.DumpScreen();
+            Assert.Equal(address, TextOf(dump, "ServerField/Value"));
+
+            // The name by mouse: a click in its field, then a name that is taken.
+            window.Click(Element(dump, "NameField").GetProperty("rect"));
+            window.Type("ta");
+            Assert.Equal("1 more, at least 3", TextOf(window.DumpScreen(), "NameRules"));
+            window.Type("ken_one");
+            window.Press("Return");
+            window.WaitForLog("could not register taken_one");
+            dump = window.DumpScreen();
+            Assert.StartsWith("The name taken_one is taken: choose another", TextOf(dump, "OnlineStatus"), StringComparison.Ordinal);
+            Assert.Equal("OFF", TextOf(dump, "OnlineSwitch/Caption"));
+            window.Press("BackSpace", "BackSpace", "BackSpace");
+            window.Type("w2");
+            window.Press("Return");
+            window.WaitForLog("world board: sending daily runs as taken_w2");
+            Thread.Sleep(500);
+            dump = window.DumpScreen();
+            Assert.Equal("ON", TextOf(dump, "OnlineSwitch/Caption"));
+            Assert.StartsWith("On: your daily runs go to the world board as taken_w2.", TextOf(dump, "OnlineStatus"), StringComparison.Ordinal);
+            Keep(shots.Take("online-page"));
+
+            // The WORLD tab, with the leader on top.
+            window.Press("Escape");
+            Thread.Sleep(600);
+            window.Click(Element(window.DumpScreen(), Ui.ControlNames.RecordsButton).GetProperty("rect"));
+            window.WaitForLog("screen opened: RecordsPanel");
+            Thread.Sleep(600);
+            window.Click(Element(window.DumpScreen(), "WorldTab").GetProperty("rect"));
+            Thread.Sleep(1500);
+            dump = window.DumpScreen();
+            Assert.Equal("leader_w", TextOf(dump, "WorldPanel/List/Row 1/Cell 1"));
+            Assert.Equal("#1", TextOf(dump, "WorldPanel/List/Row 1/Cell 0"));
+            Assert.Equal("TODAY'S BEST, " + DailyRun.Text(Today), TextOf(dump, "WorldPanel/Day"));
+            Assert.Contains("Nothing waits to be sent.", Texts(dump));
+            Keep(shots.Take("world-tab"));
+            game.Terminate();
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the game did not end on SIGTERM");
+        }
+
+        // The next launch races the leader: the day's run shows their ghost with their name over it.
+        using (var game = GameProcess.Start(data.Path, ["--ads", "off", "--daily", DailyRun.Text(Today)], Silent))
+        {
+            var window = new Desktop(game, data.Path, shots);
+            window.WaitForLog("main menu ready");
+            window.WaitForLog("world board: the day's best run, by leader_w, is the daily run's ghost");
+            window.Press("Return");
+            window.WaitForLog("the ghost is the world's best run of the day, by leader_w");
+            window.WaitForLog("loading screen hidden: GameScene is ready");
+            Thread.Sleep(2500);
+            var dump = window.DumpScreen();
+            Assert.Contains("leader_w", Texts(dump));
+            Keep(shots.Take("world-ghost"));
+            game.Terminate();
+            Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the game did not end on SIGTERM");
+        }
+        shots.Passed();
+    }
+}

@@ -12,11 +12,7 @@ public sealed class WorldBoardFaultTests
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
     private static readonly string Day = DailyRun.Text(DailyRun.Today(DateTime.UtcNow));
 
-    private static JsonElement Summary(GameProcess game)
-    {
-        var lines = game.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return JsonDocument.Parse(lines[^1]).RootElement;
-    }
+    private static JsonElement Summary(GameProcess game) => JsonDocument.Parse(game.LastOutputLine()).RootElement.Clone();
 
     private static (GameProcess Game, TimeSpan Took) Play(string dataDir, int runs, string? server)
     {

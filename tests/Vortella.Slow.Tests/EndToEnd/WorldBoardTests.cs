@@ -14,11 +14,7 @@ public sealed class WorldBoardTests
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
     private static readonly DateOnly Today = DailyRun.Today(DateTime.UtcNow);
 
-    private static JsonElement Summary(GameProcess game)
-    {
-        var lines = game.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return JsonDocument.Parse(lines[^1]).RootElement.Clone();
-    }
+    private static JsonElement Summary(GameProcess game) => JsonDocument.Parse(game.LastOutputLine()).RootElement.Clone();
 
     private static GameProcess Play(string dataDir, Uri server, string name, int runs, int seed, bool reckless = false)
     {

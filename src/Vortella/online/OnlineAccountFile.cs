@@ -24,16 +24,10 @@ public static class OnlineAccountFile
     /// <summary>The account kept at <paramref name="path"/>, or null when there is none (or none that can be used).</summary>
     public static OnlineAccount? Load(string path)
     {
-        if (!FileEntries.IsOpenable(path, What)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
-            {
-                CorruptFiles.MoveAside(path, What, $"{info.Length} bytes, far more than an account holds", "went on without it");
-                return null;
-            }
-            var account = JsonSerializer.Deserialize<OnlineAccount>(File.ReadAllBytes(path), Options) ?? throw new JsonException("the file holds null");
+            if (BoundedFile.Read(path, MaxBytes, What, "went on without it") is not { } bytes) return null;
+            var account = JsonSerializer.Deserialize<OnlineAccount>(BoundedFile.WithoutByteOrderMark(bytes), Options) ?? throw new JsonException("the file holds null");
             if (!ServerAddress.TryParse(account.Server, out string server, out string problem)) throw new JsonException($"the server address is unusable ({problem})");
             if (!PlayerName.IsValid(account.Name)) throw new JsonException("the name breaks the rules");
             account.Server = server;

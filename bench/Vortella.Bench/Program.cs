@@ -7,8 +7,9 @@ using Vortella.Bench;
 //   --skip-window       leave out the figures that need a display
 //   --skip-headless     leave out the headless run's figures (only the window figures)
 //   --trace-allocations a diagnostic run that lists what a steady run allocates, by type
+//   --silent-board      the window launches are pointed at a world board that never answers
 
-bool json = false, skipWindow = false, skipHeadless = false, traceAllocations = false;
+bool json = false, skipWindow = false, skipHeadless = false, traceAllocations = false, silentBoard = false;
 int landings = 5000;
 for (int i = 0; i < args.Length; i++)
 {
@@ -18,12 +19,13 @@ for (int i = 0; i < args.Length; i++)
         case "--skip-window": skipWindow = true; break;
         case "--skip-headless": skipHeadless = true; break;
         case "--trace-allocations": traceAllocations = true; break;
+        case "--silent-board": silentBoard = true; break;
         case "--landings" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > HeadlessRunBenchmark.EarlyLandings:
             landings = n;
             i++;
             break;
         default:
-            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --skip-headless, --trace-allocations");
+            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --skip-headless, --trace-allocations, --silent-board");
             return 2;
     }
 }
@@ -57,5 +59,7 @@ if (missing is not null)
     report.WriteLine($"window figures (startup_to_menu_ms, render_fps_run, frame_ms_*, death_frame_ratio, cpu_ms_per_frame, peak_rss_mb) skipped: {missing}");
     return 0;
 }
-Print(new WindowBenchmarks(report).Run());
+using var board = silentBoard ? new SilentBoard() : null;
+if (board is not null) report.WriteLine($"window launches send to {board.Url}, a world board that takes connections and never answers");
+Print(new WindowBenchmarks(report, board?.GameOptions ?? []).Run());
 return 0;

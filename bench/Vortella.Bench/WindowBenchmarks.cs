@@ -27,8 +27,14 @@ public sealed class WindowBenchmarks
     private static readonly TimeSpan RenderTimeout = TimeSpan.FromSeconds(300);
 
     private readonly TextWriter report;
+    private readonly string[] extraOptions;
 
-    public WindowBenchmarks(TextWriter report) => this.report = report;
+    /// <param name="extraOptions">Added to every launch of the game (the world board's, with <c>--silent-board</c>).</param>
+    public WindowBenchmarks(TextWriter report, string[] extraOptions)
+    {
+        this.report = report;
+        this.extraOptions = extraOptions;
+    }
 
     /// <summary>Why the window figures cannot be measured here, or null when a display is available.</summary>
     public static string? MissingDisplay()
@@ -71,7 +77,7 @@ public sealed class WindowBenchmarks
         var startups = new List<double>();
         for (int i = 0; i < StartupRuns; i++)
         {
-            using var game = ChildGame.Start("--exit-after-first-frame");
+            using var game = ChildGame.Start(["--exit-after-first-frame", .. extraOptions]);
             long? shown = game.WaitForLine("first frame presented", StartupTimeout);
             if (shown is null) throw new InvalidOperationException($"the game showed no first frame within {StartupTimeout.TotalSeconds:0} s:\n{game.StandardError}");
             startups.Add(Stopwatch.GetElapsedTime(game.StartedAt, shown.Value).TotalMilliseconds);
@@ -86,10 +92,10 @@ public sealed class WindowBenchmarks
     {
         string framesPath = Path.Combine(Path.GetTempPath(), "vortella-bench", $"frames-{Guid.NewGuid():N}.csv");
         Directory.CreateDirectory(Path.GetDirectoryName(framesPath)!);
-        using var run = ChildGame.Start("--autoplay", "--no-vsync", "--size", "1280x720", "--seed", "7",
+        using var run = ChildGame.Start(["--autoplay", "--no-vsync", "--size", "1280x720", "--seed", "7",
             "--frames", LoggedFrames.ToString(CultureInfo.InvariantCulture),
             "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture),
-            "--frame-log", framesPath);
+            "--frame-log", framesPath, .. extraOptions]);
         string summaryLine = run.WaitForSummary(RenderTimeout) ?? throw new InvalidOperationException($"the {LoggedFrames}-frame window run did not end within {RenderTimeout.TotalSeconds:0} s");
         if (run.ExitCode != 0) throw new InvalidOperationException($"the window run exited with {run.ExitCode}:\n{run.StandardError}");
         using var summary = JsonDocument.Parse(summaryLine);

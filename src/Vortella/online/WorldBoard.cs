@@ -257,10 +257,11 @@ public sealed class WorldBoard : EngineModule
         OrderedWrites.Of(Engine).WaitForAll();
         draining = true;
         Wake();
-        var deadline = DateTime.UtcNow + ExitWait;
-        while (!drained.Task.Wait(TimeSpan.FromMilliseconds(50)) && DateTime.UtcNow < deadline)
+        // Only replays are waited for: with none waiting, nothing in flight is worth a slower exit.
+        var deadline = Outbox.Count == 0 ? DateTime.UtcNow : DateTime.UtcNow + ExitWait;
+        while (DateTime.UtcNow < deadline && !drained.Task.Wait(TimeSpan.FromMilliseconds(50)))
             while (answers.TryDequeue(out var apply)) apply();
-        if (!drained.Task.IsCompleted) Log.Debug($"world board: left {Outbox.Count} replay(s) in the outbox for the next start, after waiting {ExitWait.TotalSeconds:0} s");
+        if (!drained.Task.IsCompleted && Outbox.Count > 0) Log.Debug($"world board: left {Outbox.Count} replay(s) in the outbox for the next start, after waiting {ExitWait.TotalSeconds:0} s");
         stop.Cancel();
         Wake();
         try

@@ -34,10 +34,10 @@ public static class OnlinePageBuilder
         online.nameField.accepts = PlayerName.IsAllowed;
         online.nameField.OnChanged.AddPersistentListener(online.ShowRules);
         online.nameField.OnSubmit.AddPersistentListener(online.Submit);
-        online.rulesText = UiFactory.Label(page, "NameRules", "", 18f, Vector2.Zero, new Vector2(FieldX, nameY + FieldSize.Y + 2f), new Vector2(FieldSize.X, 24f),
+        online.rulesText = UiFactory.Label(page, "NameRules", "", 18f, Vector2.Zero, new Vector2(FieldX, nameY + FieldSize.Y + 7f), new Vector2(FieldSize.X, 24f),
             alignment: TextAlignment.Left);
 
-        online.statusText = UiFactory.Label(page, "OnlineStatus", "", 19f, Vector2.Zero, new Vector2(48f, nameY + FieldSize.Y + 32f), new Vector2(544f, 72f),
+        online.statusText = UiFactory.Label(page, "OnlineStatus", "", 19f, Vector2.Zero, new Vector2(48f, nameY + FieldSize.Y + 36f), new Vector2(544f, 72f),
             alignment: TextAlignment.TopLeft, color: UiFactory.MutedTextColor);
 
         online.forgetButton = UiFactory.TextButton(page, "ForgetMeButton", "FORGET ME", new Vector2(1f, 0f), new Vector2(-48f, nameY + FieldSize.Y + 118f),

@@ -92,7 +92,7 @@ public sealed class OnlinePage : Component
         if (board.Problem.Length > 0 && board.Connection is not BoardConnection.Online) return board.Problem + "." + waits;
         return board.Connection switch
         {
-            BoardConnection.Off when board.Account is { } account => $"Off. Known as {account.Name} on {account.Server}.",
+            BoardConnection.Off when board.Account is { } account => $"Off. Known as {account.Name} on {account.Server}." + waits,
             BoardConnection.Off => "Off: nothing is sent. On sends your name and your daily runs.",
             BoardConnection.Registering => "Joining the world board...",
             BoardConnection.Online => $"On: your daily runs go to the world board as {board.Account?.Name}." + waits,

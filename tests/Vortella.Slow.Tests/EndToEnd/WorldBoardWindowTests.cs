@@ -89,6 +89,8 @@ public sealed class WorldBoardWindowTests
             Assert.Equal("ON", TextOf(dump, "OnlineSwitch/Caption"));
             Assert.StartsWith("On: your daily runs go to the world board as taken_w2.", TextOf(dump, "OnlineStatus"), StringComparison.Ordinal);
             Keep(shots.Take("online-page"));
+            string token = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, Online.OnlineAccountFile.FileName))).RootElement.GetProperty("token").GetString()!;
+            Assert.DoesNotContain(token, dump.RootElement.GetRawText(), StringComparison.Ordinal);
 
             // The WORLD tab, with the leader on top.
             window.Press("Escape");

@@ -49,10 +49,17 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
         var before = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
         Press("F9");
         var clock = Stopwatch.StartNew();
+        var pressed = Stopwatch.StartNew();
         while (clock.Elapsed < DefaultTimeout && !game.HasExited)
         {
             if (File.Exists(path) && File.GetLastWriteTimeUtc(path) != before)
                 return System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            // A press can be lost on a loaded machine (a frame that never saw the key down): press again.
+            if (pressed.Elapsed > TimeSpan.FromSeconds(15))
+            {
+                Press("F9");
+                pressed.Restart();
+            }
             Thread.Sleep(100);
         }
         shots.Take("dump");

@@ -66,4 +66,28 @@ public class OnlinePageTests
         Assert.Equal(SettingsPanel.Off, page.switchText!.Content);
         Assert.False(File.Exists(Path.Combine(world.DataDirectory, OnlineAccountFile.FileName)));
     }
+
+    [Fact]
+    public void ForgetMe_DeletesTheAccountAndTheOutbox_AndLeavesOnlineOff()
+    {
+        string account = "", waiting = "";
+        // Kept off, so that opening the page sends nothing; a replay waits from an earlier launch.
+        using var world = new GameWorld(scene: null, files: folder =>
+        {
+            account = Path.Combine(folder, OnlineAccountFile.FileName);
+            OnlineAccountFile.Save(account, new OnlineAccount { Server = "http://127.0.0.1:9", PlayerId = "7", Name = "forgetful", Token = "t0k3n" });
+            waiting = Path.Combine(folder, Outbox.FolderName, "daily-2027-01-01-x.vrp");
+            Directory.CreateDirectory(Path.GetDirectoryName(waiting)!);
+            File.WriteAllBytes(waiting, [1, 2, 3]);
+        });
+        var page = OpenOnlinePage(world);
+        Assert.Equal("forgetful", page.nameField!.Value);
+        Assert.Equal("Off. Known as forgetful on http://127.0.0.1:9. 1 run waiting to be sent.", page.statusText!.Content);
+
+        world.Click(world.ButtonNamed("ForgetMeButton", clickable: true));
+        Assert.False(File.Exists(account));
+        Assert.False(Directory.Exists(Path.Combine(world.DataDirectory, Outbox.FolderName)));
+        Assert.Equal(("", SettingsPanel.Off), (page.nameField.Value, page.switchText!.Content));
+        Assert.False(world.ButtonNamed("ForgetMeButton").Interactable);
+    }
 }

@@ -624,7 +624,7 @@ public sealed class WorldBoard : EngineModule
         answers.Enqueue(() =>
         {
             Ghost = ghost;
-            Log.Info($"world board: the day's best run, by {ghost.Player}, is the daily run's ghost");
+            Log.Debug($"world board: the day's best run, by {ghost.Player}, is the daily run's ghost");
         });
     }
 

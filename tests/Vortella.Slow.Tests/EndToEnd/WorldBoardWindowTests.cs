@@ -53,7 +53,7 @@ public sealed class WorldBoardWindowTests
         using var data = new TempFolder();
         using var shots = new ScreenshotFolder(nameof(Window_TheOnlinePageByKeyboardAndMouse_TheWorldTab_AndTheWorldsBestAsTheGhost));
         string address = server.Url.ToString().TrimEnd('/');
-        using (var game = GameProcess.Start(data.Path, ["--ads", "off"], Silent))
+        using (var game = GameProcess.Start(data.Path, ["--ads", "off", "--log-level", "debug"], Silent))
         {
             var window = new Desktop(game, data.Path, shots);
             window.WaitForLog("main menu ready");
@@ -111,7 +111,7 @@ public sealed class WorldBoardWindowTests
         }
 
         // The next launch races the leader: the day's run shows their ghost with their name over it.
-        using (var game = GameProcess.Start(data.Path, ["--ads", "off", "--daily", DailyRun.Text(Today)], Silent))
+        using (var game = GameProcess.Start(data.Path, ["--ads", "off", "--log-level", "debug", "--daily", DailyRun.Text(Today)], Silent))
         {
             var window = new Desktop(game, data.Path, shots);
             window.WaitForLog("main menu ready");

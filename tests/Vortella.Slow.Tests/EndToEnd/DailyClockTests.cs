@@ -28,16 +28,34 @@ public class DailyClockTests
             var daily = dump.RootElement.GetProperty("elements").EnumerateArray()
                 .First(e => e.GetProperty("kind").GetString() == "button" && e.GetProperty("name").GetString() == "DailyButton");
             var before = DateOnly.FromDateTime(DateTime.UtcNow);
-            window.Click(daily.GetProperty("rect"));
-            window.WaitForLog("loading screen hidden: GameScene is ready");
+            // A click the window missed while the machine is busy is tried again, up to three times.
+            for (int attempt = 0; attempt < 3 && !RunStarted(window, daily.GetProperty("rect")); attempt++) { }
+            window.WaitForLog(RunReady);
             var after = DateOnly.FromDateTime(DateTime.UtcNow);
-            string log = window.LaunchLog;
-            Assert.True(log.Contains("daily run of " + DailyRun.Text(before), StringComparison.Ordinal) || log.Contains("daily run of " + DailyRun.Text(after), StringComparison.Ordinal),
-                $"in {zone} (local date {DailyRun.Text(localDay)}) DAILY did not play the UTC date {DailyRun.Text(before)}");
-            Assert.DoesNotContain("daily run of " + DailyRun.Text(localDay), log);
+            // The run says which day it is, as the player sees it.
+            using var run = window.DumpScreen();
+            string? mark = run.RootElement.GetProperty("elements").EnumerateArray()
+                .Where(e => e.GetProperty("kind").GetString() == "text" && e.GetProperty("name").GetString() == "DailyMark")
+                .Select(e => e.GetProperty("text").GetString()).FirstOrDefault();
+            Assert.True(mark == "DAILY " + DailyRun.Text(before) || mark == "DAILY " + DailyRun.Text(after),
+                $"in {zone} (local date {DailyRun.Text(localDay)}) DAILY played \"{mark}\", not the UTC date {DailyRun.Text(before)}");
         }
         game.Terminate();
         Assert.True(game.WaitForExit(Desktop.DefaultTimeout), "the game did not end on SIGTERM");
         shots.Passed();
+    }
+
+    private const string RunReady = "loading screen hidden: GameScene is ready";
+
+    private static bool RunStarted(Desktop window, JsonElement button)
+    {
+        window.Click(button);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (window.LogCount(RunReady) > 0) return true;
+            Thread.Sleep(100);
+        }
+        return false;
     }
 }

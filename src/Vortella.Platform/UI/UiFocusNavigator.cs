@@ -74,6 +74,15 @@ internal sealed class UiFocusNavigator
         top.RememberedFocus = null;
     }
 
+    /// <summary>
+    /// A click moves the focus to the button clicked, before its listeners run: a screen that the
+    /// click opens gives the focus back there when it closes, and the keys go on from there.
+    /// </summary>
+    public void NoteClicked(Button button)
+    {
+        if (button.IsClickable) SetFocus(button);
+    }
+
     public void Handle(InputSystem reader)
     {
         var top = TopScreen;

@@ -10,11 +10,13 @@ internal sealed class UiPointerRouter
 {
     private readonly UiLayout layout;
     private readonly UiSceneTaps sceneTaps;
+    private readonly UiFocusNavigator focus;
 
-    public UiPointerRouter(UiLayout layout, UiSceneTaps sceneTaps)
+    public UiPointerRouter(UiLayout layout, UiSceneTaps sceneTaps, UiFocusNavigator focus)
     {
         this.layout = layout;
         this.sceneTaps = sceneTaps;
+        this.focus = focus;
     }
 
     public bool PressLandedOnUi { get; private set; }
@@ -39,7 +41,11 @@ internal sealed class UiPointerRouter
         {
             var released = Pressed;
             Pressed = null;
-            if (released is not null && ReferenceEquals(released, Hovered)) released.Click();
+            if (released is not null && ReferenceEquals(released, Hovered))
+            {
+                focus.NoteClicked(released);
+                released.Click();
+            }
         }
         else if (!reader.PointerHeld)
         {

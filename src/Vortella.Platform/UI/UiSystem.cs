@@ -79,8 +79,8 @@ public sealed class UiSystem : EngineModule
     public UiSystem(IUiRenderer? renderer = null)
     {
         this.renderer = renderer;
-        pointer = new UiPointerRouter(layout, sceneTaps);
         focus = new UiFocusNavigator(layout);
+        pointer = new UiPointerRouter(layout, sceneTaps, focus);
     }
 
     protected internal override int DrawOrder => UiDrawOrder;

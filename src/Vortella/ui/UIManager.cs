@@ -325,6 +325,19 @@ public sealed class UIManager : Component
         if (modelsButton is not null) modelsButton.Interactable = !models;
         if (themesButton is not null) themesButton.Interactable = !themes;
         if (coinsButton is not null) coinsButton.Interactable = !coins;
+        FocusOpenTab(models ? modelsPanel : themes ? themesPanel : coinsPanel);
+    }
+
+    private readonly List<Button> tabButtons = [];
+
+    // When the store's focus has nowhere to go back to (the button it was on sits in a tab now
+    // hidden, or the pressed tab is locked), it goes to the open tab's first entry, not the BALLS tab.
+    private void FocusOpenTab(GameObject? panel)
+    {
+        if (panel is null || storePanel?.GetComponent<UiScreen>() is not { } screen) return;
+        tabButtons.Clear();
+        panel.GetComponentsInChildren(tabButtons);
+        screen.FirstFocused = tabButtons.Find(static button => button.IsClickable);
     }
 
     // ----------------------------------------------------------------------------------------

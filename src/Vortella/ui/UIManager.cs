@@ -276,6 +276,8 @@ public sealed class UIManager : Component
         storePanel?.SetActive(true);
         Log.Info("store opened");
         ShowTab(models: true, themes: false, coins: false);
+        // Opened from the menu, the store's focus starts at its first free tab, as it always has.
+        if (storePanel?.GetComponent<UiScreen>() is { } screen) screen.FirstFocused = null;
         EnsurePurchasing();
     }
 

@@ -89,6 +89,9 @@ public static class Program
             using var workerStop = new TerminationSignal();
             return VerifyWorker.Run(workerStorage.PersistentDataPath, AppVersion(), Console.In, Console.Out, workerStop.Token);
         }
+        // In the window the drawing and sound libraries and the system libraries beneath them speak
+        // through the log, from their first word on: standard output keeps what the game prints.
+        using var nativeOutput = options.Headless ? null : NativeOutput.Capture();
         var storage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         // Nothing in the data folder is touched before the folder is known to be this launch's alone.
         using var folderLock = LaunchGuard.ClaimDataFolder(options, storage, Environment.GetEnvironmentVariable, Console.Error, out int refused);

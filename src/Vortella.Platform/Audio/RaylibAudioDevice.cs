@@ -32,6 +32,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// </summary>
     public static RaylibAudioDevice? TryOpen()
     {
+        LibraryLog.Install();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice(ProbeSampleRate());
         if (!warnedNoDevice)

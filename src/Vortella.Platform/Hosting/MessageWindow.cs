@@ -25,7 +25,7 @@ public static class MessageWindow
         if (!DisplayProbe.CanOpenWindow(Environment.GetEnvironmentVariable, out _)) return false;
         var lines = Wrap(message, CharactersPerLine);
         int height = Margin * 2 + (lines.Count + 2) * (FontSize + 8) + 12;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Diagnostics.LibraryLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(Width, height, title);
         if (!Raylib.IsWindowReady()) return false;

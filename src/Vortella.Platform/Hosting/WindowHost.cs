@@ -71,7 +71,8 @@ public sealed class WindowHost
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.AntiAliasing >= 4) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(Log.Threshold <= LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        LibraryLog.Install();
+        Raylib.SetTraceLogLevel(LibraryLog.TraceLevelFor(Log.Threshold));
         WorkInScratchFolder();
         NativeHeap.ReturnLargeBlocksWhenFreed();
         Raylib.InitWindow(settings.MinWidth, settings.MinHeight, settings.Title);

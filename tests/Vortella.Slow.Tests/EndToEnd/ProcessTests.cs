@@ -56,6 +56,36 @@ public class ProcessTests
         Assert.Equal(0, game.ExitCode);
     }
 
+    // Without a sound card the sound system and the drawing library have much to say; it goes to the
+    // log, at debug level, and standard output holds the run summary alone.
+    [WindowFact]
+    public void Window_AutoplayRun_PrintsOnlyTheSummary_AndTheLibrariesSpeakThroughTheLog()
+    {
+        AutoplayRunWithoutSoundCard("info");
+        AutoplayRunWithoutSoundCard("debug");
+    }
+
+    private static void AutoplayRunWithoutSoundCard(string logLevel)
+    {
+        using var data = new TempFolder();
+        var noSoundCard = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Path.Combine(data.Path, "no-such-alsa.conf") };
+        using var game = GameProcess.Start(data.Path, ["--autoplay", "--autoplay-reckless", "--runs", "1", "--ads", "off", "--log-level", logLevel], noSoundCard);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(180)), "the run did not end");
+        Assert.Equal(0, game.ExitCode);
+        var output = game.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var summary = Assert.Single(output);
+        using (var json = JsonDocument.Parse(summary)) Assert.Equal(1, json.RootElement.GetProperty("runs").GetInt64());
+
+        var errors = game.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(errors, line => Assert.StartsWith("[", line));
+        Assert.Contains(errors, line => line.StartsWith("[warn] No audio device could be opened", StringComparison.Ordinal));
+        bool debug = logLevel == "debug";
+        Assert.Equal(debug, errors.Any(line => line.StartsWith("[debug] native standard error: ALSA lib", StringComparison.Ordinal)));
+        Assert.Equal(debug, errors.Any(line => line.StartsWith("[debug] raylib: AUDIO:", StringComparison.Ordinal)));
+        Assert.Equal(debug, File.ReadAllText(Path.Combine(data.Path, "vortella.log")).Contains("raylib: Initializing raylib", StringComparison.Ordinal));
+    }
+
     private static string? FindWindow(string title)
     {
         using var search = Process.Start(new ProcessStartInfo("xdotool")

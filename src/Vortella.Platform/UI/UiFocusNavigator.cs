@@ -16,6 +16,7 @@ internal sealed class UiFocusNavigator
     private readonly UiLayout layout;
     private readonly List<UiScreen> screens = [];
     private UiScreen? screenAwaitingFocus;
+    private Button? lastClicked;
     private Vector2 stickDirection;
 
     public UiFocusNavigator(UiLayout layout) => this.layout = layout;
@@ -28,6 +29,7 @@ internal sealed class UiFocusNavigator
     {
         if (button is not null && !button.IsClickable) return;
         Focused = button;
+        lastClicked = null;
         screenAwaitingFocus = null;
     }
 
@@ -44,7 +46,9 @@ internal sealed class UiFocusNavigator
             return;
         }
         var below = TopScreen;
-        if (below is not null) below.RememberedFocus = Focused;
+        // Where the player was: the button last clicked there, or else the keyboard's focus.
+        if (below is not null) below.RememberedFocus = lastClicked is { IsClickable: true } clicked && IsInside(clicked, below) ? clicked : Focused;
+        lastClicked = null;
         screens.Add(screen);
         Focused = null;
         // The screen's buttons come alive after it does; focus is chosen at the next input phase.
@@ -75,13 +79,10 @@ internal sealed class UiFocusNavigator
     }
 
     /// <summary>
-    /// A click moves the focus to the button clicked, before its listeners run: a screen that the
-    /// click opens gives the focus back there when it closes, and the keys go on from there.
+    /// Notes a button clicked by the pointer, before its listeners run: a screen that the click
+    /// opens gives the focus back there when it closes, unless the keys have moved it since.
     /// </summary>
-    public void NoteClicked(Button button)
-    {
-        if (button.IsClickable) SetFocus(button);
-    }
+    public void NoteClicked(Button button) => lastClicked = button;
 
     public void Handle(InputSystem reader)
     {
@@ -108,6 +109,7 @@ internal sealed class UiFocusNavigator
             reader.ConsumePress(Key.Enter);
             if (spacePresses) reader.ConsumePress(Key.Space);
             reader.ConsumePress(GamepadButton.South);
+            lastClicked = null;
             target.FlashPressed();
             target.Click();
             return;
@@ -117,11 +119,13 @@ internal sealed class UiFocusNavigator
         {
             bool backwards = reader.KeyHeld(Key.LeftShift) || reader.KeyHeld(Key.RightShift);
             Focused = Focused is null ? FirstCandidate(top) : Step(Focused, top, backwards ? -1 : 1);
+            lastClicked = null;
             return;
         }
 
         var direction = NavigationDirection(reader);
         if (direction == Vector2.Zero) return;
+        lastClicked = null;
         if (Focused is null)
         {
             // In play there is no screen, and the arrows steer: they only take focus on a screen.

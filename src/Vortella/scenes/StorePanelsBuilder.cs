@@ -10,7 +10,7 @@ namespace Vortella.Scenes;
 
 /// <summary>
 /// Fills the store's panels: a grid of skin entries, a grid of theme entries (each a preview, a
-/// name and a button with its caption and diamond), and the not-enough-coins popup. The grids
+/// name and a button with its caption and price coin), and the not-enough-coins popup. The grids
 /// spread over whatever rectangle their panel has; a panel of about 1000 x 480 canvas units fits them best.
 /// </summary>
 public static class StorePanelsBuilder
@@ -27,10 +27,8 @@ public static class StorePanelsBuilder
 
     // From the bottom of a cell: the button, the name just above it, and the preview filling the rest.
     private const float PreviewBottomInset = ButtonBottomGap + 42f + NameHeight + 6f;
-    public static readonly Color DiamondColor = Color.FromHex("#7fe7ff");
-
-    private static readonly Lazy<Sprite> DiamondSprite = new(() => Paint("diamond", 96, p =>
-        Polygon(p, [new(-0.5f, -0.55f), new(0.5f, -0.55f), new(0.9f, -0.12f), new(0f, 0.85f), new(-0.9f, -0.12f)]) - 0.02f));
+    // The price's coin sits on a dark disc, so that its gold reads on the orange of a button for sale.
+    public static readonly Color PriceCoinBacking = UiFactory.DialogColor;
 
     private static readonly Lazy<Sprite> FrameSprite = new(() =>
     {
@@ -38,9 +36,6 @@ public static class StorePanelsBuilder
         float corner = border / (size * 0.5f);
         return Paint("store-frame", size, p => MathF.Abs(Box(p, Vector2.Zero, Vector2.One, corner)) - 0.05f, border, 2f);
     });
-
-    /// <summary>The diamond beside a price.</summary>
-    public static Sprite Diamond => DiamondSprite.Value;
 
     /// <summary>Fills <paramref name="panel"/> with one entry per skin of <paramref name="catalogue"/>, in catalogue order; a new player owns and wears the free one.</summary>
     public static List<BallInfo> BuildBallPanel(GameObject panel, StoreCatalogue catalogue)
@@ -62,11 +57,11 @@ public static class StorePanelsBuilder
             spin.skin = skin;
 
             NameLabel(entry, skin.Name);
-            var button = EntryButton(entry, out var diamond, out var buttonImage);
+            var button = EntryButton(entry, out var priceIcon, out var buttonImage);
 
             var info = entry.AddComponent<BallInfo>();
             info.BuyorUseButton = button;
-            info.diamondIcon = diamond;
+            info.diamondIcon = priceIcon;
             info.ballMaterial = skin.Material;
             info.ballName = skin.Name;
             info.ballPrice = skin.Price;
@@ -110,11 +105,11 @@ public static class StorePanelsBuilder
             painter.theme = theme;
 
             NameLabel(entry, theme.Name);
-            var button = EntryButton(entry, out var diamond, out var buttonImage);
+            var button = EntryButton(entry, out var priceIcon, out var buttonImage);
 
             var info = entry.AddComponent<ThemeInfo>();
             info.BuyorApplyButton = button;
-            info.diamondIcon = diamond;
+            info.diamondIcon = priceIcon;
             info.toBeAppliedMaterial = theme.Material;
             info.themeName = theme.Name;
             info.themePrice = theme.Price;
@@ -198,19 +193,20 @@ public static class StorePanelsBuilder
         UiFactory.Label(entry, "Name", name, 23f, new Vector2(0.5f, 1f), new Vector2(0f, -(ButtonBottomGap + EntryButtonSize.Y + 3f)),
             new Vector2(220f, NameHeight), bold: true);
 
-    // The entry's button: its caption on its first child, and the diamond as the caption's first child.
-    private static Button EntryButton(GameObject entry, out GameObject diamond, out Image buttonImage)
+    // The entry's button: its caption on its first child, and the price icon as the caption's first
+    // child: the gold coin the prices are paid in, as everywhere else in the game.
+    private static Button EntryButton(GameObject entry, out GameObject priceIcon, out Image buttonImage)
     {
         var button = UiFactory.TextButton(entry, "Button", "", new Vector2(0.5f, 1f), new Vector2(0f, -ButtonBottomGap), EntryButtonSize, StoreEntryLook.ForSaleColor);
         buttonImage = button.GameObject.GetComponent<Image>()!;
         var caption = button.GameObject.GetChild(0);
-        var icon = UiFactory.Rect(caption, "Diamond").Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(24f, 24f));
-        var image = icon.GameObject.AddComponent<Image>();
-        image.Sprite = Diamond;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        image.Color = DiamondColor;
-        diamond = icon.GameObject;
+        var icon = UiFactory.Rect(caption, "PriceCoin").Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(28f, 28f));
+        var backing = icon.GameObject.AddComponent<Image>();
+        backing.Sprite = Sprites.Circle;
+        backing.Color = PriceCoinBacking;
+        backing.RaycastTarget = false;
+        UiFactory.IconImage(icon.GameObject, "Coin", Icon.Coin, new Vector2(0.5f, 0.5f), Vector2.Zero, 24f, UiFactory.GoldColor);
+        priceIcon = icon.GameObject;
         return button;
     }
 

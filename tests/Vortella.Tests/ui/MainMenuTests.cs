@@ -353,4 +353,41 @@ public class MainMenuTests
         Assert.Equal(1, asked);
         Assert.Equal(toast, ToastMessage.instance!.msgText!.Content);
     }
+
+    // Prices are paid in the gold coins the menu counts: the price icon shows the same coin in the same gold.
+    [Fact]
+    public void StorePrices_ShowTheMenusCoin_WhileForSaleOnly()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        menu.OnStoreButtonClick();
+        world.Step(2);
+        var counterCoin = world.Engine.Scenes.ActiveScene.RootObjects
+            .Select(root => FindImage(root, "StoreCoins/CoinIcon")).Single(image => image is not null)!;
+        var store = world.Find<StoreManager>();
+        var entries = store.gameBalls.Select(b => (Owned: b.isBallBuy, Icon: b.diamondIcon))
+            .Concat(store.gameThemes.Select(t => (Owned: t.isThemeBuy, Icon: t.diamondIcon))).ToList();
+        Assert.Contains(entries, e => !e.Owned);
+        foreach (var (owned, icon) in entries)
+        {
+            Assert.Equal(!owned, icon!.ActiveSelf);
+            var images = new List<Image>();
+            icon.GetComponentsInChildren(images);
+            Assert.Contains(images, image => ReferenceEquals(image.Sprite, counterCoin.Sprite) && image.Color == counterCoin.Color);
+        }
+    }
+
+    private static Image? FindImage(Platform.Scenes.GameObject root, string path)
+    {
+        var images = new List<Image>();
+        root.GetComponentsInChildren(images);
+        return images.FirstOrDefault(image => PathOf(image.GameObject).EndsWith(path, StringComparison.Ordinal));
+    }
+
+    private static string PathOf(Platform.Scenes.GameObject target)
+    {
+        var names = new List<string>();
+        for (var t = target.Transform; t is not null; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        return string.Join('/', names);
+    }
 }

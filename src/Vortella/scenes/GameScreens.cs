@@ -157,12 +157,18 @@ public sealed class GameScreens
     /// <summary>The row along a popup's bottom: restart (the big one), the menu, and share.</summary>
     private static (Button Restart, Button Share) LeaveButtons(GameObject frame, UIManager_Game manager, float y)
     {
+        // 250 + 76 + 150 wide with two equal gaps, centred on the popup.
+        const float restartWidth = 250f, menuWidth = 76f, shareWidth = 150f, gap = 24f;
+        float left = -(restartWidth + menuWidth + shareWidth + gap * 2f) * 0.5f;
         var bottom = new Vector2(0.5f, 1f);
-        var restart = UiFactory.IconTextButton(frame, ControlNames.GameOverRestartButton, Icon.Restart, "RESTART", bottom, new Vector2(-150f, y), new Vector2(250f, 76f), UiFactory.PrimaryColor);
+        var restart = UiFactory.IconTextButton(frame, ControlNames.GameOverRestartButton, Icon.Restart, "RESTART", bottom,
+            new Vector2(left + restartWidth * 0.5f, y), new Vector2(restartWidth, 76f), UiFactory.PrimaryColor);
         restart.OnClick.AddPersistentListener(manager.onRestartGame);
-        var menu = UiFactory.IconButton(frame, ControlNames.GameOverMenuButton, Icon.Home, bottom, new Vector2(36f, y), 76f, UiFactory.SecondaryColor);
+        float menuX = left + restartWidth + gap + menuWidth * 0.5f;
+        var menu = UiFactory.IconButton(frame, ControlNames.GameOverMenuButton, Icon.Home, bottom, new Vector2(menuX, y), menuWidth, UiFactory.SecondaryColor);
         menu.OnClick.AddPersistentListener(manager.onGoToMenu);
-        var share = UiFactory.TextButton(frame, ControlNames.GameOverShareButton, "SHARE", bottom, new Vector2(182f, y), new Vector2(150f, 76f), Color.FromHex("#8a5cf0"));
+        float shareX = menuX + menuWidth * 0.5f + gap + shareWidth * 0.5f;
+        var share = UiFactory.TextButton(frame, ControlNames.GameOverShareButton, "SHARE", bottom, new Vector2(shareX, y), new Vector2(shareWidth, 76f), Color.FromHex("#8a5cf0"));
         return (restart, share);
     }
 

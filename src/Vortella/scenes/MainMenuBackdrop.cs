@@ -16,10 +16,11 @@ namespace Vortella.Scenes;
 /// </summary>
 public static class MainMenuBackdrop
 {
-    public static readonly Vector3 CameraPosition = new(0f, 3.6f, -9f);
-    // Looking down the path past the ball: the ball sits just below the middle of the window, between
-    // the title and the play button, and the path climbs to the horizon behind the title.
-    public static readonly Vector3 CameraTarget = new(0f, -1.2f, 12f);
+    // Level with the top of the ball's hop and looking just down the path past it: the ball sits
+    // just below the middle of the window, between the texts and the play button, and the path runs
+    // to a horizon below the title, the tagline and the records line, which keep the sky to themselves.
+    public static readonly Vector3 CameraPosition = new(0f, 2.4f, -12.3f);
+    public static readonly Vector3 CameraTarget = new(0f, 0.7f, 12f);
     public const float CameraFieldOfView = 50f;
 
     // The ball rests on the display block's top and hops this high, at this many units per second.

@@ -178,11 +178,12 @@ public static class MainMenuScene
 
     private static void BuildTitle(GameObject root, TweenService tweens, UIManager menu, UiScreen screen)
     {
-        UiFactory.ShadowLabel(root, "Title", "VORTELLA", 110f, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(1000f, 150f));
-        UiFactory.Outlined(UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 262f), new Vector2(800f, 44f),
+        // The title, the tagline and the records line stand in the sky, above the 3D view's horizon.
+        UiFactory.ShadowLabel(root, "Title", "VORTELLA", 110f, new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(1000f, 140f));
+        UiFactory.Outlined(UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 222f), new Vector2(800f, 40f),
             color: UiFactory.MutedTextColor));
         // Under the tagline, clear of the title, the coin total and the display ball.
-        menu.recordsText = UiFactory.Outlined(UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 312f), new Vector2(800f, 34f),
+        menu.recordsText = UiFactory.Outlined(UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(800f, 32f),
             bold: true, color: UiFactory.GoldColor));
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.
@@ -197,16 +198,28 @@ public static class MainMenuScene
         menu.playButtonAnim = play.GameObject;
         screen.FirstFocused = play;
 
-        // RECORDS, STORE and QUIT along the bottom; the store sits right under PLAY, one press of Down away.
-        var store = UiFactory.IconTextButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", new Vector2(0.5f, 1f), new Vector2(0f, BottomRowFromBottom),
-            new Vector2(232f, 68f), UiFactory.SecondaryColor);
+        // RECORDS, STORE and QUIT along the bottom; the store sits right under PLAY, one press of Down
+        // away. The row keeps a place on each side of RECORDS and QUIT for BEST RUN and DAILY.
+        var store = BottomRowButton(root, ControlNames.StoreButton, Icon.Cart, "STORE", 0, UiFactory.SecondaryColor);
         store.OnClick.AddPersistentListener(menu.OnStoreButtonClick);
-        var records = UiFactory.IconTextButton(root, ControlNames.RecordsButton, Icon.Trophy, "RECORDS", new Vector2(0.5f, 1f), new Vector2(-256f, BottomRowFromBottom),
-            new Vector2(232f, 68f), UiFactory.SecondaryColor);
+        var records = BottomRowButton(root, ControlNames.RecordsButton, Icon.Trophy, "RECORDS", -1, UiFactory.SecondaryColor);
         records.OnClick.AddPersistentListener(menu.OnRecordsButtonClick);
-        var quit = UiFactory.IconTextButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", new Vector2(0.5f, 1f), new Vector2(256f, BottomRowFromBottom),
-            new Vector2(232f, 68f), Color.FromHex("#39416a"));
+        var quit = BottomRowButton(root, ControlNames.QuitButton, Icon.Close, "QUIT", 2, Color.FromHex("#39416a"));
         quit.OnClick.AddPersistentListener(menu.OnMainQuitButtonClick);
+    }
+
+    /// <summary>The size of each button of the menu's bottom row, and the gap between two.</summary>
+    public static readonly Vector2 BottomRowButtonSize = new(220f, 68f);
+    public const float BottomRowGap = 24f;
+
+    /// <summary>
+    /// A button of the menu's bottom row of five, <paramref name="slot"/> places from the middle one
+    /// (STORE, under PLAY): -2 BEST RUN, -1 RECORDS, 0 STORE, 1 DAILY, 2 QUIT. One height, one gap.
+    /// </summary>
+    public static Button BottomRowButton(GameObject parent, string name, Icon icon, string caption, int slot, Color color)
+    {
+        float x = slot * (BottomRowButtonSize.X + BottomRowGap);
+        return UiFactory.IconTextButton(parent, name, icon, caption, new Vector2(0.5f, 1f), new Vector2(x, BottomRowFromBottom), BottomRowButtonSize, color);
     }
 
     private static void BuildQuitDialog(GameObject canvas, UIManager menu)

@@ -53,7 +53,7 @@ public static class MenuDecorBuilder
     public const float ExistingBallRingScale = 0.6f;
 
     /// <summary>Where the ring floats, from a display ball the scene already has.</summary>
-    public static readonly Vector3 BesideExistingBall = new(3.4f, 1.6f, 5f);
+    public static readonly Vector3 BesideExistingBall = new(3.4f, 0.2f, 5f);
 
     private static readonly Lazy<Mesh> DisplayBallMesh = new(() => Meshes.CreateSphere(0.5f, 48, 32));
     private static readonly Lazy<Mesh> RingMesh = new(() => Meshes.CreateTorus(1.7f, 0.16f, 64, 20));

@@ -7,12 +7,11 @@ using Vortella.Ui;
 namespace Vortella.Scenes;
 
 /// <summary>
-/// The main menu's DAILY and BEST RUN buttons: a column of their own in the bottom-left corner,
-/// above the version line and clear of the toasts, so that it can move as one (BEST RUN belongs with the records).
+/// The main menu's DAILY and BEST RUN buttons, in the places the menu's bottom row keeps for them:
+/// BEST RUN beside RECORDS (it belongs with the records), DAILY beside STORE.
 /// </summary>
 public static class ReplayButtonsBuilder
 {
-    public static readonly Vector2 ButtonSize = new(232f, 60f);
     public static readonly Color DailyColor = Color.FromHex("#e0922f");
     public static readonly Color BestRunColor = Color.FromHex("#39416a");
 
@@ -24,11 +23,11 @@ public static class ReplayButtonsBuilder
         replayMenu.menu = layout.Menu;
         replayMenu.launchDaily = options.DailyDate;
 
-        var column = UiFactory.Rect(root, "ReplayButtons").Place(new Vector2(0f, 1f), new Vector2(24f, -96f), new Vector2(ButtonSize.X, ButtonSize.Y * 2f + 12f));
-        var daily = UiFactory.IconTextButton(column.GameObject, ControlNames.DailyButton, Icon.Star, "DAILY", new Vector2(0.5f, 0f), Vector2.Zero, ButtonSize, DailyColor);
-        daily.OnClick.AddPersistentListener(replayMenu.OnDailyButtonClick);
-        var best = UiFactory.IconTextButton(column.GameObject, ControlNames.BestRunButton, Icon.Play, "BEST RUN", new Vector2(0.5f, 1f), Vector2.Zero, ButtonSize, BestRunColor);
+        // In the menu's bottom row: BEST RUN beside RECORDS, DAILY between STORE and QUIT.
+        var best = MainMenuScene.BottomRowButton(root, ControlNames.BestRunButton, Icon.Play, "BEST RUN", -2, BestRunColor);
         best.OnClick.AddPersistentListener(replayMenu.OnBestRunButtonClick);
+        var daily = MainMenuScene.BottomRowButton(root, ControlNames.DailyButton, Icon.Star, "DAILY", 1, DailyColor);
+        daily.OnClick.AddPersistentListener(replayMenu.OnDailyButtonClick);
 
         var play = Child(root, ControlNames.PlayButton)?.GetComponent<Button>();
         play?.OnClick.AddPersistentListener(replayMenu.OnPlayChosen);

@@ -13,7 +13,8 @@ namespace Vortella.Tests.Support;
 /// <item>nothing overlaps what it shares a panel with (cards and buttons side by side keep a gap), and panels of different screens or canvases do not
 /// overlap, unless a full-window shade drawn between them makes one modal over the other (an image
 /// layered on images of its own panel is decoration; a text drawn twice is its shadow);</item>
-/// <item>once the loading cover or a modal overlay is drawn, only those are drawn above it, the focus ring included.</item>
+/// <item>once the loading cover or a modal overlay is drawn, only those are drawn above it, the focus ring included;</item>
+/// <item>buttons side by side on one panel (a row: they share most of their height) are equally tall and evenly spaced.</item>
 /// </list>
 /// </summary>
 public static class ScreenLayout
@@ -82,6 +83,8 @@ public static class ScreenLayout
             }
         }
 
+        faults.AddRange(RowFaults(elements, window));
+
         int top = -1;
         for (int i = 0; i < elements.Count; i++)
         {
@@ -90,6 +93,37 @@ public static class ScreenLayout
             else if (top >= 0 && !topLayer) faults.Add($"{elements[i].Path} is drawn above {elements[top].Path}");
         }
         return faults;
+    }
+
+    // Buttons of one panel and screen that share more than half of the lower one's height form a row:
+    // one height for all, and the same gap between each and the next.
+    private static IEnumerable<string> RowFaults(IReadOnlyList<UiElementInfo> elements, UiRect window)
+    {
+        var buttons = new List<UiElementInfo>();
+        foreach (var e in elements)
+            if (e.Kind == "button" && !IsCover(elements, e, window)) buttons.Add(e);
+        var grouped = new HashSet<UiElementInfo>();
+        foreach (var first in buttons)
+        {
+            if (grouped.Contains(first)) continue;
+            var row = new List<UiElementInfo> { first };
+            foreach (var other in buttons)
+            {
+                if (ReferenceEquals(other, first) || grouped.Contains(other) || other.Backing != first.Backing || other.Screen != first.Screen || other.CanvasName != first.CanvasName) continue;
+                float shared = MathF.Min(first.Rect.Y + first.Rect.Height, other.Rect.Y + other.Rect.Height) - MathF.Max(first.Rect.Y, other.Rect.Y);
+                if (shared > 0.5f * MathF.Min(first.Rect.Height, other.Rect.Height)) row.Add(other);
+            }
+            if (row.Count < 2) continue;
+            foreach (var member in row) grouped.Add(member);
+            row.Sort((a, b) => a.Rect.X.CompareTo(b.Rect.X));
+            string names = string.Join(", ", row.Select(b => b.Name));
+            if (row.Any(b => MathF.Abs(b.Rect.Height - first.Rect.Height) > 1.5f))
+                yield return $"the row {names} mixes heights: {string.Join(", ", row.Select(b => b.Rect.Height.ToString("0")))}";
+            var gaps = new List<float>();
+            for (int i = 1; i < row.Count; i++) gaps.Add(row[i].Rect.X - (row[i - 1].Rect.X + row[i - 1].Rect.Width));
+            if (gaps.Count > 1 && gaps.Max() - gaps.Min() > 2f)
+                yield return $"the row {names} is unevenly spaced: gaps {string.Join(", ", gaps.Select(g => g.ToString("0")))}";
+        }
     }
 
     // The loading screen and the modal overlays (ad cards, dialogs) hold the whole window above the rest.

@@ -216,6 +216,69 @@ public class ScreenLayoutTests
         return (Vortella.Diagnostics.RunStatistics.Of(world.Engine)!.HudOverPathFrames, cover);
     }
 
+    // The menu's texts straight over the 3D view (title, tagline, records, version) stay off the
+    // display ball, its block, the path and its coins, and the ring, however far the ball hops.
+    [Theory]
+    [InlineData(800, 450)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void MenuTexts_OverThe3DView_KeepClearOfTheMenusProps(int width, int height)
+    {
+        using var world = new GameWorld(scene: null);
+        world.Ui.SetScreenSize(new Vector2(width, height));
+        PlayerSettings.Of(world.Engine)!.SubmitRun(480, 37);
+        world.Load(MainMenuScene.Name);
+        world.Step(60);
+        var screen = new Vector2(width, height);
+        var camera = world.Engine.Scenes.ActiveScene.FindRoot("Main Camera")!.GetComponent<Platform.Rendering.Camera>()!;
+        var faults = new SortedSet<string>();
+        bool recordsShown = false;
+        // A second and a half of the menu: several hops of the ball and a good part of the ring's turn.
+        for (int sample = 0; sample < 30; sample++)
+        {
+            world.Step(3);
+            var snapshot = world.Engine.GetModule<UiInspector>().Capture();
+            var texts = snapshot.Elements.Where(e => e.IsText && e.Backing < 0 && e.CanvasName == "MenuCanvas" && e.Text is { Length: > 0 }).ToList();
+            recordsShown |= texts.Any(t => t.Name == ControlNames.RecordsText);
+            foreach (var (name, box) in PropBoxes(world, camera, screen))
+                foreach (var text in texts)
+                    if (Overlaps(text.Rect, box)) faults.Add($"\"{text.Text}\" at {Show(text.Rect)} lies over {name}");
+        }
+        Assert.True(recordsShown, "the records line never showed, so it was not checked");
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
+    // Each drawn prop of the menu's 3D view as the window shows it: the box around its mesh's bounds' corners.
+    private static IEnumerable<(string Name, UiRect Box)> PropBoxes(GameWorld world, Platform.Rendering.Camera camera, Vector2 screen)
+    {
+        var renderers = new List<Platform.Rendering.MeshRenderer>();
+        foreach (var root in world.Engine.Scenes.ActiveScene.RootObjects) root.GetComponentsInChildren(renderers);
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh) continue;
+            var matrix = renderer.DrawMatrix;
+            float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+            bool inFront = true;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X, (corner & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (corner & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                var point = camera.WorldToScreenPoint(Vector3.Transform(local, matrix), screen);
+                inFront &= point.Z > 0f;
+                left = MathF.Min(left, point.X);
+                right = MathF.Max(right, point.X);
+                top = MathF.Min(top, point.Y);
+                bottom = MathF.Max(bottom, point.Y);
+            }
+            if (inFront) yield return (renderer.GameObject.Name, new UiRect(left, top, right - left, bottom - top));
+        }
+    }
+
+    private static bool Overlaps(UiRect a, UiRect b) =>
+        MathF.Min(a.X + a.Width, b.X + b.Width) > MathF.Max(a.X, b.X) && MathF.Min(a.Y + a.Height, b.Y + b.Height) > MathF.Max(a.Y, b.Y);
+
+    private static string Show(UiRect r) => $"[{r.X:0}, {r.Y:0}, {r.Width:0}, {r.Height:0}]";
+
     private static void GameOver(GameWorld world, bool video)
     {
         UIManager_Game.RewardedVideoAvailable = () => video;

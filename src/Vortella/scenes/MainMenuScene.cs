@@ -24,6 +24,9 @@ public static class MainMenuScene
 
     public const float BannerHeight = 64f;
 
+    /// <summary>Where the achievement banner rests in the menu, from the window's top-left corner.</summary>
+    public static readonly Vector2 AchievementBannerOffset = new(24f, 330f);
+
     // The play button and the row under it keep the window's bottom strip free for toasts.
     private const float PlayCentreFromBottom = -222f;
     private const float BottomRowFromBottom = -84f;
@@ -112,8 +115,10 @@ public static class MainMenuScene
         menu.recordsScreen = RecordsScreenBuilder.Build(canvas);
         BuildQuitDialog(canvas, menu);
         ToastBuilder.Build(scene);
-        // Unlocks in the menu (a skin bought) show at the right, over the store.
-        AchievementBannerBuilder.Build(scene, new Vector2(1f, 0f), new Vector2(-24f, BannerHeight + 96f));
+        // Unlocks in the menu (a skin bought) show at the left, over the 3D view beside the path and
+        // clear of the texts and buttons; while the store or another panel is open, the banner waits.
+        var achievementBanner = AchievementBannerBuilder.Build(scene, Vector2.Zero, AchievementBannerOffset);
+        achievementBanner.waitFor = [.. new[] { store.Panel, menu.settingsPanel, menu.recordsScreen?.GameObject, menu.quitPanel }.OfType<GameObject>()];
 
         return new MainMenuLayout(menu, canvas, store.Panel, store.BallPanel, store.ThemePanel, store.CoinPanel, store.NotEnoughCoins,
             coinTotal, background, banner, displayBall, camera);

@@ -35,6 +35,13 @@ public sealed class AchievementBanner : Component
     public Sprite[] icons = [];
 
     /// <summary>Where the banner rests, and how far to the side it slides from.</summary>
+    /// <summary>
+    /// Panels the banner keeps clear of (the menu's store, records, settings and quit dialog): while
+    /// one of them is open a new banner waits, and one already up leaves and comes back, from the
+    /// start of its slide, once they have closed.
+    /// </summary>
+    public GameObject[] waitFor = [];
+
     public Vector2 restPosition;
     public float slideDistance = 480f;
 
@@ -55,11 +62,22 @@ public sealed class AchievementBanner : Component
     protected override void OnFrame()
     {
         bool covered = services is { IsModalOpen: true };
+        bool panelOpen = AnyPanelOpen();
         if (Showing is null)
         {
-            if (covered || progress is null || !progress.TryTakeUnlocked(out var next)) return;
+            if (covered || panelOpen || progress is null || !progress.TryTakeUnlocked(out var next)) return;
             Show(next);
         }
+        if (panelOpen)
+        {
+            if (banner is { GameObject.ActiveSelf: true })
+            {
+                banner.GameObject.SetActive(false);
+                shownFor = 0f;
+            }
+            return;
+        }
+        if (banner is { GameObject.ActiveSelf: false }) banner.GameObject.SetActive(true);
         if (covered) return;
         shownFor += Time.UnscaledDeltaTime;
         float total = SlideSeconds * 2f + ShowSeconds;
@@ -73,6 +91,13 @@ public sealed class AchievementBanner : Component
             : shownFor > SlideSeconds + ShowSeconds ? (shownFor - SlideSeconds - ShowSeconds) / SlideSeconds
             : 0f;
         if (banner is not null) banner.AnchoredPosition = restPosition - new Vector2(slideDistance * t * t, 0f);
+    }
+
+    private bool AnyPanelOpen()
+    {
+        for (int i = 0; i < waitFor.Length; i++)
+            if (waitFor[i] is { ActiveInHierarchy: true }) return true;
+        return false;
     }
 
     private void Show(Achievement achievement)

@@ -390,4 +390,23 @@ public class MainMenuTests
         for (var t = target.Transform; t is not null; t = t.Parent) names.Insert(0, t.GameObject.Name);
         return string.Join('/', names);
     }
+
+    // A skin bought in the store unlocks an achievement: its banner waits for the store to close
+    // rather than cover it, then slides in with its chime.
+    [Fact]
+    public void AchievementBanner_WaitsWhileTheStoreIsOpen_AndShowsOnceItCloses()
+    {
+        var (world, menu) = OpenMenu();
+        using var _ = world;
+        var banner = world.Find<AchievementBanner>();
+        menu.OnStoreButtonClick();
+        PlayerProgress.Of(world.Engine)!.RecordSkinBought();
+        world.Step(60);
+        Assert.False(banner.banner!.GameObject.ActiveInHierarchy, "the banner covered the open store");
+
+        menu.OnStoreCloseButton();
+        world.Step(30);
+        Assert.True(banner.banner.GameObject.ActiveInHierarchy, "the banner never came once the store closed");
+        Assert.Equal("style_icon", banner.Showing?.Id);
+    }
 }

@@ -55,6 +55,19 @@ public class ScreenLayoutTests
             w.Find<UIManager>().OnStoreButtonClick();
             ToastMessage.ShowToastMessage("Finish applied successfully!!", 4f);
         }),
+        ["menu with an achievement banner"] = (MainMenuScene.Name, w => PlayerProgress.Of(w.Engine)!.RecordSkinBought()),
+        ["store with an achievement banner"] = (MainMenuScene.Name, w =>
+        {
+            w.Find<UIManager>().OnStoreButtonClick();
+            PlayerProgress.Of(w.Engine)!.RecordSkinBought();
+        }),
+        ["run with an achievement banner"] = (GameScene.Name, w => PlayerProgress.Of(w.Engine)!.RecordSkinBought()),
+        ["pause with an achievement banner"] = (GameScene.Name, w =>
+        {
+            PlayerProgress.Of(w.Engine)!.RecordSkinBought();
+            w.Step(30);
+            w.Find<UIManager_Game>().OnPauseButtonClick();
+        }),
         ["screenshot toast"] = (MainMenuScene.Name, _ =>
             ToastMessage.ShowToastMessage("Screenshot saved to /home/player/Pictures/Vortella/vortella-20261224-061503-123.png", 4f)),
         ["loading under a banner"] = (MainMenuScene.Name, w =>

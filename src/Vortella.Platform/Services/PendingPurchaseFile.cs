@@ -47,7 +47,8 @@ internal sealed class PendingPurchaseFile
     private void Save()
     {
         var list = new JsonArray();
-        foreach (var (product, transaction) in entries) list.Add(new JsonObject { ["product"] = product, ["transaction"] = transaction });
+        // A node, not a value: the generic Add would reach for the reflecting serializer.
+        foreach (var (product, transaction) in entries) list.Add((JsonNode)new JsonObject { ["product"] = product, ["transaction"] = transaction });
         try
         {
             AtomicFile.WriteAllText(path, list.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));

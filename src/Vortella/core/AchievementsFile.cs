@@ -18,7 +18,7 @@ public sealed class AchievementsFile
 
     public static AchievementsFile Load(AppStorage storage)
     {
-        var file = JsonFile.Load<AchievementsFile>(PathIn(storage), "Achievements file", MaxFileBytes);
+        var file = JsonFile.Load(PathIn(storage), GameJson.Default.AchievementsFile, "Achievements file", MaxFileBytes);
         file.Unlocked = file.Unlocked is null ? new(StringComparer.Ordinal) : new(file.Unlocked, StringComparer.Ordinal);
         return file;
     }

@@ -26,7 +26,7 @@ public sealed class DailyAttempts
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static DailyAttempts Load(AppStorage storage) => JsonFile.Load<DailyAttempts>(PathIn(storage), "Daily attempts file", MaxFileBytes).Sanitised();
+    public static DailyAttempts Load(AppStorage storage) => JsonFile.Load(PathIn(storage), GameJson.Default.DailyAttempts, "Daily attempts file", MaxFileBytes).Sanitised();
 
     /// <summary>The longest attempt at <paramref name="day"/>, 0 before the first.</summary>
     public long BestOf(DateOnly day) =>

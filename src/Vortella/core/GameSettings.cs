@@ -56,9 +56,9 @@ public sealed class GameSettings
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.ConfigDirectory, FileName);
 
-    public static GameSettings Load(AppStorage storage) => JsonFile.Load<GameSettings>(PathIn(storage), "Settings file", MaxFileBytes).Sanitised();
+    public static GameSettings Load(AppStorage storage) => JsonFile.Load(PathIn(storage), GameJson.Default.GameSettings, "Settings file", MaxFileBytes).Sanitised();
 
-    public bool Save(AppStorage storage) => JsonFile.Save(PathIn(storage), Sanitised(), "Settings");
+    public bool Save(AppStorage storage) => JsonFile.Save(PathIn(storage), Sanitised(), GameJson.Default.GameSettings, "Settings");
 
     /// <summary>The largest window side kept (as <c>--size</c> allows); the window host then fits it to the monitor.</summary>
     public const int MaxWindowSide = 16384;

@@ -17,10 +17,10 @@ public sealed class Leaderboard
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static Leaderboard Load(AppStorage storage) => JsonFile.Load<Leaderboard>(PathIn(storage), "Leaderboard file", MaxFileBytes).Sanitised();
+    public static Leaderboard Load(AppStorage storage) => JsonFile.Load(PathIn(storage), GameJson.Default.Leaderboard, "Leaderboard file", MaxFileBytes).Sanitised();
 
     /// <summary>Writes the file; false, with the reason, when it could not (the caller says so).</summary>
-    public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, out failure);
+    public bool TrySave(AppStorage storage, out string? failure) => JsonFile.TrySave(PathIn(storage), this, GameJson.Default.Leaderboard, out failure);
 
     /// <summary>
     /// Puts <paramref name="entry"/> in its place and drops whatever falls below the tenth; returns

@@ -44,7 +44,7 @@ public sealed class LifetimeStats
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static LifetimeStats Load(AppStorage storage) => JsonFile.Load<LifetimeStats>(PathIn(storage), "Statistics file", MaxFileBytes).Sanitised();
+    public static LifetimeStats Load(AppStorage storage) => JsonFile.Load(PathIn(storage), GameJson.Default.LifetimeStats, "Statistics file", MaxFileBytes).Sanitised();
 
     /// <summary>Adds a finished run.</summary>
     public void Add(RunTally run, long distance, int coins)

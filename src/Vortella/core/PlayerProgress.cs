@@ -41,13 +41,6 @@ public sealed class PlayerProgress : EngineModule
         Stats = LifetimeStats.Load(storage);
         Leaderboard = Leaderboard.Load(storage);
         Daily = DailyAttempts.Load(storage);
-        var board = new Leaderboard();
-        board.Entries.Add(new LeaderboardEntry());
-        var unlocked = new AchievementsFile();
-        unlocked.Unlocked[AchievementCatalogue.Novice] = DateTimeOffset.UnixEpoch;
-        var daily = new DailyAttempts();
-        daily.Submit(new DateOnly(2000, 1, 1), 1);
-        JsonFile.PrepareInBackground(new LifetimeStats(), board, unlocked, daily);
     }
 
     protected override void OnShutdown()
@@ -97,7 +90,7 @@ public sealed class PlayerProgress : EngineModule
     public void RecordSkinBought()
     {
         Stats.SkinsBought = Saturating.Increment(Stats.SkinsBought);
-        Write(LifetimeStats.FileName, LifetimeStats.PathIn(Engine.Storage), Stats);
+        Write(LifetimeStats.FileName, LifetimeStats.PathIn(Engine.Storage), Stats, GameJson.Default.LifetimeStats);
         CheckUnlocks();
     }
 
@@ -112,7 +105,7 @@ public sealed class PlayerProgress : EngineModule
         if (Run is not { } run) return new RunPlacement(null);
         Run = null;
         Stats.Add(run, distance, coins);
-        Write(LifetimeStats.FileName, LifetimeStats.PathIn(Engine.Storage), Stats);
+        Write(LifetimeStats.FileName, LifetimeStats.PathIn(Engine.Storage), Stats, GameJson.Default.LifetimeStats);
         var entry = new LeaderboardEntry
         {
             Distance = Math.Max(0, distance),
@@ -122,12 +115,12 @@ public sealed class PlayerProgress : EngineModule
             Theme = run.Theme,
         };
         int? rank = Leaderboard.Submit(entry);
-        if (rank is not null) Write(Leaderboard.FileName, Leaderboard.PathIn(Engine.Storage), Leaderboard);
+        if (rank is not null) Write(Leaderboard.FileName, Leaderboard.PathIn(Engine.Storage), Leaderboard, GameJson.Default.Leaderboard);
         DailyPlacement? daily = null;
         if (dailyDay is { } day)
         {
             daily = Daily.Submit(day, distance);
-            Write(DailyAttempts.FileName, DailyAttempts.PathIn(Engine.Storage), Daily);
+            Write(DailyAttempts.FileName, DailyAttempts.PathIn(Engine.Storage), Daily, GameJson.Default.DailyAttempts);
             Log.Debug($"daily run of {DailyRun.Text(day)} counted: #{daily.Value.Place} of {daily.Value.Attempts} attempts, the day's best {daily.Value.Best} m");
         }
         CheckUnlocks();
@@ -163,11 +156,11 @@ public sealed class PlayerProgress : EngineModule
     /// <summary>The next unlock the banner has not shown yet, oldest first.</summary>
     public bool TryTakeUnlocked(out Achievement achievement) => unlockedToShow.TryDequeue(out achievement!);
 
-    private void Write<T>(string file, string path, T content)
+    private void Write<T>(string file, string path, T content, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
     {
         // Taken now, so that later changes cannot slip into a write still waiting (in the window the
         // writes run on a worker, one at a time, so the failure flag needs no lock).
-        byte[] bytes = JsonFile.ToBytes(content);
+        byte[] bytes = JsonFile.ToBytes(content, type);
         OrderedWrites.Of(Engine).Run(() => Saved(JsonFile.TryWrite(path, bytes, out string? failure), file, failure));
     }
 
@@ -217,6 +210,6 @@ public sealed class PlayerProgress : EngineModule
             Log.Debug($"achievement unlocked: {achievement.Title}");
             any = true;
         }
-        if (any) Write(AchievementsFile.FileName, AchievementsFile.PathIn(Engine.Storage), Achievements);
+        if (any) Write(AchievementsFile.FileName, AchievementsFile.PathIn(Engine.Storage), Achievements, GameJson.Default.AchievementsFile);
     }
 }

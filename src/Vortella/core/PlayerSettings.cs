@@ -39,7 +39,6 @@ public sealed class PlayerSettings : EngineModule
         LaunchAntiAliasing = Settings.AntiAliasing;
         Records = RunRecords.Load(Engine.Storage);
         ReadBoundKeys();
-        JsonFile.PrepareInBackground(new RunRecords(), new GameSettings());
     }
 
     /// <summary>The window a launch opens, from the remembered settings unless the command line chose.</summary>
@@ -183,7 +182,7 @@ public sealed class PlayerSettings : EngineModule
         {
             // Taken now; in the window written on a worker, so the game-over popup waits on no disk.
             string path = RunRecords.PathIn(Engine.Storage);
-            byte[] bytes = JsonFile.ToBytes(Records);
+            byte[] bytes = JsonFile.ToBytes(Records, GameJson.Default.RunRecords);
             OrderedWrites.Of(Engine).Run(() => JsonFile.Write(path, bytes, "Records"));
         }
         Log.Info($"run ended at {distance} m with {coins} coins; records: {Records.BestDistance} m, {Records.MostCoins} coins{(beaten.Any ? " (new best)" : "")}");

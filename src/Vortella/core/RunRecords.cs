@@ -15,13 +15,13 @@ public sealed class RunRecords
 
     public static string PathIn(AppStorage storage) => System.IO.Path.Combine(storage.PersistentDataPath, FileName);
 
-    public static RunRecords Load(AppStorage storage) => JsonFile.Load<RunRecords>(PathIn(storage), "Records file", MaxFileBytes);
+    public static RunRecords Load(AppStorage storage) => JsonFile.Load(PathIn(storage), GameJson.Default.RunRecords, "Records file", MaxFileBytes);
 
     /// <summary>Counts a finished run; what it beat is reported, and the file is rewritten only when something was beaten.</summary>
     public RecordsBeaten Submit(long distance, int coins, AppStorage storage)
     {
         var beaten = Beat(distance, coins);
-        if (beaten.Any) JsonFile.Save(PathIn(storage), this, "Records");
+        if (beaten.Any) JsonFile.Save(PathIn(storage), this, GameJson.Default.RunRecords, "Records");
         return beaten;
     }
 

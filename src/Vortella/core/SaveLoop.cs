@@ -38,12 +38,12 @@ public static class SaveLoop
             preferences.SetString(PreferenceKey, PreferencePayload(g));
             return preferences.IsPersisting;
         }),
-        new(GameSettings.FileName, GameSettings.PathIn, g => JsonFile.ToBytes(Settings(g)), (s, g) => Settings(g).Save(s)),
-        new(RunRecords.FileName, RunRecords.PathIn, g => JsonFile.ToBytes(Records(g)), (s, g) => JsonFile.Write(RunRecords.PathIn(s), JsonFile.ToBytes(Records(g)), "Records")),
-        new(AchievementsFile.FileName, AchievementsFile.PathIn, g => JsonFile.ToBytes(Achievements(g)), (s, g) => JsonFile.TryWrite(AchievementsFile.PathIn(s), JsonFile.ToBytes(Achievements(g)), out _)),
-        new(LifetimeStats.FileName, LifetimeStats.PathIn, g => JsonFile.ToBytes(Stats(g)), (s, g) => JsonFile.TryWrite(LifetimeStats.PathIn(s), JsonFile.ToBytes(Stats(g)), out _)),
-        new(Leaderboard.FileName, Leaderboard.PathIn, g => JsonFile.ToBytes(Board(g)), (s, g) => Board(g).TrySave(s, out _)),
-        new(DailyAttempts.FileName, DailyAttempts.PathIn, g => JsonFile.ToBytes(Daily(g)), (s, g) => JsonFile.TryWrite(DailyAttempts.PathIn(s), JsonFile.ToBytes(Daily(g)), out _)),
+        new(GameSettings.FileName, GameSettings.PathIn, g => JsonFile.ToBytes(Settings(g), GameJson.Default.GameSettings), (s, g) => Settings(g).Save(s)),
+        new(RunRecords.FileName, RunRecords.PathIn, g => JsonFile.ToBytes(Records(g), GameJson.Default.RunRecords), (s, g) => JsonFile.Write(RunRecords.PathIn(s), JsonFile.ToBytes(Records(g), GameJson.Default.RunRecords), "Records")),
+        new(AchievementsFile.FileName, AchievementsFile.PathIn, g => JsonFile.ToBytes(Achievements(g), GameJson.Default.AchievementsFile), (s, g) => JsonFile.TryWrite(AchievementsFile.PathIn(s), JsonFile.ToBytes(Achievements(g), GameJson.Default.AchievementsFile), out _)),
+        new(LifetimeStats.FileName, LifetimeStats.PathIn, g => JsonFile.ToBytes(Stats(g), GameJson.Default.LifetimeStats), (s, g) => JsonFile.TryWrite(LifetimeStats.PathIn(s), JsonFile.ToBytes(Stats(g), GameJson.Default.LifetimeStats), out _)),
+        new(Leaderboard.FileName, Leaderboard.PathIn, g => JsonFile.ToBytes(Board(g), GameJson.Default.Leaderboard), (s, g) => Board(g).TrySave(s, out _)),
+        new(DailyAttempts.FileName, DailyAttempts.PathIn, g => JsonFile.ToBytes(Daily(g), GameJson.Default.DailyAttempts), (s, g) => JsonFile.TryWrite(DailyAttempts.PathIn(s), JsonFile.ToBytes(Daily(g), GameJson.Default.DailyAttempts), out _)),
         new(RunSession.LastFileName, LastReplayPath, g => ReplayFormat.Write(Replay(g)), (s, g) =>
         {
             ReplayFormat.Save(LastReplayPath(s), Replay(g));

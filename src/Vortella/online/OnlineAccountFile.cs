@@ -14,10 +14,9 @@ public static class OnlineAccountFile
     private const string What = "The world board account";
     private const long MaxBytes = 64 * 1024;
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
 
     /// <summary>What <see cref="Save"/> writes for <paramref name="account"/>.</summary>
-    public static byte[] ToBytes(OnlineAccount account) => JsonSerializer.SerializeToUtf8Bytes(account, Options);
+    public static byte[] ToBytes(OnlineAccount account) => JsonSerializer.SerializeToUtf8Bytes(account, Core.GameJson.Default.OnlineAccount);
 
     public static string PathIn(AppStorage storage) => Path.Combine(storage.ConfigDirectory, FileName);
 
@@ -27,7 +26,7 @@ public static class OnlineAccountFile
         try
         {
             if (BoundedFile.Read(path, MaxBytes, What, "went on without it") is not { } bytes) return null;
-            var account = JsonSerializer.Deserialize<OnlineAccount>(BoundedFile.WithoutByteOrderMark(bytes), Options) ?? throw new JsonException("the file holds null");
+            var account = JsonSerializer.Deserialize(BoundedFile.WithoutByteOrderMark(bytes), Core.GameJson.Default.OnlineAccount) ?? throw new JsonException("the file holds null");
             if (!ServerAddress.TryParse(account.Server, out string server, out string problem)) throw new JsonException($"the server address is unusable ({problem})");
             if (!PlayerName.IsValid(account.Name)) throw new JsonException("the name breaks the rules");
             account.Server = server;

@@ -36,7 +36,7 @@ public sealed class WorldBoardClient : IDisposable
 
     public Task<BoardAnswer> RegisterAsync(string server, string name, CancellationToken stop)
     {
-        var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = name });
+        var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["name"] = name }, Core.GameJson.Default.DictionaryStringString);
         var request = new HttpRequestMessage(HttpMethod.Post, server + "/v1/players") { Content = new ByteArrayContent(body) };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         return SendAsync(request, stop);

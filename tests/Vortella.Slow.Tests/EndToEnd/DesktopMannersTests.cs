@@ -31,6 +31,30 @@ public class DesktopMannersTests
         Assert.Equal(PlayedFields(spaced.LastOutputLine()), PlayedFields(joined.LastOutputLine()));
     }
 
+    // The game runs with the reflecting serializer switched off, as a trimmed build has it: every
+    // file it keeps must go through the generated code.
+    [Fact]
+    public void Saves_AreWrittenAndReadWithoutTheReflectingSerializer()
+    {
+        using var runtime = JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(GameProcess.GameAssembly, ".runtimeconfig.json")));
+        Assert.False(runtime.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties")
+            .GetProperty("System.Text.Json.JsonSerializer.IsReflectionEnabledByDefault").GetBoolean());
+
+        using var data = new TempFolder();
+        for (int launch = 0; launch < 2; launch++)
+        {
+            using var game = GameProcess.Start(data.Path, ["--headless", "--autoplay", "--runs", "1", "--seed", "4"]);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the run did not end");
+            Assert.True(game.ExitCode == 0, game.StandardError);
+            Assert.DoesNotContain("Could not save", game.StandardError);
+            Assert.DoesNotContain(".corrupt-", game.StandardError);
+        }
+        foreach (string file in new[] { "stats.json", "leaderboard.json", "achievements.json", "records.json" })
+            Assert.True(File.Exists(Path.Combine(data.Path, file)), $"{file} was not written");
+        using var stats = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "stats.json")));
+        Assert.Equal(2, stats.RootElement.GetProperty("runs").GetInt32());
+    }
+
     [Fact]
     public void UncaughtException_IsLoggedWithItsStack_AndEndsWithItsOwnCode()
     {

@@ -24,7 +24,7 @@ public class FullDiskTests
         var storage = AppStorage.InDirectory(data);
         SaveGameStateOfPlayer.UseStorage(storage);
         foreach (var file in SaveLoop.Files) Assert.True(file.Write(storage, 1), $"could not write {file.Name} before the disk was filled");
-        Assert.True(JsonFile.TryWrite(AchievementsFile.PathIn(storage), JsonFile.ToBytes(new AchievementsFile()), out _));
+        Assert.True(JsonFile.TryWrite(AchievementsFile.PathIn(storage), JsonFile.ToBytes(new AchievementsFile(), GameJson.Default.AchievementsFile), out _));
         string replays = RunSession.FolderIn(storage);
         File.Copy(Path.Combine(replays, RunSession.LastFileName), Path.Combine(replays, "best.vrp"));
         File.Copy(Path.Combine(replays, RunSession.LastFileName), Path.Combine(replays, $"daily-{Day}.vrp"));

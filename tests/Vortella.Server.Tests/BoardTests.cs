@@ -16,8 +16,10 @@ public sealed class BoardTests
     [MemberData(nameof(Databases))]
     public async Task Two_players_are_ranked_with_the_distances_their_replays_reach(string database)
     {
-        var shortRun = ReplayMaker.DailyAsync(Today, 4);
-        var longRun = ReplayMaker.DailyAsync(Today, 25);
+        var runs = await ReplayMaker.ByDistanceAsync(Today, 3);
+        var shortRun = runs[0];
+        var longRun = runs[1];
+        var bestRun = runs[2];
         var yesterdays = ReplayMaker.DailyAsync(Today.AddDays(-1), 6);
         using var folder = new TempFolder();
         using var server = await BoardServer.StartAsync(Support.Databases.FreshBoard(database, folder), Today);
@@ -25,16 +27,16 @@ public sealed class BoardTests
         var ada = await client.NewPlayerAsync("Ada_1");
         var bo = await client.NewPlayerAsync("bo-b");
 
-        var adaRun = await client.SubmitAsync(ada.Token, await shortRun);
-        var boRun = await client.SubmitAsync(bo.Token, await longRun);
+        var adaRun = await client.SubmitAsync(ada.Token, shortRun);
+        var boRun = await client.SubmitAsync(bo.Token, longRun);
         var adaYesterday = await client.SubmitAsync(ada.Token, await yesterdays);
         Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.Accepted], [adaRun.Status, boRun.Status, adaYesterday.Status]);
         Assert.Equal("pending", adaRun.Text("status"));
         foreach (var run in new[] { adaRun, boRun, adaYesterday })
             Assert.Equal("verified", (await client.DecidedAsync(run.Text("run_id"))).Text("status"));
 
-        long shortDistance = ReplayMaker.Read(await shortRun).Outcome.Distance;
-        long longDistance = ReplayMaker.Read(await longRun).Outcome.Distance;
+        long shortDistance = ReplayMaker.Read(shortRun).Outcome.Distance;
+        long longDistance = ReplayMaker.Read(longRun).Outcome.Distance;
         Assert.True(longDistance > shortDistance, $"the longer run reached {longDistance}, the shorter {shortDistance}");
         var top = await client.GetAsync($"v1/daily/{DailyRun.Text(Today)}/top");
         Assert.Equal(DailyRun.Text(Today), top.Text("day"));
@@ -43,7 +45,7 @@ public sealed class BoardTests
         Assert.Equal((1L, "bo-b", bo.Id, longDistance, boRun.Text("run_id")),
             (entries[0]!["rank"]!.GetValue<long>(), entries[0]!["player"]!.GetValue<string>(), entries[0]!["player_id"]!.GetValue<string>(), entries[0]!["distance"]!.GetValue<long>(), entries[0]!["run_id"]!.GetValue<string>()));
         Assert.Equal((2L, "Ada_1", shortDistance), (entries[1]!["rank"]!.GetValue<long>(), entries[1]!["player"]!.GetValue<string>(), entries[1]!["distance"]!.GetValue<long>()));
-        Assert.Equal(ReplayMaker.Read(await longRun).Outcome.Coins, entries[0]!["coins"]!.GetValue<long>());
+        Assert.Equal(ReplayMaker.Read(longRun).Outcome.Coins, entries[0]!["coins"]!.GetValue<long>());
 
         var around = await client.GetAsync($"v1/daily/{DailyRun.Text(Today)}/around/{ada.Id}?span=1");
         Assert.Equal(["bo-b", "Ada_1"], around.Json!["entries"]!.AsArray().Select(e => e!["player"]!.GetValue<string>()));
@@ -53,12 +55,12 @@ public sealed class BoardTests
         var adaView = await client.GetAsync($"v1/runs/{adaRun.Text("run_id")}");
         Assert.Equal((2L, "Ada_1", ada.Id, DailyRun.Text(Today), shortDistance), (adaView.Number("rank"), adaView.Text("player"), adaView.Text("player_id"), adaView.Text("day"), adaView.Number("distance")));
         var ghost = await client.GetAsync($"v1/runs/{boRun.Text("run_id")}/replay");
-        Assert.Equal(await longRun, ghost.Bytes);
+        Assert.Equal(longRun, ghost.Bytes);
 
         // The same bytes again are the same run; a better run of Ada's takes her place, once.
-        var again = await client.SubmitAsync(ada.Token, await shortRun);
+        var again = await client.SubmitAsync(ada.Token, shortRun);
         Assert.Equal((HttpStatusCode.OK, adaRun.Text("run_id"), "verified"), (again.Status, again.Text("run_id"), again.Text("status")));
-        var better = await client.SubmitAsync(ada.Token, await ReplayMaker.DailyAsync(Today, 40));
+        var better = await client.SubmitAsync(ada.Token, bestRun);
         await client.DecidedAsync(better.Text("run_id"));
         var board = (await client.GetAsync($"v1/daily/{DailyRun.Text(Today)}/top?limit=100")).Json!["entries"]!.AsArray();
         Assert.Equal(2, board.Count);

@@ -47,6 +47,8 @@ public sealed class CrashTests
         }
         var top = (await second.Client.GetAsync($"v1/daily/{DailyRun.Text(Today)}/top?limit=100")).Json!["entries"]!.AsArray();
         Assert.Equal(accepted.Order(), top.Select(e => e!["run_id"]!.GetValue<string>()).Order());
+        foreach (var entry in top)
+            Assert.Equal(entry!["rank"]!.GetValue<long>(), (await second.Client.GetAsync($"v1/runs/{entry["run_id"]!.GetValue<string>()}")).Number("rank"));
         Assert.Equal(0, (await second.Client.GetAsync("health")).Number("pending"));
     }
 

@@ -15,9 +15,9 @@ public sealed class OperatorTests
     [MemberData(nameof(Databases))]
     public async Task Removing_a_run_puts_the_player_s_next_best_in_its_place_and_removing_a_player_empties_their_places(string database)
     {
-        byte[] near = await ReplayMaker.DailyAsync(Today, 4);
-        byte[] far = await ReplayMaker.DailyAsync(Today, 25);
-        byte[] other = await ReplayMaker.DailyAsync(Today, 8);
+        // The cheater's best is ahead of the honest player's run, their other one behind it.
+        var runs = await ReplayMaker.ByDistanceAsync(Today, 3);
+        var (near, other, far) = (runs[0], runs[1], runs[2]);
         using var folder = new TempFolder();
         string[] storage = Support.Databases.FreshBoard(database, folder);
         string nearId, farId, otherId;

@@ -52,6 +52,14 @@ public sealed class SharedBoardTests
         Assert.All(verifiedBy, ids => Assert.NotEmpty(ids));
         var board = (await a.Client.GetAsync($"v1/daily/{DailyRun.Text(Today)}/top?limit=100")).Json!["entries"]!.AsArray();
         Assert.Equal(Enumerable.Range(1, 100).Select(r => (long)r), board.Select(e => e!["rank"]!.GetValue<long>()));
+        // A place worked out from the counts is the place the ordered board gives, ties and all.
+        foreach (var entry in board)
+        {
+            string player = entry!["player_id"]!.GetValue<string>();
+            var around = await b.Client.GetAsync($"v1/daily/{DailyRun.Text(Today)}/around/{player}?span=1");
+            var mine = around.Json!["entries"]!.AsArray().Single(e => e!["player_id"]!.GetValue<string>() == player);
+            Assert.Equal(entry["rank"]!.GetValue<long>(), mine!["rank"]!.GetValue<long>());
+        }
         Assert.Equal(0, (await b.Client.GetAsync("health")).Number("pending"));
     }
 }

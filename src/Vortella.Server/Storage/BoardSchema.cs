@@ -3,11 +3,15 @@ namespace Vortella.Server.Storage;
 /// <summary>
 /// The board's tables, the same in every database but for a few type names. <c>board</c> holds each
 /// player's best verified run of a day; <c>board_counts</c> how many players of a day reached each
-/// distance, so that a player's place is a sum over the distances above theirs (a few thousand
-/// rows at most) rather than a count over a million entries.
+/// distance, and <c>board_buckets</c> how many reached each span of <see cref="BucketWidth"/>
+/// distances, so that a player's place is a sum over a few hundred buckets and the few distances of
+/// their own bucket, rather than a count over a million entries.
 /// </summary>
 public static class BoardSchema
 {
+    /// <summary>How many distances one bucket of <c>board_buckets</c> spans.</summary>
+    public const int BucketWidth = 64;
+
     public static IReadOnlyList<string> Steps(string serial, string integer, string bytes) =>
     [
         $"""
@@ -53,7 +57,15 @@ public static class BoardSchema
             distance {integer} NOT NULL,
             players {integer} NOT NULL,
             PRIMARY KEY (day, distance));
-        
+        """,
+        $"""
+        CREATE TABLE board_buckets (
+            day {integer} NOT NULL,
+            bucket {integer} NOT NULL,
+            players {integer} NOT NULL,
+            PRIMARY KEY (day, bucket));
+        INSERT INTO board_buckets (day, bucket, players)
+            SELECT day, distance / {BucketWidth}, SUM(players) FROM board_counts GROUP BY day, distance / {BucketWidth};
         """,
     ];
 }

@@ -310,23 +310,34 @@ public sealed class BoardStore(SqlDialect dialect)
 
     private static async Task CountAsync(DbConnection connection, DbTransaction transaction, long day, long distance, int change, CancellationToken cancel)
     {
+        long bucket = distance / BoardSchema.BucketWidth;
         if (change > 0)
         {
             await Execute(connection, transaction,
                 "INSERT INTO board_counts (day, distance, players) VALUES (@day, @distance, 1) ON CONFLICT (day, distance) DO UPDATE SET players = board_counts.players + 1",
                 cancel, ("day", day), ("distance", distance));
+            await Execute(connection, transaction,
+                "INSERT INTO board_buckets (day, bucket, players) VALUES (@day, @bucket, 1) ON CONFLICT (day, bucket) DO UPDATE SET players = board_buckets.players + 1",
+                cancel, ("day", day), ("bucket", bucket));
             return;
         }
         await Execute(connection, transaction, "UPDATE board_counts SET players = players - 1 WHERE day = @day AND distance = @distance", cancel, ("day", day), ("distance", distance));
         await Execute(connection, transaction, "DELETE FROM board_counts WHERE day = @day AND distance = @distance AND players <= 0", cancel, ("day", day), ("distance", distance));
+        await Execute(connection, transaction, "UPDATE board_buckets SET players = players - 1 WHERE day = @day AND bucket = @bucket", cancel, ("day", day), ("bucket", bucket));
+        await Execute(connection, transaction, "DELETE FROM board_buckets WHERE day = @day AND bucket = @bucket AND players <= 0", cancel, ("day", day), ("bucket", bucket));
     }
 
-    /// <summary>The place of the entry at (<paramref name="distance"/>, <paramref name="seq"/>): the players farther, those as far who came earlier, plus one.</summary>
+    /// <summary>
+    /// The place of the entry at (<paramref name="distance"/>, <paramref name="seq"/>): the players in
+    /// the buckets above its own, those farther within its bucket, those as far who came earlier, plus one.
+    /// </summary>
     private static async Task<long> RankAsync(DbConnection connection, long day, long distance, long seq, CancellationToken cancel) =>
         1 + await Scalar(connection, null,
-            "SELECT (SELECT COALESCE(SUM(players), 0) FROM board_counts WHERE day = @day AND distance > @distance) + " +
+            "SELECT (SELECT COALESCE(SUM(players), 0) FROM board_buckets WHERE day = @day AND bucket > @bucket) + " +
+            "(SELECT COALESCE(SUM(players), 0) FROM board_counts WHERE day = @day AND distance > @distance AND distance < @next) + " +
             "(SELECT COUNT(*) FROM board WHERE day = @day AND distance = @distance AND seq < @seq)",
-            cancel, ("day", day), ("distance", distance), ("seq", seq));
+            cancel, ("day", day), ("bucket", distance / BoardSchema.BucketWidth), ("distance", distance),
+            ("next", (distance / BoardSchema.BucketWidth + 1) * BoardSchema.BucketWidth), ("seq", seq));
 
     private static async Task<(string RunId, long Distance, long Seq)?> BoardRowAsync(DbConnection connection, DbTransaction? transaction, int day, string playerId, CancellationToken cancel)
     {

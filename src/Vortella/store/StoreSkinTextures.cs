@@ -13,21 +13,21 @@ public static class StoreSkinTextures
     private const int Height = 128;
 
     /// <summary>Upright stripes, <paramref name="repeats"/> pairs round the ball, with a soft edge.</summary>
-    public static Texture Stripes(int repeats, Color first, Color second) => Paint("Stripes", (u, v) =>
+    public static Texture Stripes(int repeats, Color first, Color second) => Paint("Stripes", ("Stripes", repeats, first, second), (u, v) =>
     {
         float wave = MathF.Sin(u * repeats * MathF.Tau);
         return Color.Lerp(first, second, Smooth(-0.15f, 0.15f, wave));
     });
 
     /// <summary>Diagonal stripes of two tones with crisp edges, <paramref name="repeats"/> pairs across u and as many across v.</summary>
-    public static Texture DiagonalStripes(int repeats, Color first, Color second) => Paint("DiagonalStripes", (u, v) =>
+    public static Texture DiagonalStripes(int repeats, Color first, Color second) => Paint("DiagonalStripes", ("DiagonalStripes", repeats, first, second), (u, v) =>
     {
         float wave = MathF.Sin((u + v) * repeats * MathF.Tau);
         return Color.Lerp(first, second, Smooth(-0.04f, 0.04f, wave));
     });
 
     /// <summary>A checkerboard, <paramref name="repeats"/> pairs of squares round the ball.</summary>
-    public static Texture Checker(int repeats, Color first, Color second) => Paint("Checker", (u, v) =>
+    public static Texture Checker(int repeats, Color first, Color second) => Paint("Checker", ("Checker", repeats, first, second), (u, v) =>
     {
         int cu = (int)MathF.Floor(u * repeats * 2f);
         int cv = (int)MathF.Floor(v * repeats);
@@ -35,7 +35,7 @@ public static class StoreSkinTextures
     });
 
     /// <summary>Round spots in rows, <paramref name="repeats"/> round the ball, on a ground colour.</summary>
-    public static Texture Dots(int repeats, Color ground, Color dot) => Paint("Dots", (u, v) =>
+    public static Texture Dots(int repeats, Color ground, Color dot) => Paint("Dots", ("Dots", repeats, ground, dot), (u, v) =>
     {
         float row = v * repeats * 0.5f;
         int rowIndex = (int)MathF.Floor(row);
@@ -49,7 +49,7 @@ public static class StoreSkinTextures
     });
 
     /// <summary>Bright and dark bands from pole to pole, as a polished metal mirrors sky and ground.</summary>
-    public static Texture Metal(Color sky, Color horizon, Color ground, Color glint) => Paint("Metal", (u, v) =>
+    public static Texture Metal(Color sky, Color horizon, Color ground, Color glint) => Paint("Metal", ("Metal", sky, horizon, ground, glint), (u, v) =>
     {
         var c = v < 0.46f ? Color.Lerp(sky, horizon, Smooth(0f, 0.46f, v)) : Color.Lerp(ground, horizon, Smooth(1f, 0.52f, v));
         float line = 1f - Smooth(0f, 0.03f, MathF.Abs(v - 0.49f));
@@ -58,7 +58,7 @@ public static class StoreSkinTextures
     });
 
     /// <summary>Streaks of colour combed from the top, for the fur skin.</summary>
-    public static Texture Fur(Color root, Color tip, int seed) => Paint("Fur", (u, v) =>
+    public static Texture Fur(Color root, Color tip, int seed) => Paint("Fur", ("Fur", root, tip, seed), (u, v) =>
     {
         float strand = PerlinNoise.Sample(u * 96f + seed, v * 6f);
         float patch = PerlinNoise.Sample(u * 8f + 40f, v * 4f + seed);
@@ -71,7 +71,7 @@ public static class StoreSkinTextures
         var random = new GameRandom(seed);
         var stars = new (float U, float V, float Size)[70];
         for (int i = 0; i < stars.Length; i++) stars[i] = (random.Range(0f, 1f), random.Range(0.08f, 0.92f), random.Range(0.004f, 0.011f));
-        return Paint("Galaxy", (u, v) =>
+        return Paint("Galaxy", ("Galaxy", deep, band, seed), (u, v) =>
         {
             float glow = 1f - Smooth(0f, 0.2f, MathF.Abs(v - 0.5f - 0.12f * MathF.Sin(u * MathF.Tau * 2f)));
             var c = Color.Lerp(deep, band, glow * 0.6f);
@@ -88,7 +88,13 @@ public static class StoreSkinTextures
         });
     }
 
-    private static Texture Paint(string name, Func<float, float, Color> colorAt)
+    // A pattern depends on its parameters alone, so each is painted once a process, however many games it builds.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<object, byte[]> Painted = new();
+
+    private static Texture Paint(string name, object parameters, Func<float, float, Color> colorAt) =>
+        new(name, Width, Height, Painted.GetOrAdd(parameters, _ => Pixels(colorAt)));
+
+    private static byte[] Pixels(Func<float, float, Color> colorAt)
     {
         var rgba = new byte[Width * Height * 4];
         for (int y = 0; y < Height; y++)
@@ -104,7 +110,7 @@ public static class StoreSkinTextures
                 rgba[i + 3] = a;
             }
         }
-        return new Texture(name, Width, Height, rgba);
+        return rgba;
     }
 
     private static float Smooth(float edge0, float edge1, float x)

@@ -22,6 +22,19 @@ public static class ReplayMaker
     public static Task<byte[]> DailyAsync(DateOnly day, int lapse) =>
         MakeAsync(["--daily", DailyRun.Text(day), "--autopilot-lapse", lapse.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
 
+    /// <summary>
+    /// <paramref name="count"/> of the day's runs that end at distances all different, nearest first:
+    /// the autopilot lapses after more or fewer landings, though the ball may die before it does.
+    /// </summary>
+    public static async Task<byte[][]> ByDistanceAsync(DateOnly day, int count)
+    {
+        var made = await Task.WhenAll(new[] { 3, 5, 8, 12, 18, 25, 40, 60 }.Select(lapse => DailyAsync(day, lapse)));
+        var distinct = made.DistinctBy(bytes => Read(bytes).Outcome.Distance).OrderBy(bytes => Read(bytes).Outcome.Distance).ToArray();
+        if (distinct.Length < count) throw new InvalidOperationException($"only {distinct.Length} runs of different distances");
+        // Spread over the range, so that the first is the nearest and the last the farthest.
+        return [.. Enumerable.Range(0, count).Select(i => distinct[i * (distinct.Length - 1) / Math.Max(1, count - 1)])];
+    }
+
     /// <summary>A day's run left when the launch reaches <paramref name="frames"/> frames: each count plays other frames.</summary>
     public static Task<byte[]> LeftAtAsync(DateOnly day, int frames) =>
         MakeAsync(["--daily", DailyRun.Text(day), "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)]);

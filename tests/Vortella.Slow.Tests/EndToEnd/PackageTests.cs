@@ -108,7 +108,7 @@ public class PackageTests
 
     private static bool Contains(byte[] haystack, string text) => haystack.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(text)) >= 0;
 
-    private static Process StartProcess(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment)
+    private static ProcessStartInfo Prepare(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string argument in arguments) info.ArgumentList.Add(argument);
@@ -118,7 +118,12 @@ public class PackageTests
                 if (value is null) info.Environment.Remove(key);
                 else info.Environment[key] = value;
             }
-        var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {program}");
+        return info;
+    }
+
+    private static Process StartProcess(string program, IEnumerable<string> arguments, IDictionary<string, string?>? environment)
+    {
+        var process = Process.Start(Prepare(program, arguments, environment)) ?? throw new InvalidOperationException($"could not start {program}");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
@@ -128,15 +133,7 @@ public class PackageTests
 
     private static (int Code, string Output, string Error) Run(string program, IEnumerable<string> arguments, TimeSpan timeout, IDictionary<string, string?>? environment = null)
     {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string argument in arguments) info.ArgumentList.Add(argument);
-        if (environment is not null)
-            foreach (var (key, value) in environment)
-            {
-                if (value is null) info.Environment.Remove(key);
-                else info.Environment[key] = value;
-            }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {program}");
+        using var process = Process.Start(Prepare(program, arguments, environment)) ?? throw new InvalidOperationException($"could not start {program}");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout))

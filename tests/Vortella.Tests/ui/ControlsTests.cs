@@ -10,22 +10,11 @@ namespace Vortella.Tests.Ui;
 
 public class ControlsTests
 {
-    private static SettingsPanel OpenControlsPage(GameWorld world)
-    {
-        world.Load(MainMenuScene.Name);
-        world.Step(2);
-        world.Find<UIManager>().OnSettingsPanelButtonClick();
-        world.Step(2);
-        world.Click(world.ButtonNamed("ControlsTab"));
-        world.Step(2);
-        return world.Find<SettingsPanel>();
-    }
-
     [Fact]
     public void ControlsPage_BindsTheNextKey_RefusesKeysTakenOrKept_AndEscapeOnlyCancels()
     {
         using var world = new GameWorld(scene: null);
-        var panel = OpenControlsPage(world);
+        var panel = SettingsPages.Open(world, "ControlsTab");
         var menu = world.Find<UIManager>();
         Assert.Equal(["SPACE", "A", "D", "P"], panel.keyTexts.Select(t => t!.Content));
 

@@ -11,12 +11,7 @@ public class OnlinePageTests
 {
     private static OnlinePage OpenOnlinePage(GameWorld world)
     {
-        world.Load(MainMenuScene.Name);
-        world.Step(30);
-        world.Find<UIManager>().OnSettingsPanelButtonClick();
-        world.Step(30);
-        world.Click(world.ButtonNamed("OnlineTab"));
-        world.Step();
+        SettingsPages.Open(world, "OnlineTab");
         return world.Find<OnlinePage>();
     }
 

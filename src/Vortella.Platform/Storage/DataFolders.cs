@@ -23,8 +23,6 @@ public static partial class DataFolders
         Own(storage.ConfigDirectory);
         Own(storage.StateDirectory);
         Own(storage.ScratchDirectory);
-        Own(storage.StateDirectory);
-        Own(storage.ScratchDirectory);
     }
 
     private static void Own(string folder)

@@ -31,6 +31,16 @@ public class FullDiskTests
         return Directory.GetFiles(data, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
     }
 
+    // Every file written, an empty log, then not a byte left.
+    private static (string Data, Dictionary<string, byte[]> Before) FillAfterEveryFile(SmallDisk disk)
+    {
+        string data = Path.Combine(disk.Path, "data");
+        var before = WriteEveryFile(data);
+        File.WriteAllText(Path.Combine(data, AppStorage.LogFileName), "");
+        disk.Fill();
+        return (data, before);
+    }
+
     private static void AssertEveryFileWhole(Dictionary<string, byte[]> before)
     {
         foreach (var (file, content) in before)
@@ -43,10 +53,7 @@ public class FullDiskTests
         // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
         using var statics = InProcessGameCollection.Statics.EnterScope();
         using var disk = new SmallDisk(kilobytes: 512);
-        string data = Path.Combine(disk.Path, "data");
-        var before = WriteEveryFile(data);
-        File.WriteAllText(Path.Combine(data, AppStorage.LogFileName), "");
-        disk.Fill();
+        var (data, before) = FillAfterEveryFile(disk);
 
         using var game = GameProcess.Start(data, ["--headless", "--autoplay", "--runs", "2", "--seed", "3", "--daily", Day, "--log-level", "debug"]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(120)), "the game did not finish its runs");
@@ -65,10 +72,7 @@ public class FullDiskTests
         // The game\'s statics (its save folder among them) are this test\'s alone while it runs.
         using var statics = InProcessGameCollection.Statics.EnterScope();
         using var disk = new SmallDisk(kilobytes: 512);
-        string data = Path.Combine(disk.Path, "data");
-        var before = WriteEveryFile(data);
-        File.WriteAllText(Path.Combine(data, AppStorage.LogFileName), "");
-        disk.Fill();
+        var (data, before) = FillAfterEveryFile(disk);
 
         // The save loop writes each file through the game's own path; one round is enough.
         using var game = GameProcess.Start(data, ["--save-loop", "2"]);

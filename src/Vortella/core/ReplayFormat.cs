@@ -135,6 +135,8 @@ public static class ReplayFormat
     public static Replay? Load(string path, out ReplayProblem problem, out string error, bool followLinks = false)
     {
         ArgumentNullException.ThrowIfNull(path);
+        // A link in place of the replays folder is never gone through (it is moved aside, once).
+        if (!DataFolders.IsReachable(path)) return Refuse(ReplayProblem.Missing, $"no replay file at {path}", out problem, out error);
         string opened = path;
         var kind = FileEntries.KindOf(path);
         if (kind == FileEntryKind.SymbolicLink && followLinks)

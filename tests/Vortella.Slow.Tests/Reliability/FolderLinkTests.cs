@@ -11,6 +11,8 @@ namespace Vortella.Tests.Reliability;
 /// </summary>
 public class FolderLinkTests
 {
+    private const string Day = "2026-12-24";
+
     private static string Snapshot(string folder) => string.Join('\n', Directory
         .EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories)
         .Order(StringComparer.Ordinal)
@@ -29,6 +31,8 @@ public class FolderLinkTests
         File.WriteAllText(Path.Combine(decoy.Path, $".balldata.data.4242.{hex}.tmp"), "swept if the link is followed");
         File.WriteAllText(Path.Combine(decoy.Path, "balldata.data"), "moved aside if it is read");
         File.WriteAllText(Path.Combine(decoy.Path, "best.vrp"), "not a replay");
+        // The day's replay, which the run reads for its ghost before it writes anything: read through the link, it is refused aloud.
+        File.WriteAllText(Path.Combine(decoy.Path, $"daily-{Day}.vrp"), "not a replay either");
         Directory.CreateDirectory(Path.Combine(decoy.Path, "data"));
         File.WriteAllText(Path.Combine(decoy.Path, "data", $".themedata.data.4242.{hex}.tmp"), "swept if the link is followed");
         string before = Snapshot(decoy.Path);
@@ -36,7 +40,7 @@ public class FolderLinkTests
         Directory.CreateDirectory(Path.GetDirectoryName(link)!);
         Directory.CreateSymbolicLink(link, decoy.Path);
 
-        using var game = GameProcess.Start(data.Path, ["--headless", "--autoplay", "--runs", "1", "--seed", "4", "--ads", "instant"]);
+        using var game = GameProcess.Start(data.Path, ["--headless", "--autoplay", "--runs", "1", "--seed", "4", "--ads", "instant", "--daily", Day]);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), game.StandardError);
 
         Assert.Equal(0, game.ExitCode);
@@ -46,7 +50,12 @@ public class FolderLinkTests
         string aside = Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(link)!, Path.GetFileName(link) + ".corrupt-*"));
         Assert.Equal(decoy.Path, new FileInfo(aside).LinkTarget);
         Assert.Single(game.StandardError.Split('\n'), line => line.Contains($"{link} is a symbolic link", StringComparison.Ordinal));
-        if (folder == "replays") Assert.True(File.Exists(Path.Combine(link, "last.vrp")), "the run's replay went nowhere");
+        if (folder == "replays")
+        {
+            Assert.True(File.Exists(Path.Combine(link, "last.vrp")), "the run's replay went nowhere");
+            Assert.True(File.Exists(Path.Combine(link, $"daily-{Day}.vrp")), "the run's daily replay went nowhere");
+            Assert.DoesNotContain("No ghost in today's run", game.StandardError, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

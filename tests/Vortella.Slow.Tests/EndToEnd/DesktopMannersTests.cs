@@ -131,6 +131,79 @@ public class DesktopMannersTests
         shots.Passed();
     }
 
+    [WindowFact]
+    public void Window_AKeyRebound_OnTheControlsPage_SurvivesARelaunch()
+    {
+        using var data = new TempFolder();
+        using var shots = new ScreenshotFolder(nameof(Window_AKeyRebound_OnTheControlsPage_SurvivesARelaunch));
+        var silent = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
+        using (var game = GameProcess.Start(data.Path, ["--ads", "off"], silent))
+        {
+            var window = OpenControlsPage(game, data.Path, shots);
+            window.Click(Rect(window.DumpScreen(), "JumpSwitch"));
+            // Escape is back: it ends the wait for a key and leaves the panel open.
+            window.Press("Escape");
+            using (var waited = window.DumpScreen())
+                Assert.Equal("SPACE", TextUnder(waited, "JumpSwitch/Caption"));
+            window.Click(Rect(window.DumpScreen(), "JumpSwitch"));
+            window.Press("k");
+            using (var rebound = window.DumpScreen())
+                Assert.Equal(("K", "JUMP is now K"), (TextUnder(rebound, "JumpSwitch/Caption"), TextUnder(rebound, "ControlsMessage")));
+            game.Terminate();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+
+        using (var again = GameProcess.Start(data.Path, ["--ads", "off"], silent))
+        {
+            var window = OpenControlsPage(again, data.Path, shots);
+            using (var shown = window.DumpScreen())
+                Assert.Equal("K", TextUnder(shown, "JumpSwitch/Caption"));
+            again.Terminate();
+            Assert.True(again.WaitForExit(TimeSpan.FromSeconds(30)));
+        }
+        shots.Passed();
+    }
+
+    private static Desktop OpenControlsPage(GameProcess game, string dataDir, ScreenshotFolder shots)
+    {
+        var window = new Desktop(game, dataDir, shots);
+        window.WaitForLog("main menu ready");
+        foreach (string button in new[] { "SettingsButton", "SettingsPanelButton", "ControlsTab" }) window.Click(SettledRect(window, button));
+        return window;
+    }
+
+    // The settings list slides in and the panel pops in: a button is clicked once it has stopped moving.
+    private static JsonElement SettledRect(Desktop window, string name)
+    {
+        string? last = null;
+        for (int look = 0; look < 40; look++)
+        {
+            using var dump = window.DumpScreen();
+            if (Elements(dump).Any(e => e.GetProperty("path").GetString()!.EndsWith("/" + name, StringComparison.Ordinal)))
+            {
+                var rect = Rect(dump, name);
+                if (rect.GetRawText() == last) return rect;
+                last = rect.GetRawText();
+            }
+            Thread.Sleep(250);
+        }
+        throw new Xunit.Sdk.XunitException($"{name} never came to rest on screen");
+    }
+
+    private static JsonElement Rect(JsonDocument dump, string name)
+    {
+        foreach (var element in Elements(dump))
+            if (element.GetProperty("path").GetString()!.EndsWith("/" + name, StringComparison.Ordinal)) return element.GetProperty("rect").Clone();
+        throw new Xunit.Sdk.XunitException($"nothing named {name} on screen");
+    }
+
+    private static string TextUnder(JsonDocument dump, string path)
+    {
+        foreach (var element in Elements(dump))
+            if (element.GetProperty("path").GetString()!.EndsWith("/" + path, StringComparison.Ordinal) && element.TryGetProperty("drawn", out var drawn)) return drawn.GetString()!;
+        return "";
+    }
+
     private static IEnumerable<JsonElement> Elements(JsonDocument dump) => dump.RootElement.GetProperty("elements").EnumerateArray();
 
     // Everything a run's summary says about the play itself, leaving out how long it took and how much memory it held.

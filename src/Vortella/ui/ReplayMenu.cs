@@ -51,7 +51,7 @@ public sealed class ReplayMenu : Component
         var day = launchDaily ?? DailyRun.Today(utcNow());
         menu.OnPlayButtonClick();
         session.DailyDate = day;
-        Log.Debug($"daily run of {DailyRun.Text(day)}");
+        Log.Info($"daily run of {DailyRun.Text(day)}");
     }
 
     /// <summary>BEST RUN: watch the replay of the longest run.</summary>

@@ -25,4 +25,13 @@ internal static class SaveFileNames
     public const string ThemePrice = "themePrice";
     public const string IsThemeBuy = "isThemeBuy";
     public const string IsThemeApply = "isThemeApply";
+
+    /// <summary>The ball record's names, in the order its fields are written.</summary>
+    public static readonly SavedRecordNames Ball = new(BallRecord, BallName, BallButtonString, BallPrice, IsBallBuy, IsBallEquip);
+
+    /// <summary>The theme record's names, in the order its fields are written.</summary>
+    public static readonly SavedRecordNames Theme = new(ThemeRecord, ThemeName, ThemeButtonString, ThemePrice, IsThemeBuy, IsThemeApply);
 }
+
+/// <summary>One record class's saved names: both catalogues' records have the same five fields, each under names of its own.</summary>
+internal sealed record SavedRecordNames(string Class, string Name, string Caption, string Price, string Owned, string InUse);

@@ -117,45 +117,43 @@ public sealed class SaveGameStateOfPlayer
             nameof(saveData)),
     };
 
-    private static NrbfRecord? ToRecord(SerializedBallData? ball) => ball is null ? null : new NrbfRecord(SaveFileNames.BallRecord,
+    private static NrbfRecord? ToRecord(SerializedBallData? ball) => ball is null ? null
+        : Record(SaveFileNames.Ball, ball.ballName, ball.ballButtonString, ball.ballPrice, ball.isBallBuy, ball.isBallEquip);
+
+    private static NrbfRecord? ToRecord(ThemesSerializedClass? theme) => theme is null ? null
+        : Record(SaveFileNames.Theme, theme.themeName, theme.themeButtonString, theme.themePrice, theme.isThemeBuy, theme.isThemeApply);
+
+    private static NrbfRecord Record(SavedRecordNames names, string? name, string? caption, int price, bool owned, bool inUse) => new(names.Class,
     [
-        NrbfMember.String(SaveFileNames.BallName, ball.ballName),
-        NrbfMember.String(SaveFileNames.BallButtonString, ball.ballButtonString),
-        NrbfMember.Int32(SaveFileNames.BallPrice, ball.ballPrice),
-        NrbfMember.Boolean(SaveFileNames.IsBallBuy, ball.isBallBuy),
-        NrbfMember.Boolean(SaveFileNames.IsBallEquip, ball.isBallEquip),
+        NrbfMember.String(names.Name, name),
+        NrbfMember.String(names.Caption, caption),
+        NrbfMember.Int32(names.Price, price),
+        NrbfMember.Boolean(names.Owned, owned),
+        NrbfMember.Boolean(names.InUse, inUse),
     ]);
 
-    private static NrbfRecord? ToRecord(ThemesSerializedClass? theme) => theme is null ? null : new NrbfRecord(SaveFileNames.ThemeRecord,
-    [
-        NrbfMember.String(SaveFileNames.ThemeName, theme.themeName),
-        NrbfMember.String(SaveFileNames.ThemeButtonString, theme.themeButtonString),
-        NrbfMember.Int32(SaveFileNames.ThemePrice, theme.themePrice),
-        NrbfMember.Boolean(SaveFileNames.IsThemeBuy, theme.isThemeBuy),
-        NrbfMember.Boolean(SaveFileNames.IsThemeApply, theme.isThemeApply),
-    ]);
+    private static SerializedBallData BallFrom(NrbfRecord record)
+    {
+        var (name, caption, price, owned, inUse) = Fields(record, SaveFileNames.Ball);
+        return new SerializedBallData { ballName = name, ballButtonString = caption, ballPrice = price, isBallBuy = owned, isBallEquip = inUse };
+    }
+
+    private static ThemesSerializedClass ThemeFrom(NrbfRecord record)
+    {
+        var (name, caption, price, owned, inUse) = Fields(record, SaveFileNames.Theme);
+        return new ThemesSerializedClass { themeName = name, themeButtonString = caption, themePrice = price, isThemeBuy = owned, isThemeApply = inUse };
+    }
+
+    private static (string? Name, string? Caption, int Price, bool Owned, bool InUse) Fields(NrbfRecord record, SavedRecordNames names) =>
+        (record.GetString(names.Name), record.GetString(names.Caption), record.GetInt32(names.Price), record.GetBoolean(names.Owned), record.GetBoolean(names.InUse));
 
     private static object FromRecordList(NrbfRecordList list)
     {
         string elementClass = SimpleName(list.ElementClassName);
         return elementClass switch
         {
-            SaveFileNames.BallRecord => FromRecords(list, elementClass, record => new SerializedBallData
-            {
-                ballName = record.GetString(SaveFileNames.BallName),
-                ballButtonString = record.GetString(SaveFileNames.BallButtonString),
-                ballPrice = record.GetInt32(SaveFileNames.BallPrice),
-                isBallBuy = record.GetBoolean(SaveFileNames.IsBallBuy),
-                isBallEquip = record.GetBoolean(SaveFileNames.IsBallEquip),
-            }),
-            SaveFileNames.ThemeRecord => FromRecords(list, elementClass, record => new ThemesSerializedClass
-            {
-                themeName = record.GetString(SaveFileNames.ThemeName),
-                themeButtonString = record.GetString(SaveFileNames.ThemeButtonString),
-                themePrice = record.GetInt32(SaveFileNames.ThemePrice),
-                isThemeBuy = record.GetBoolean(SaveFileNames.IsThemeBuy),
-                isThemeApply = record.GetBoolean(SaveFileNames.IsThemeApply),
-            }),
+            SaveFileNames.BallRecord => FromRecords(list, elementClass, BallFrom),
+            SaveFileNames.ThemeRecord => FromRecords(list, elementClass, ThemeFrom),
             _ => throw new InvalidDataException($"The file holds a list of '{list.ElementClassName}', which is no catalogue of this game."),
         };
     }

@@ -80,6 +80,8 @@ public static partial class DataFolders
             var kind = FileEntries.KindOf(current);
             if (kind == FileEntryKind.Directory) continue;
             if (kind == FileEntryKind.SymbolicLink) MoveLinkAside(current, "a new one is made at the next save");
+            else if (kind != FileEntryKind.Missing)
+                FileEntries.ReportOnce(current, $"{current} is {FileEntries.Describe(kind)} where the game keeps a folder; it is never opened, and the game goes on without what it keeps there.");
             return false;
         }
         return true;

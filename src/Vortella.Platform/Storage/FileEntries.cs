@@ -53,7 +53,8 @@ public static partial class FileEntries
         _ => "something other than a file",
     };
 
-    private static void ReportOnce(string path, string message)
+    /// <summary>Logs <paramref name="message"/> at error level, the first time only for <paramref name="path"/>.</summary>
+    internal static void ReportOnce(string path, string message)
     {
         lock (ReportedLock)
             if (!Reported.Add(Path.GetFullPath(path))) return;

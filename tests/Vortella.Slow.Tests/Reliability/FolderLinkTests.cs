@@ -58,6 +58,24 @@ public class FolderLinkTests
         }
     }
 
+    [Theory]
+    [InlineData("files/data")]
+    [InlineData("replays")]
+    public void FifoInPlaceOfAFolderOfTheGame_IsNeverOpened_IsReportedOnce_AndTheGamePlaysOn(string folder)
+    {
+        using var data = new TempFolder();
+        string fifo = Path.Combine(data.Path, folder);
+        Directory.CreateDirectory(Path.GetDirectoryName(fifo)!);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+
+        using var game = GameProcess.Start(data.Path, ["--headless", "--autoplay", "--runs", "1", "--seed", "4", "--ads", "instant", "--daily", Day]);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(90)), $"the game waited on the FIFO:\n{game.StandardError}");
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(FileEntryKind.Fifo, FileEntries.KindOf(fifo));
+        Assert.Single(game.StandardError.Split('\n'), line => line.Contains($"{fifo} is a FIFO (named pipe) where the game keeps a folder", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void DataFolderThatIsALink_IsUsed_AndItsFilesLandBehindIt()
     {

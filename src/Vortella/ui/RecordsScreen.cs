@@ -1,4 +1,3 @@
-using Vortella.Store;
 using System.Globalization;
 using System.Numerics;
 using Vortella.Core;
@@ -6,6 +5,7 @@ using Vortella.Platform.Input;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
+using Vortella.Store;
 
 namespace Vortella.Ui;
 

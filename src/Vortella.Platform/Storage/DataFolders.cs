@@ -54,7 +54,7 @@ public static partial class DataFolders
             var kind = FileEntries.KindOf(current);
             if (kind == FileEntryKind.SymbolicLink)
             {
-                MoveLinkAside(current, "made a new folder in its place");
+                if (!MoveLinkAside(current, "made a new folder in its place")) throw new IOException($"{current} is a symbolic link, which the game does not follow");
                 kind = FileEntries.KindOf(current);
             }
             if (kind == FileEntryKind.Missing) Directory.CreateDirectory(current);
@@ -135,7 +135,8 @@ public static partial class DataFolders
     private static string[] PartsBelow(string root, string full) =>
         full.Length <= root.Length ? [] : full[(root.Length + 1)..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
 
-    private static void MoveLinkAside(string link, string outcome)
+    // False, logged, when the link could not be moved: the game then goes on without what is behind it.
+    private static bool MoveLinkAside(string link, string outcome)
     {
         string target = new FileInfo(link).LinkTarget ?? "?";
         string aside = CorruptFiles.AsideName(link);
@@ -145,11 +146,12 @@ public static partial class DataFolders
             if (OperatingSystem.IsWindows()) Directory.Move(link, aside);
             else if (NativeFiles.Rename(link, aside) != 0) throw new IOException($"rename failed with error {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()}");
             Log.Error($"The folder {link} is a symbolic link (to {target}); the game does not follow links below its data folder: moved it to {aside} and {outcome}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The folder {link} is a symbolic link (to {target}), which the game does not follow, and it could not be moved aside ({e.Message.TrimEnd('.')}); the game goes on without what is kept there.");
-            throw new IOException($"{link} is a symbolic link, which the game does not follow", e);
+            FileEntries.ReportOnce(link, $"The folder {link} is a symbolic link (to {target}), which the game does not follow, and it could not be moved aside ({e.Message.TrimEnd('.')}); the game goes on without what is kept there.");
+            return false;
         }
     }
 

@@ -81,7 +81,7 @@ public sealed class CoinWallet : EngineModule
         }
         int before = Total;
         if (before < price) return CoinSpendResult.NotEnough;
-        int storedBefore = Engine.Preferences.GetInt(PreferenceKeys.TotalGameCoins);
+        int storedBefore = Stored;
         int after = before - price;
         Engine.Preferences.SetInt(PreferenceKeys.TotalGameCoins, after);
         GameManager.totalGameCoins = after;
@@ -111,7 +111,7 @@ public sealed class CoinWallet : EngineModule
         ArgumentNullException.ThrowIfNull(undoAlongside);
         var preferences = Engine.Preferences;
         int before = Total;
-        int storedBefore = preferences.GetInt(PreferenceKeys.TotalGameCoins);
+        int storedBefore = Stored;
         int after = CoinTotal.Add(before, coins < 0 ? 0 : coins);
         bool persisted = preferences.SetTogether(() =>
         {

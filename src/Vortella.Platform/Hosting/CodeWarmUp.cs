@@ -17,17 +17,17 @@ public static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly HashSet<Type> queued = [];
+    private static readonly HashSet<Type> Queued = [];
 
     /// <summary>Starts compiling the types' methods on a background thread; returns at once. Types already queued are left out.</summary>
     public static void CompileInBackground(params Type[] types)
     {
         ArgumentNullException.ThrowIfNull(types);
         var fresh = new List<Type>(types.Length);
-        lock (queued)
+        lock (Queued)
         {
             foreach (var type in types)
-                if (type is not null && queued.Add(type)) fresh.Add(type);
+                if (type is not null && Queued.Add(type)) fresh.Add(type);
         }
         if (fresh.Count == 0) return;
         var thread = new Thread(() => CompileAll(fresh)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };

@@ -13,7 +13,7 @@ internal static partial class NativeHeap
     private const int MmapThresholdOption = -3; // M_MMAP_THRESHOLD
     private const int DefaultMmapThreshold = 128 * 1024;
 
-    private static readonly bool isGlibc = OperatingSystem.IsLinux() && HasGlibc();
+    private static readonly bool IsGlibc = OperatingSystem.IsLinux() && HasGlibc();
 
     /// <summary>
     /// glibc serves a block above its mapping threshold (128 KB) with a mapping of its own, given
@@ -25,7 +25,7 @@ internal static partial class NativeHeap
     /// </summary>
     public static void ReturnLargeBlocksWhenFreed()
     {
-        if (isGlibc && SetOption(MmapThresholdOption, DefaultMmapThreshold) == 0)
+        if (IsGlibc && SetOption(MmapThresholdOption, DefaultMmapThreshold) == 0)
             Log.Error("The C library refused a fixed mapping threshold (mallopt); large native buffers freed by the graphics driver may stay resident.");
     }
 
@@ -36,7 +36,7 @@ internal static partial class NativeHeap
     /// </summary>
     public static void GiveBackFreePages()
     {
-        if (isGlibc) Trim(0);
+        if (IsGlibc) Trim(0);
     }
 
     private static bool HasGlibc()

@@ -20,12 +20,12 @@ internal static unsafe class NativeGl
     private const int Red = 0x1903;
     private const int One = 1;
 
-    private static readonly delegate* unmanaged<int, void> disable;
-    private static readonly delegate* unmanaged<int, void> enable;
-    private static readonly delegate* unmanaged<int, int, void> pixelStore;
-    private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> readPixels;
-    private static readonly delegate* unmanaged<int, uint, void> bindTexture;
-    private static readonly delegate* unmanaged<int, int, int*, void> texParameterIntegers;
+    private static readonly delegate* unmanaged<int, void> GlDisable;
+    private static readonly delegate* unmanaged<int, void> GlEnable;
+    private static readonly delegate* unmanaged<int, int, void> GlPixelStore;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, void*, void> GlReadPixels;
+    private static readonly delegate* unmanaged<int, uint, void> GlBindTexture;
+    private static readonly delegate* unmanaged<int, int, int*, void> GlTexParameterIntegers;
 
     static NativeGl()
     {
@@ -37,28 +37,28 @@ internal static unsafe class NativeGl
                 && NativeLibrary.TryGetExport(library, "glPixelStorei", out var p) && NativeLibrary.TryGetExport(library, "glReadPixels", out var r)
                 && NativeLibrary.TryGetExport(library, "glBindTexture", out var b) && NativeLibrary.TryGetExport(library, "glTexParameteriv", out var t))
             {
-                disable = (delegate* unmanaged<int, void>)d;
-                enable = (delegate* unmanaged<int, void>)e;
-                pixelStore = (delegate* unmanaged<int, int, void>)p;
-                readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)r;
-                bindTexture = (delegate* unmanaged<int, uint, void>)b;
-                texParameterIntegers = (delegate* unmanaged<int, int, int*, void>)t;
+                GlDisable = (delegate* unmanaged<int, void>)d;
+                GlEnable = (delegate* unmanaged<int, void>)e;
+                GlPixelStore = (delegate* unmanaged<int, int, void>)p;
+                GlReadPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)r;
+                GlBindTexture = (delegate* unmanaged<int, uint, void>)b;
+                GlTexParameterIntegers = (delegate* unmanaged<int, int, int*, void>)t;
                 return;
             }
         }
         Log.Warning("The GL library was not found by name; the sky is drawn with multisampling, screen captures take the drawing library's slower way and font atlases take twice the memory.");
     }
 
-    public static bool IsAvailable => readPixels != null;
+    public static bool IsAvailable => GlReadPixels != null;
 
     public static void Disable(int capability)
     {
-        if (disable != null) disable(capability);
+        if (GlDisable != null) GlDisable(capability);
     }
 
     public static void Enable(int capability)
     {
-        if (enable != null) enable(capability);
+        if (GlEnable != null) GlEnable(capability);
     }
 
     /// <summary>
@@ -68,10 +68,10 @@ internal static unsafe class NativeGl
     /// </summary>
     public static bool TryReadPixels(int width, int height, Span<byte> rgba)
     {
-        if (readPixels == null || width <= 0 || height <= 0 || (long)width * height * 4 > rgba.Length) return false;
-        pixelStore(PackAlignment, 4);
+        if (GlReadPixels == null || width <= 0 || height <= 0 || (long)width * height * 4 > rgba.Length) return false;
+        GlPixelStore(PackAlignment, 4);
         fixed (byte* target = rgba)
-            readPixels(0, 0, width, height, Rgba, UnsignedByte, target);
+            GlReadPixels(0, 0, width, height, Rgba, UnsignedByte, target);
         return true;
     }
 
@@ -82,11 +82,11 @@ internal static unsafe class NativeGl
     /// </summary>
     public static bool TrySetRedAsAlpha(uint textureId)
     {
-        if (bindTexture == null || textureId == 0) return false;
+        if (GlBindTexture == null || textureId == 0) return false;
         int* swizzle = stackalloc int[] { One, One, One, Red };
-        bindTexture(Texture2D, textureId);
-        texParameterIntegers(Texture2D, TextureSwizzleRgba, swizzle);
-        bindTexture(Texture2D, 0);
+        GlBindTexture(Texture2D, textureId);
+        GlTexParameterIntegers(Texture2D, TextureSwizzleRgba, swizzle);
+        GlBindTexture(Texture2D, 0);
         return true;
     }
 }

@@ -65,13 +65,25 @@ public sealed class AppStorage
     /// </summary>
     public string ScratchDirectory { get; }
 
+    // A desktop's user-dirs file holds a dozen short lines.
+    private const long MaxUserDirsBytes = 64 * 1024;
+
     // The user-dirs file holds lines like XDG_PICTURES_DIR="$HOME/Pictures".
     private static string? UserDirsEntry(string file, string key, string home)
     {
         try
         {
-            if (!File.Exists(file)) return null;
-            foreach (string line in File.ReadLines(file))
+            // The desktop's own file, which may well be a link (to a dotfiles folder): followed, but
+            // only to a regular file of a sane size, as a FIFO there would hold up the start for good.
+            string target = FileEntries.KindOf(file) == FileEntryKind.SymbolicLink ? File.ResolveLinkTarget(file, returnFinalTarget: true)?.FullName ?? file : file;
+            var kind = FileEntries.KindOf(target);
+            if (kind == FileEntryKind.Missing) return null;
+            if (kind != FileEntryKind.RegularFile || new FileInfo(target).Length > MaxUserDirsBytes)
+            {
+                Diagnostics.Log.Error($"{file} is {(kind == FileEntryKind.RegularFile ? $"larger than {MaxUserDirsBytes} bytes" : FileEntries.Describe(kind))}, which the game does not read; screenshots go to ~/Pictures.");
+                return null;
+            }
+            foreach (string line in File.ReadLines(target))
             {
                 string trimmed = line.Trim();
                 if (!trimmed.StartsWith(key + "=", StringComparison.Ordinal)) continue;

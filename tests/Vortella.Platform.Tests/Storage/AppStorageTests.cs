@@ -73,6 +73,32 @@ public class AppStorageTests
         Assert.Equal(Path.Combine(profile, ".config", "vortella", "preferences.json"), storage.PreferencesPath);
     }
 
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to a FIFO")]
+    [InlineData("too large")]
+    [InlineData("a link to the file")]
+    public void PicturesFolder_ReadsTheDesktopsUserDirsFile_OnlyWhenItIsARegularFileOfASaneSize(string kind)
+    {
+        using var config = new TempFolder();
+        string file = Path.Combine(config.Path, "user-dirs.dirs");
+        string real = Path.Combine(config.Path, "real-user-dirs");
+        string fifo = Path.Combine(config.Path, "pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [fifo])) mkfifo.WaitForExit();
+        File.WriteAllText(real, "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n" + (kind == "too large" ? new string('#', 70_000) : ""));
+        switch (kind)
+        {
+            case "a FIFO": File.Move(fifo, file); break;
+            case "a link to a FIFO": File.CreateSymbolicLink(file, fifo); break;
+            case "too large": File.Move(real, file); break;
+            default: File.CreateSymbolicLink(file, real); break;
+        }
+
+        string pictures = AppStorage.PicturesDirectory(FakeEnvironment([$"HOME={Home}", $"XDG_CONFIG_HOME={config.Path}"]));
+
+        Assert.Equal(kind == "a link to the file" ? "/decoy/home/Bilder/Vortella" : "/decoy/home/Pictures/Vortella", pictures);
+    }
+
     private static Func<string, string?> FakeEnvironment(string[] assignments)
     {
         var values = new Dictionary<string, string>();

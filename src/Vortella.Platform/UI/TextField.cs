@@ -6,7 +6,7 @@ namespace Vortella.Platform.UI;
 
 /// <summary>
 /// A one-line text entry: a <see cref="Button"/> (so it takes the focus like any control, by Tab,
-/// the arrows or a click) showing its <see cref="Value"/> in <see cref="text"/>, with a caret. While
+/// the arrows or a click) showing its <see cref="Value"/> in <see cref="Text"/>, with a caret. While
 /// it has the focus it takes what is typed, Backspace and Delete, Left and Right, Home and End, so
 /// that those keys do nothing else in that frame; Enter runs <see cref="OnSubmit"/>; Tab, Up, Down
 /// and Escape keep their usual meaning. A click puts the caret where it landed. A value wider than
@@ -17,16 +17,16 @@ public sealed class TextField : Component
     private static readonly Key[] TakenKeys = BuildTakenKeys();
 
     /// <summary>The text element that shows the value (left-aligned, one line).</summary>
-    public Text? text;
+    public Text? Text;
 
     /// <summary>The caret, a thin image placed by the field; shown while the field has the focus.</summary>
-    public RectTransform? caret;
+    public RectTransform? Caret;
 
     /// <summary>Room kept free between the field's left edge and its first character, in canvas units.</summary>
-    public float padding = 12f;
+    public float Padding = 12f;
 
     /// <summary>The most characters the value may hold.</summary>
-    public int maxLength = 64;
+    public int MaxLength = 64;
 
     /// <summary>Which characters may be typed (null: any printable one).</summary>
     [SharedBetweenCopies]
@@ -69,7 +69,7 @@ public sealed class TextField : Component
     public bool IsEditing => ui is not null && GetComponent<Button>() is { } button && ReferenceEquals(ui.Focused, button);
 
     /// <summary>The part of the value the field shows now (all of it unless it is wider than the field).</summary>
-    public string Shown => text?.Content ?? "";
+    public string Shown => Text?.Content ?? "";
 
     protected internal override void OnEnabled()
     {
@@ -83,7 +83,7 @@ public sealed class TextField : Component
     {
         if (ui is null || GetComponent<Button>() is not { } button) return;
         ui.SetFocus(button);
-        if (input is { PointerReleased: true } && text?.GetComponent<RectTransform>() is { HasLayout: true } rect)
+        if (input is { PointerReleased: true } && Text?.GetComponent<RectTransform>() is { HasLayout: true } rect)
         {
             var bounds = rect.ScreenBounds;
             float scale = MathF.Max(ui.Scale, 0.0001f);
@@ -99,7 +99,7 @@ public sealed class TextField : Component
         bool changed = false;
         foreach (char c in reader.Typed)
         {
-            if (value.Length >= maxLength || !Accepted(c)) continue;
+            if (value.Length >= MaxLength || !Accepted(c)) continue;
             value = value.Insert(caretIndex, c.ToString());
             caretIndex++;
             changed = true;
@@ -137,20 +137,20 @@ public sealed class TextField : Component
     protected internal override void OnFrame()
     {
         if (dirty) ShowValue();
-        if (caret is not null)
+        if (Caret is not null)
         {
             // Steady while typing, then blinking, as text fields do.
             bool on = IsEditing && (Time.UnscaledElapsed % 1.0) < 0.6;
-            if (caret.GameObject.ActiveSelf != on) caret.GameObject.SetActive(on);
+            if (Caret.GameObject.ActiveSelf != on) Caret.GameObject.SetActive(on);
         }
     }
 
     private void ShowValue()
     {
         dirty = false;
-        if (text is null) return;
+        if (Text is null) return;
         var measurer = ui?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
-        var rect = text.GetComponent<RectTransform>();
+        var rect = Text.GetComponent<RectTransform>();
         float room = rect is { HasLayout: true } ? rect.LayoutSize.X : (rect?.SizeDelta.X ?? float.MaxValue);
         room = MathF.Max(1f, room - 2f);
         // The window of characters shown always holds the caret.
@@ -160,22 +160,22 @@ public sealed class TextField : Component
         while (end < value.Length && Width(value.AsSpan(scrollStart, end + 1 - scrollStart), measurer) <= room) end++;
         // Room left at the end is filled from the front, so a shortened value slides back into view.
         while (scrollStart > 0 && Width(value.AsSpan(scrollStart - 1, end - scrollStart + 1), measurer) <= room) scrollStart--;
-        text.SetContent(value.AsSpan(scrollStart, end - scrollStart));
-        if (caret is not null)
+        Text.SetContent(value.AsSpan(scrollStart, end - scrollStart));
+        if (Caret is not null)
         {
             float x = Width(value.AsSpan(scrollStart, caretIndex - scrollStart), measurer);
-            var at = caret.AnchoredPosition;
-            caret.AnchoredPosition = new Vector2(padding + x, at.Y);
+            var at = Caret.AnchoredPosition;
+            Caret.AnchoredPosition = new Vector2(Padding + x, at.Y);
         }
     }
 
     private float Width(ReadOnlySpan<char> span, ITextMeasurer measurer) =>
-        span.Length == 0 ? 0f : measurer.MeasureWidth(span, text!.FontSize, text.Bold);
+        span.Length == 0 ? 0f : measurer.MeasureWidth(span, Text!.FontSize, Text.Bold);
 
     // The caret goes to the gap between characters nearest to x (canvas units from the text's left edge).
     private int IndexAt(ReadOnlySpan<char> shown, float x, ITextMeasurer measurer)
     {
-        int visible = Math.Min(shown.Length, text?.ContentLength ?? shown.Length);
+        int visible = Math.Min(shown.Length, Text?.ContentLength ?? shown.Length);
         float previous = 0f;
         for (int i = 1; i <= visible; i++)
         {
@@ -190,9 +190,9 @@ public sealed class TextField : Component
 
     private string Clean(string candidate)
     {
-        var kept = new System.Text.StringBuilder(Math.Min(candidate.Length, maxLength));
+        var kept = new System.Text.StringBuilder(Math.Min(candidate.Length, MaxLength));
         foreach (char c in candidate)
-            if (kept.Length < maxLength && Accepted(c)) kept.Append(c);
+            if (kept.Length < MaxLength && Accepted(c)) kept.Append(c);
         return kept.ToString();
     }
 

@@ -28,8 +28,8 @@ public sealed class BallJuice : Component
 
     public const int DustParticles = 14;
 
-    public PlayerManager? player;
-    public ParticleSystem? dustPuff;
+    public PlayerManager? Player;
+    public ParticleSystem? DustPuff;
 
     private PlayerSettings? settings;
     private CameraShake? shake;
@@ -47,7 +47,7 @@ public sealed class BallJuice : Component
     protected override void OnEnabled()
     {
         settings = PlayerSettings.Of(Engine);
-        shake = player?.myCamera?.GetComponent<CameraShake>();
+        shake = Player?.myCamera?.GetComponent<CameraShake>();
         if (shake is not null)
         {
             shakePositionInfluence = shake.PositionInfluence;
@@ -71,10 +71,10 @@ public sealed class BallJuice : Component
         squashAge = 0f;
         stretchAge = float.PositiveInfinity;
         kickAge = 0f;
-        if (player?.Ball is { } ball && dustPuff is not null)
+        if (Player?.Ball is { } ball && DustPuff is not null)
         {
-            dustPuff.Transform.Position = ball.Transform.Position - new Vector3(0f, GameAssets.BallRadius * 0.8f, 0f);
-            dustPuff.Emit(DustParticles);
+            DustPuff.Transform.Position = ball.Transform.Position - new Vector3(0f, GameAssets.BallRadius * 0.8f, 0f);
+            DustPuff.Emit(DustParticles);
         }
     }
 
@@ -106,8 +106,8 @@ public sealed class BallJuice : Component
     // The dip is the eye's alone: the follow keeps moving the camera object exactly as before.
     protected override void OnAfterFrame()
     {
-        if (player?.myCamera is not { } camera) return;
-        bool dipping = kickAge < CameraKickSeconds && !ReducedMotion && player.Ball is not null;
+        if (Player?.myCamera is not { } camera) return;
+        bool dipping = kickAge < CameraKickSeconds && !ReducedMotion && Player.Ball is not null;
         camera.ViewOffset = dipping ? new Vector3(0f, -CameraKick * Ease(kickAge / CameraKickSeconds), 0f) : Vector3.Zero;
         kickAge += Time.DeltaTime;
     }
@@ -121,7 +121,7 @@ public sealed class BallJuice : Component
 
     private MeshRenderer? BallRenderer()
     {
-        var ball = player?.Ball;
+        var ball = Player?.Ball;
         if (!ReferenceEquals(ball, ballSeen))
         {
             ballSeen = ball;

@@ -28,13 +28,13 @@ public sealed class BlobShadow : Component
     /// <summary>Just over the block's top, so the two never fight over the same depth.</summary>
     public const float Lift = 0.02f;
 
-    public PlayerManager? player;
+    public PlayerManager? Player;
 
     /// <summary>Half the width and depth of a block, world units.</summary>
-    public Vector2 blockHalfSize = new(GameAssets.BlockSize.X * 0.5f, GameAssets.BlockSize.Z * 0.5f);
+    public Vector2 BlockHalfSize = new(GameAssets.BlockSize.X * 0.5f, GameAssets.BlockSize.Z * 0.5f);
 
     /// <summary>Half the height of a block: its top is this far over its centre.</summary>
-    public float blockHalfHeight = GameAssets.BlockSize.Y * 0.5f;
+    public float BlockHalfHeight = GameAssets.BlockSize.Y * 0.5f;
 
     private MeshRenderer? shadow;
 
@@ -46,7 +46,7 @@ public sealed class BlobShadow : Component
     protected override void OnAfterFrame()
     {
         if (shadow is null) return;
-        var ball = player?.Ball;
+        var ball = Player?.Ball;
         SurfaceHeight = ball is { ActiveInHierarchy: true } ? TopBelow(ball.Transform.Position) : null;
         if (SurfaceHeight is not float top)
         {
@@ -73,8 +73,8 @@ public sealed class BlobShadow : Component
             var block = blocks[i];
             if (!block.IsAlive || !block.ActiveInHierarchy) continue;
             var centre = block.Transform.Position;
-            if (MathF.Abs(ball.X - centre.X) > blockHalfSize.X || MathF.Abs(ball.Z - centre.Z) > blockHalfSize.Y) continue;
-            float top = centre.Y + blockHalfHeight;
+            if (MathF.Abs(ball.X - centre.X) > BlockHalfSize.X || MathF.Abs(ball.Z - centre.Z) > BlockHalfSize.Y) continue;
+            float top = centre.Y + BlockHalfHeight;
             if (top > ball.Y) continue;
             if (best is not float found || top > found) best = top;
         }

@@ -22,10 +22,10 @@ public sealed class CoinPopups : Component
     /// <summary>How far over the coin's centre a label starts, world units.</summary>
     public const float StartHeight = 1.1f;
 
-    public PlayerManager? player;
+    public PlayerManager? Player;
 
     /// <summary>The pooled labels: each a floating element holding its texts (a shadow, then the caption).</summary>
-    public RectTransform[] labels = [];
+    public RectTransform[] Labels = [];
 
     private readonly Dictionary<int, string> captions = new() { [1] = "+1", [20] = "+20" };
     private Vector3[] origins = [];
@@ -40,17 +40,17 @@ public sealed class CoinPopups : Component
     // The pool is sized on first use, once the builder has handed over the labels.
     private void EnsurePool()
     {
-        if (origins.Length == labels.Length) return;
-        origins = new Vector3[labels.Length];
-        ages = new float[labels.Length];
-        texts = new Text[labels.Length][];
-        colors = new Color[labels.Length][];
+        if (origins.Length == Labels.Length) return;
+        origins = new Vector3[Labels.Length];
+        ages = new float[Labels.Length];
+        texts = new Text[Labels.Length][];
+        colors = new Color[Labels.Length][];
         var found = new List<Text>(2);
-        for (int i = 0; i < labels.Length; i++)
+        for (int i = 0; i < Labels.Length; i++)
         {
             ages[i] = float.PositiveInfinity;
             found.Clear();
-            labels[i].GameObject.GetComponentsInChildren(found);
+            Labels[i].GameObject.GetComponentsInChildren(found);
             texts[i] = found.ToArray();
             colors[i] = new Color[texts[i].Length];
             for (int t = 0; t < texts[i].Length; t++) colors[i][t] = texts[i][t].Color;
@@ -71,7 +71,7 @@ public sealed class CoinPopups : Component
     public void CoinCollected(int value, CoinProperties coin)
     {
         EnsurePool();
-        if (labels.Length == 0) return;
+        if (Labels.Length == 0) return;
         int slot = 0;
         for (int i = 1; i < ages.Length; i++) if (ages[i] > ages[slot]) slot = i;
         origins[slot] = coin.Transform.Position + new Vector3(0f, StartHeight, 0f);
@@ -91,14 +91,14 @@ public sealed class CoinPopups : Component
 
     protected override void OnAfterFrame()
     {
-        var camera = player?.myCamera;
+        var camera = Player?.myCamera;
         float dt = Time.DeltaTime;
-        for (int i = 0; i < labels.Length; i++)
+        for (int i = 0; i < Labels.Length; i++)
         {
             if (ages[i] >= LifeSeconds) continue;
             ages[i] += dt;
             float progress = ages[i] / LifeSeconds;
-            var label = labels[i];
+            var label = Labels[i];
             bool shown = progress < 1f && camera is not null && ui is not null
                 && WorldAnchoredUi.Place(label, camera, ui, origins[i] + new Vector3(0f, RiseUnits * (1f - (1f - progress) * (1f - progress)), 0f));
             SetAlpha(i, shown ? (progress < 0.5f ? 1f : 1f - (progress - 0.5f) * 2f) : 0f);

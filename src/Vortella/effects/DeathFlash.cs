@@ -16,17 +16,17 @@ public sealed class DeathFlash : Component
     public const float Strength = 0.7f;
     public const float ReducedStrength = 0.3f;
 
-    public Image? flash;
+    public Image? FlashImage;
 
     private float age = float.PositiveInfinity;
     private float strength;
 
     /// <summary>How opaque the flash is now, 0 when it is off.</summary>
-    public float Alpha => flash is not null && flash.GameObject.ActiveSelf ? flash.Color.A : 0f;
+    public float Alpha => FlashImage is not null && FlashImage.GameObject.ActiveSelf ? FlashImage.Color.A : 0f;
 
     protected override void OnEnabled()
     {
-        flash?.GameObject.SetActive(false);
+        FlashImage?.GameObject.SetActive(false);
         DifficultyBehaviour.gameOverEvent.Add(Flash);
     }
 
@@ -34,20 +34,20 @@ public sealed class DeathFlash : Component
 
     public void Flash(bool isParticlePlay)
     {
-        if (flash is null) return;
+        if (FlashImage is null) return;
         age = 0f;
         strength = PlayerSettings.Of(Engine).Settings.ReducedMotion ? ReducedStrength : Strength;
-        flash.Color = flash.Color.WithAlpha(strength);
-        flash.GameObject.SetActive(true);
+        FlashImage.Color = FlashImage.Color.WithAlpha(strength);
+        FlashImage.GameObject.SetActive(true);
     }
 
     // Real time, so the flash lasts as long in the tutorial's slow motion as at full speed.
     protected override void OnFrame()
     {
-        if (flash is null || age >= Seconds) return;
+        if (FlashImage is null || age >= Seconds) return;
         age += Time.UnscaledDeltaTime;
         float rest = 1f - Math.Clamp(age / Seconds, 0f, 1f);
-        flash.Color = flash.Color.WithAlpha(strength * rest * rest);
-        if (age >= Seconds) flash.GameObject.SetActive(false);
+        FlashImage.Color = FlashImage.Color.WithAlpha(strength * rest * rest);
+        if (age >= Seconds) FlashImage.GameObject.SetActive(false);
     }
 }

@@ -18,11 +18,11 @@ public sealed class GhostBall : Component
     /// <summary>How see-through the ghost is.</summary>
     public const float GhostOpacity = 0.25f;
 
-    public IReadOnlyList<Vector3> track = [];
-    public float sampleSeconds = ReplayFormat.TrackSeconds;
+    public IReadOnlyList<Vector3> Track = [];
+    public float SampleSeconds = ReplayFormat.TrackSeconds;
 
     /// <summary>The name over the ghost (the world's best player's), or null for the player's own ghost.</summary>
-    public RectTransform? nameLabel;
+    public RectTransform? NameLabel;
 
     /// <summary>The name floats this far over the ghost.</summary>
     public static readonly Vector3 NameOffset = new(0f, 1.3f, 0f);
@@ -49,26 +49,26 @@ public sealed class GhostBall : Component
 
     private void Follow()
     {
-        if (session is null || track.Count == 0) return;
-        double at = session.RunTime / sampleSeconds;
-        if (at >= track.Count - 1)
+        if (session is null || Track.Count == 0) return;
+        double at = session.RunTime / SampleSeconds;
+        if (at >= Track.Count - 1)
         {
             // Where the best attempt ended, the ghost goes.
             if (look is not null) look.Enabled = false;
-            Transform.Position = track[^1];
+            Transform.Position = Track[^1];
             ShowName(false);
             return;
         }
         int index = (int)at;
-        Transform.Position = Vector3.Lerp(track[index], track[index + 1], (float)(at - index));
+        Transform.Position = Vector3.Lerp(Track[index], Track[index + 1], (float)(at - index));
         ShowName(true);
     }
 
     private void ShowName(bool alive)
     {
-        if (nameLabel is null) return;
+        if (NameLabel is null) return;
         bool shown = alive && camera is not null && ui is not null
-            && WorldAnchoredUi.Place(nameLabel, camera, ui, Transform.Position + NameOffset, NameRange);
-        if (nameLabel.GameObject.ActiveSelf != shown) nameLabel.GameObject.SetActive(shown);
+            && WorldAnchoredUi.Place(NameLabel, camera, ui, Transform.Position + NameOffset, NameRange);
+        if (NameLabel.GameObject.ActiveSelf != shown) NameLabel.GameObject.SetActive(shown);
     }
 }

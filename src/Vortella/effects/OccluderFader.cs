@@ -23,14 +23,14 @@ public sealed class OccluderFader : Component
     /// <summary>Objects are taken as in the way this much before they reach the line of sight, so a fast one never covers the ball for a frame.</summary>
     public const float Margin = 0.35f;
 
-    public PlayerManager? player;
+    public PlayerManager? Player;
 
     private readonly List<MeshRenderer> faded = new(32);
 
     protected override void OnAfterFrame()
     {
-        var ball = player?.Ball;
-        var eye = player?.myCamera?.EyePosition;
+        var ball = Player?.Ball;
+        var eye = Player?.myCamera?.EyePosition;
         if (ball is { ActiveInHierarchy: true } && eye is Vector3 from)
         {
             var state = new Pass(this, from, ball.Transform.Position);

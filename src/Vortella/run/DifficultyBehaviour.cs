@@ -15,10 +15,10 @@ public sealed class DifficultyBehaviour : Component
     public int index_;
 
     /// <summary>What the statistics call a death on this object; a block's killer is a missed jump unless its block fell away from under the ball.</summary>
-    public DeathCause cause = DeathCause.MissedJump;
+    public DeathCause Cause = DeathCause.MissedJump;
 
     /// <summary>The cause of a death on this object now: a killer left behind by its fallen block counts as the falling block.</summary>
-    public DeathCause CauseNow => cause == DeathCause.MissedJump && Transform.Parent is null ? DeathCause.FallingBlock : cause;
+    public DeathCause CauseNow => Cause == DeathCause.MissedJump && Transform.Parent is null ? DeathCause.FallingBlock : Cause;
 
     protected override void OnContactBegin(in Contact contact)
     {

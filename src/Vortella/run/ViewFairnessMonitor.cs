@@ -17,10 +17,10 @@ public sealed class ViewFairnessMonitor : Component
     /// <summary>An object drawn at least this opaque still hides what is behind it.</summary>
     public const float HidingOpacity = 0.6f;
 
-    public PlayerManager? player;
+    public PlayerManager? Player;
 
     /// <summary>The height of the path blocks' tops, world y.</summary>
-    public float pathTop = GameAssets.PathTop;
+    public float PathTop = GameAssets.PathTop;
 
     /// <summary>True when, in the last frame, the ball was in play and a solid object hid it.</summary>
     public bool BallHiddenLastFrame { get; private set; }
@@ -29,16 +29,16 @@ public sealed class ViewFairnessMonitor : Component
 
     protected override void OnAfterFrame()
     {
-        var camera = player?.myCamera;
+        var camera = Player?.myCamera;
         if (camera is null) return;
         var eye = camera.EyePosition;
         var statistics = RunStatistics.Of(Engine);
 
-        CameraBelowPathLastFrame = eye.Y < pathTop;
+        CameraBelowPathLastFrame = eye.Y < PathTop;
         if (CameraBelowPathLastFrame) statistics?.RecordCameraBelowPath();
 
         BallHiddenLastFrame = false;
-        var ball = player!.Ball;
+        var ball = Player!.Ball;
         if (ball is not { ActiveInHierarchy: true }) return;
         var pass = new Pass(eye, ball.Transform.Position, false);
         SightLine.ForEachRenderer(GameObject.Scene, ball, ref pass, HidesTheBall);

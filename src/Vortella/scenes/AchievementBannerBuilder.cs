@@ -34,16 +34,16 @@ public static class AchievementBannerBuilder
             bold: true, alignment: TextAlignment.Left);
 
         var banner = canvas.AddComponent<AchievementBanner>();
-        banner.banner = panel;
-        banner.titleText = title;
-        banner.icon = badge;
-        banner.chime = canvas.AddComponent<AudioSource>();
-        banner.restPosition = offset;
+        banner.Banner = panel;
+        banner.TitleText = title;
+        banner.Icon = badge;
+        banner.Chime = canvas.AddComponent<AudioSource>();
+        banner.RestPosition = offset;
         // It slides in from the edge it is pinned to.
-        banner.slideDistance = anchor.X > 0.5f ? -480f : 480f;
+        banner.SlideDistance = anchor.X > 0.5f ? -480f : 480f;
         var all = AchievementCatalogue.All;
-        banner.icons = new Sprite[all.Length];
-        for (int i = 0; i < all.Length; i++) banner.icons[i] = AchievementIcons.For(all[i]);
+        banner.Icons = new Sprite[all.Length];
+        for (int i = 0; i < all.Length; i++) banner.Icons[i] = AchievementIcons.For(all[i]);
         panel.GameObject.SetActive(false);
         return banner;
     }

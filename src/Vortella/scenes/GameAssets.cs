@@ -95,7 +95,7 @@ public sealed class GameAssets : EngineModule
         var killer = block.CreateChild("Killer");
         killer.Transform.LocalPosition = new Vector3(0f, -KillerDepth, 0f);
         killer.AddComponent<BoxCollider>().Size = KillerSize;
-        killer.AddComponent<DifficultyBehaviour>().cause = DeathCause.MissedJump;
+        killer.AddComponent<DifficultyBehaviour>().Cause = DeathCause.MissedJump;
         return block;
     }
 

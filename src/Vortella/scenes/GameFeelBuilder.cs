@@ -33,10 +33,10 @@ public static class GameFeelBuilder
         var canvas = UiFactory.Canvas(scene, "GameFeel", SortOrder);
 
         var juice = scene.CreateObject("BallJuice").AddComponent<BallJuice>();
-        juice.player = player;
+        juice.Player = player;
         var dust = scene.CreateObject("DustPuff").AddComponent<ParticleSystem>();
         EffectPresets.ConfigureDustPuff(dust);
-        juice.dustPuff = dust;
+        juice.DustPuff = dust;
 
         var shadow = scene.CreateObject("BallShadow");
         var shadowRenderer = shadow.AddComponent<MeshRenderer>();
@@ -49,13 +49,13 @@ public static class GameFeelBuilder
             DoubleSided = true,
         };
         shadowRenderer.Enabled = false;
-        shadow.AddComponent<BlobShadow>().player = player;
+        shadow.AddComponent<BlobShadow>().Player = player;
 
         var popups = canvas.AddComponent<CoinPopups>();
-        popups.player = player;
+        popups.Player = player;
         var labels = new RectTransform[PopupCount];
         for (int i = 0; i < labels.Length; i++) labels[i] = FloatingLabel(canvas, "CoinPopup" + i, "+1", 40f, UiFactory.GoldColor);
-        popups.labels = labels;
+        popups.Labels = labels;
 
         var best = scene.CreateObject("BestLine").AddComponent<BestLine>();
         best.player = player;
@@ -69,10 +69,10 @@ public static class GameFeelBuilder
         var flash = UiFactory.Rect(canvas, "DeathFlash").Stretch().GameObject.AddComponent<Image>();
         flash.Color = FlashColor.WithAlpha(0f);
         flash.RaycastTarget = false;
-        canvas.AddComponent<DeathFlash>().flash = flash;
+        canvas.AddComponent<DeathFlash>().FlashImage = flash;
 
-        scene.CreateObject("OccluderFader").AddComponent<OccluderFader>().player = player;
-        scene.CreateObject("ViewFairnessMonitor").AddComponent<ViewFairnessMonitor>().player = player;
+        scene.CreateObject("OccluderFader").AddComponent<OccluderFader>().Player = player;
+        scene.CreateObject("ViewFairnessMonitor").AddComponent<ViewFairnessMonitor>().Player = player;
     }
 
     // A label that floats over a point of the world: its caption over a soft drop shadow, both children of one element.

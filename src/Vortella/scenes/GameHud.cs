@@ -51,8 +51,8 @@ public sealed class GameHud
         var (tapHint, tapIcon, tapMessage) = Hint(canvas, "TapTutorial", DeviceHints.TapWithKeys, TapGlyph);
         var (tiltHint, tiltIcon, tiltMessage) = Hint(canvas, "TiltTutorial", DeviceHints.TiltWithKeys, TiltGlyph);
         var hints = canvas.AddComponent<DeviceHints>();
-        hints.tapMessage = tapMessage;
-        hints.tiltMessage = tiltMessage;
+        hints.TapMessage = tapMessage;
+        hints.TiltMessage = tiltMessage;
         var tutorial = canvas.AddComponent<TutorialScript>();
         tutorial.tapIcon = tapIcon;
         tutorial.tiltIcon = tiltIcon;

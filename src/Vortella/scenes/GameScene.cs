@@ -110,7 +110,7 @@ public static class GameScene
         var banner = AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
         var clearance = scene.CreateObject("HudClearanceMonitor").AddComponent<HudClearanceMonitor>();
         clearance.player = player;
-        clearance.hudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.banner!];
+        clearance.hudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.Banner!];
         ToastBuilder.Build(scene);
         string skin = SkinInUse(engine, assets), theme = ThemeInUse(engine);
         session.NoteLook(skin, theme);

@@ -32,7 +32,7 @@ public static class GameThemeBuilder
         var catalogue = StoreCatalogue.Of(scene.Engine);
         var root = scene.CreateObject("ThemeEffects");
         var follow = root.AddComponent<FollowAlongPath>();
-        follow.target = cameraObject.Transform;
+        follow.Target = cameraObject.Transform;
         var start = cameraObject.Transform.Position;
         root.Transform.Position = new Vector3(start.X, 0f, start.Z);
 
@@ -44,7 +44,7 @@ public static class GameThemeBuilder
             // Until a theme is applied, the run looks as the free theme does, which a new player has.
             bool shownAtFirst = string.Equals(theme.Name, StoreCatalogue.FreeThemeName, StringComparison.Ordinal);
             foreach (var effect in effects) effect.SetActive(shownAtFirst);
-            entries.Add(new ThemeInGameChangeDetails { themeName = theme.Name, effects = [.. effects], blockMaterial = theme.Material, hazardMaterial = theme.Hazard });
+            entries.Add(new ThemeInGameChangeDetails { themeName = theme.Name, effects = [.. effects], BlockMaterial = theme.Material, HazardMaterial = theme.Hazard });
         }
 
         var manager = scene.CreateObject("ThemeManager").AddComponent<ThemeManager>();

@@ -27,8 +27,8 @@ public static class GhostBuilder
             Log.Debug($"the ghost is the world's best run of the day, by {world.Player}");
             var ghostOfWorld = Create(scene, ballTemplate, world.Replay);
             var canvas = Ui.UiFactory.Canvas(scene, "GhostName", GameFeelBuilder.SortOrder);
-            ghostOfWorld.nameLabel = GameFeelBuilder.FloatingLabel(canvas, "GhostNameLabel", world.Player, 26f, GhostColor);
-            ghostOfWorld.nameLabel.GameObject.SetActive(false);
+            ghostOfWorld.NameLabel = GameFeelBuilder.FloatingLabel(canvas, "GhostNameLabel", world.Player, 26f, GhostColor);
+            ghostOfWorld.NameLabel.GameObject.SetActive(false);
             return ghostOfWorld;
         }
         OrderedWrites.Of(engine).WaitForAll();
@@ -54,7 +54,7 @@ public static class GhostBuilder
         renderer.Mesh = Meshes.Sphere;
         renderer.SharedMaterial = new Material(GhostColor, "Ghost");
         var follower = ghost.AddComponent<GhostBall>();
-        follower.track = best.Track;
+        follower.Track = best.Track;
         return follower;
     }
 }

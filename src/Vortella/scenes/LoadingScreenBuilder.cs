@@ -48,8 +48,8 @@ public static class LoadingScreenBuilder
         loader.msgTextUI = message;
         loader.loadingScreen = cover;
         var dissolve = canvas.AddComponent<ScreenFade>();
-        dissolve.cover = cover;
-        dissolve.fadeImage = fade;
+        dissolve.Cover = cover;
+        dissolve.FadeImage = fade;
         return loader;
     }
 }

@@ -42,8 +42,8 @@ public static class MainMenuBackdrop
         var sky = scene.CreateObject("MenuSky");
         var atmosphere = sky.AddComponent<ThemeAtmosphere>();
         var follower = sky.AddComponent<MenuThemeSky>();
-        follower.atmosphere = atmosphere;
-        follower.blockLook = assets.Block.GetComponent<MeshRenderer>();
+        follower.Atmosphere = atmosphere;
+        follower.BlockLook = assets.Block.GetComponent<MeshRenderer>();
 
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Transform.Position = CameraPosition;
@@ -92,6 +92,6 @@ public static class MainMenuBackdrop
         var renderer = target.AddComponent<MeshRenderer>();
         renderer.Mesh = template.Mesh;
         renderer.SharedMaterial = template.SharedMaterial;
-        target.AddComponent<TemplateLookFollower>().template = template;
+        target.AddComponent<TemplateLookFollower>().Template = template;
     }
 }

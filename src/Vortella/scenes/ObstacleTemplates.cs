@@ -89,7 +89,7 @@ public sealed class ObstacleTemplates
         bob.Transform.LocalScale = new Vector3(2.2f);
         Renderer(bob, Meshes.Sphere, themed);
         bob.AddComponent<SphereCollider>();
-        bob.AddComponent<DifficultyBehaviour>().cause = DeathCause.Pendulum;
+        bob.AddComponent<DifficultyBehaviour>().Cause = DeathCause.Pendulum;
         return pendulum;
     }
 
@@ -112,7 +112,7 @@ public sealed class ObstacleTemplates
         var drum = holder.CreateChild("Drum");
         Renderer(drum, RollerDrumMesh.Value, themed);
         drum.AddComponent<BoxCollider>().Size = new Vector3(8f, 1.4f, 1.4f);
-        drum.AddComponent<DifficultyBehaviour>().cause = DeathCause.Roller;
+        drum.AddComponent<DifficultyBehaviour>().Cause = DeathCause.Roller;
     }
 
     private static GameObject BuildSwapper(Engine engine, Material themed)
@@ -122,7 +122,7 @@ public sealed class ObstacleTemplates
         slider.Transform.LocalPosition = new Vector3(-SwapperReach, SwapperFlightHeight - Difficulty_Swappers.Lift, 0f);
         Renderer(slider, SliderMesh.Value, themed);
         slider.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2.4f, 1.2f);
-        slider.AddComponent<DifficultyBehaviour>().cause = DeathCause.Swapper;
+        slider.AddComponent<DifficultyBehaviour>().Cause = DeathCause.Swapper;
         var slide = slider.AddComponent<Difficulty_Swappers>();
         slide.dirValToMove = SwapperReach;
         slide.timeDuration = SwapperSpeed;

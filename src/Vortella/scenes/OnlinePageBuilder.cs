@@ -20,29 +20,29 @@ public static class OnlinePageBuilder
         Caption(page, "Online", "ONLINE", firstRowY);
         var toggle = UiFactory.TextButton(page, "OnlineSwitch", "", new Vector2(1f, 0f), new Vector2(-48f, firstRowY), new Vector2(160f, 52f), Color.FromHex("#39416a"));
         toggle.OnClick.AddPersistentListener(online.ToggleOnline);
-        online.switchText = toggle.GameObject.GetChild(0).GetComponent<Text>()!;
-        online.switchText.FontSize = 26f;
+        online.SwitchText = toggle.GameObject.GetChild(0).GetComponent<Text>()!;
+        online.SwitchText.FontSize = 26f;
 
         float serverY = firstRowY + rowHeight;
         Caption(page, "Server", "SERVER", serverY);
-        online.serverField = UiFactory.TextEntry(page, "ServerField", Vector2.Zero, new Vector2(FieldX, serverY), FieldSize, 22f, 200);
-        online.serverField.OnSubmit.AddPersistentListener(online.Submit);
+        online.ServerField = UiFactory.TextEntry(page, "ServerField", Vector2.Zero, new Vector2(FieldX, serverY), FieldSize, 22f, 200);
+        online.ServerField.OnSubmit.AddPersistentListener(online.Submit);
 
         float nameY = serverY + rowHeight;
         Caption(page, "Name", "NAME", nameY);
-        online.nameField = UiFactory.TextEntry(page, "NameField", Vector2.Zero, new Vector2(FieldX, nameY), FieldSize, 24f, PlayerName.MaxLength);
-        online.nameField.accepts = PlayerName.IsAllowed;
-        online.nameField.OnChanged.AddPersistentListener(online.ShowRules);
-        online.nameField.OnSubmit.AddPersistentListener(online.Submit);
-        online.rulesText = UiFactory.Label(page, "NameRules", "", 18f, Vector2.Zero, new Vector2(FieldX, nameY + FieldSize.Y + 7f), new Vector2(FieldSize.X, 24f),
+        online.NameField = UiFactory.TextEntry(page, "NameField", Vector2.Zero, new Vector2(FieldX, nameY), FieldSize, 24f, PlayerName.MaxLength);
+        online.NameField.accepts = PlayerName.IsAllowed;
+        online.NameField.OnChanged.AddPersistentListener(online.ShowRules);
+        online.NameField.OnSubmit.AddPersistentListener(online.Submit);
+        online.RulesText = UiFactory.Label(page, "NameRules", "", 18f, Vector2.Zero, new Vector2(FieldX, nameY + FieldSize.Y + 7f), new Vector2(FieldSize.X, 24f),
             alignment: TextAlignment.Left);
 
-        online.statusText = UiFactory.Label(page, "OnlineStatus", "", 19f, Vector2.Zero, new Vector2(48f, nameY + FieldSize.Y + 36f), new Vector2(544f, 72f),
+        online.StatusText = UiFactory.Label(page, "OnlineStatus", "", 19f, Vector2.Zero, new Vector2(48f, nameY + FieldSize.Y + 36f), new Vector2(544f, 72f),
             alignment: TextAlignment.TopLeft, color: UiFactory.MutedTextColor);
 
-        online.forgetButton = UiFactory.TextButton(page, "ForgetMeButton", "FORGET ME", new Vector2(1f, 0f), new Vector2(-48f, nameY + FieldSize.Y + 118f),
+        online.ForgetButton = UiFactory.TextButton(page, "ForgetMeButton", "FORGET ME", new Vector2(1f, 0f), new Vector2(-48f, nameY + FieldSize.Y + 118f),
             new Vector2(200f, 48f), UiFactory.DangerColor);
-        online.forgetButton.OnClick.AddPersistentListener(online.ForgetMe);
+        online.ForgetButton.OnClick.AddPersistentListener(online.ForgetMe);
         return toggle;
     }
 

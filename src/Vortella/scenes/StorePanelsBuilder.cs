@@ -53,8 +53,8 @@ public static class StorePanelsBuilder
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             var spin = preview.GameObject.AddComponent<StorePreviewSpin>();
-            spin.image = image;
-            spin.skin = skin;
+            spin.Image = image;
+            spin.Skin = skin;
 
             NameLabel(entry, skin.Name);
             var button = EntryButton(entry, out var priceIcon, out var buttonImage);
@@ -70,7 +70,7 @@ public static class StorePanelsBuilder
             info.isBallEquip = free;
             info.ballButtonString = free ? BallInfo.UsedCaption : StoreCaptions.Buy(skin.Price);
             button.Interactable = !free;
-            Look(entry, card, frame, buttonImage).ball = info;
+            Look(entry, card, frame, buttonImage).Ball = info;
             items.Add(info);
         }
         return items;
@@ -101,8 +101,8 @@ public static class StorePanelsBuilder
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             var painter = preview.GameObject.AddComponent<StorePreviewSpin>();
-            painter.image = image;
-            painter.theme = theme;
+            painter.Image = image;
+            painter.Theme = theme;
 
             NameLabel(entry, theme.Name);
             var button = EntryButton(entry, out var priceIcon, out var buttonImage);
@@ -118,7 +118,7 @@ public static class StorePanelsBuilder
             info.isThemeApply = free;
             info.themeButtonString = free ? ThemeInfo.AppliedCaption : StoreCaptions.Buy(theme.Price);
             button.Interactable = !free;
-            Look(entry, card, frame, buttonImage).theme = info;
+            Look(entry, card, frame, buttonImage).Theme = info;
             items.Add(info);
         }
         return items;
@@ -213,9 +213,9 @@ public static class StorePanelsBuilder
     private static StoreEntryLook Look(GameObject entry, Image card, GameObject frame, Image buttonImage)
     {
         var look = entry.AddComponent<StoreEntryLook>();
-        look.card = card;
-        look.inUseFrame = frame;
-        look.buttonImage = buttonImage;
+        look.Card = card;
+        look.InUseFrame = frame;
+        look.ButtonImage = buttonImage;
         return look;
     }
 }

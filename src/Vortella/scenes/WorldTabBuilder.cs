@@ -20,7 +20,7 @@ public static class WorldTabBuilder
     {
         var tab = panel.AddComponent<WorldTab>();
         const float headingHeight = 30f, rowHeight = 31f;
-        tab.dayText = UiFactory.Label(panel, "Day", "", 17f, Vector2.Zero, new Vector2(ColumnX[0], 0f), new Vector2(ListWidth - 16f, headingHeight),
+        tab.DayText = UiFactory.Label(panel, "Day", "", 17f, Vector2.Zero, new Vector2(ColumnX[0], 0f), new Vector2(ListWidth - 16f, headingHeight),
             bold: true, alignment: TextAlignment.Left, color: UiFactory.GoldColor);
         for (int c = 1; c < Headings.Length; c++)
             UiFactory.Label(panel, "Heading " + c, Headings[c], 17f, Vector2.Zero, new Vector2(ColumnX[c], headingHeight), new Vector2(ColumnWidth[c], headingHeight),
@@ -46,24 +46,24 @@ public static class WorldTabBuilder
             rows[i] = new WorldRow { Root = row.GameObject, Back = back, Place = cells[0], Player = cells[1], Distance = cells[2], Coins = cells[3] };
             row.GameObject.SetActive(false);
         }
-        tab.rows = rows;
-        tab.emptyText = UiFactory.FillLabel(list.GameObject, "Empty", "", 22f, bold: false, color: UiFactory.MutedTextColor);
-        tab.emptyText.MinFontSize = 16f;
+        tab.Rows = rows;
+        tab.EmptyText = UiFactory.FillLabel(list.GameObject, "Empty", "", 22f, bold: false, color: UiFactory.MutedTextColor);
+        tab.EmptyText.MinFontSize = 16f;
 
         var side = UiFactory.Panel(panel, "You", Vector2.Zero, new Vector2(SideX, 0f), new Vector2(SideWidth, 350f), new Color(1f, 1f, 1f, 0.05f), radius: 16f);
         side.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         var you = side.GameObject;
         UiFactory.Label(you, "YouTitle", "YOU TODAY", 18f, Vector2.Zero, new Vector2(16f, 12f), new Vector2(SideWidth - 32f, 26f),
             bold: true, alignment: TextAlignment.Left, color: UiFactory.MutedTextColor);
-        tab.rankText = UiFactory.Label(you, "Rank", "-", 44f, Vector2.Zero, new Vector2(16f, 40f), new Vector2(SideWidth - 32f, 56f),
+        tab.RankText = UiFactory.Label(you, "Rank", "-", 44f, Vector2.Zero, new Vector2(16f, 40f), new Vector2(SideWidth - 32f, 56f),
             bold: true, alignment: TextAlignment.Left, color: UiFactory.GoldColor);
-        tab.bestText = UiFactory.Label(you, "Best", "", 19f, Vector2.Zero, new Vector2(16f, 100f), new Vector2(SideWidth - 32f, 28f), alignment: TextAlignment.Left);
-        tab.lastRunText = UiFactory.Label(you, "LastRun", "", 18f, Vector2.Zero, new Vector2(16f, 140f), new Vector2(SideWidth - 32f, 90f),
+        tab.BestText = UiFactory.Label(you, "Best", "", 19f, Vector2.Zero, new Vector2(16f, 100f), new Vector2(SideWidth - 32f, 28f), alignment: TextAlignment.Left);
+        tab.LastRunText = UiFactory.Label(you, "LastRun", "", 18f, Vector2.Zero, new Vector2(16f, 140f), new Vector2(SideWidth - 32f, 90f),
             alignment: TextAlignment.TopLeft);
-        tab.lastRunText.MinFontSize = 13f;
-        tab.outboxText = UiFactory.Label(you, "Outbox", "", 17f, Vector2.Zero, new Vector2(16f, 240f), new Vector2(SideWidth - 32f, 96f),
+        tab.LastRunText.MinFontSize = 13f;
+        tab.OutboxText = UiFactory.Label(you, "Outbox", "", 17f, Vector2.Zero, new Vector2(16f, 240f), new Vector2(SideWidth - 32f, 96f),
             alignment: TextAlignment.TopLeft, color: UiFactory.MutedTextColor);
-        tab.outboxText.MinFontSize = 13f;
+        tab.OutboxText.MinFontSize = 13f;
         return tab;
     }
 }

@@ -22,7 +22,7 @@ public sealed class ShareScript : Component
     public static ShareScript? instance;
 
     /// <summary>The store-listing link at the end of the share text.</summary>
-    public string storeListingLink = StoreLinks.StoreListing;
+    public string StoreListingLink = StoreLinks.StoreListing;
 
     private Routine? screenshotCapture;
 
@@ -48,7 +48,7 @@ public sealed class ShareScript : Component
         var request = new ShareRequest()
             .AddFile(currentlyTakenScreenShot)
             .SetSubject(ShareSubject)
-            .SetText(ShareText(GameManager.playerCurrentCoins, storeListingLink));
+            .SetText(ShareText(GameManager.playerCurrentCoins, StoreListingLink));
         PlatformServices.Of(Engine).ShareSheet.Share(request);
     }
 

@@ -15,25 +15,25 @@ public sealed class StoreEntryLook : Component
     public static readonly Color CardColor = Color.FromHex("#ffffff14");
     public static readonly Color InUseCardColor = Color.FromHex("#3ddc8433");
 
-    public BallInfo? ball;
-    public ThemeInfo? theme;
-    public Image? card;
-    public GameObject? inUseFrame;
-    public Image? buttonImage;
+    public BallInfo? Ball;
+    public ThemeInfo? Theme;
+    public Image? Card;
+    public GameObject? InUseFrame;
+    public Image? ButtonImage;
     private int shownState = -1;
 
     protected override void OnEnabled() => shownState = -1;
 
     protected override void OnFrame()
     {
-        int state = ball is not null ? StateOf(ball.isBallBuy, ball.isBallEquip)
-            : theme is not null ? StateOf(theme.isThemeBuy, theme.isThemeApply)
+        int state = Ball is not null ? StateOf(Ball.isBallBuy, Ball.isBallEquip)
+            : Theme is not null ? StateOf(Theme.isThemeBuy, Theme.isThemeApply)
             : 0;
         if (state == shownState) return;
         shownState = state;
-        if (buttonImage is not null) buttonImage.Color = state switch { 2 => InUseColor, 1 => OwnedColor, _ => ForSaleColor };
-        if (card is not null) card.Color = state == 2 ? InUseCardColor : CardColor;
-        inUseFrame?.SetActive(state == 2);
+        if (ButtonImage is not null) ButtonImage.Color = state switch { 2 => InUseColor, 1 => OwnedColor, _ => ForSaleColor };
+        if (Card is not null) Card.Color = state == 2 ? InUseCardColor : CardColor;
+        InUseFrame?.SetActive(state == 2);
     }
 
     private static int StateOf(bool owned, bool inUse) => owned && inUse ? 2 : owned ? 1 : 0;

@@ -12,15 +12,15 @@ namespace Vortella.Store;
 /// </summary>
 public sealed class StorePreviewSpin : Component
 {
-    public Image? image;
-    public Sprite[] frames = [];
-    public float framesPerSecond;
+    public Image? Image;
+    public Sprite[] Frames = [];
+    public float FramesPerSecond;
 
     /// <summary>The skin whose turning ball is shown, or null for a theme's card.</summary>
-    public BallSkin? skin;
+    public BallSkin? Skin;
 
     /// <summary>The theme whose card is shown, when there is no skin.</summary>
-    public ThemeLook? theme;
+    public ThemeLook? Theme;
 
     /// <summary>The frames being painted in the background; taken in once ready.</summary>
     public Task<(Sprite[] Frames, float FramesPerSecond)>? pending;
@@ -29,33 +29,33 @@ public sealed class StorePreviewSpin : Component
 
     protected override void OnFrame()
     {
-        if (pending is null && frames.Length == 0) StartPainting();
+        if (pending is null && Frames.Length == 0) StartPainting();
         if (pending is { IsCompleted: true } painted) TakeIn(painted);
-        if (image is null || frames.Length == 0) return;
+        if (Image is null || Frames.Length == 0) return;
         // Real time: the store turns its balls whatever the game's time scale.
         clock += Time.UnscaledDeltaTime;
-        int index = frames.Length == 1 || framesPerSecond <= 0f ? 0 : (int)(clock * framesPerSecond) % frames.Length;
+        int index = Frames.Length == 1 || FramesPerSecond <= 0f ? 0 : (int)(clock * FramesPerSecond) % Frames.Length;
         if (index == shown) return;
         shown = index;
-        image.Sprite = frames[index];
+        Image.Sprite = Frames[index];
     }
 
     private void StartPainting()
     {
-        if (skin is not null) pending = StorePreviewPainter.BallFramesInBackground(skin);
-        else if (theme is not null) pending = StorePreviewPainter.ThemeCardInBackground(theme);
+        if (Skin is not null) pending = StorePreviewPainter.BallFramesInBackground(Skin);
+        else if (Theme is not null) pending = StorePreviewPainter.ThemeCardInBackground(Theme);
         else return;
         // Until the picture is ready the image would be a plain white card.
-        if (image is not null && !pending.IsCompleted) image.Enabled = false;
+        if (Image is not null && !pending.IsCompleted) Image.Enabled = false;
     }
 
     private void TakeIn(Task<(Sprite[] Frames, float FramesPerSecond)> painted)
     {
         pending = null;
-        if (image is not null) image.Enabled = true;
+        if (Image is not null) Image.Enabled = true;
         if (painted.IsCompletedSuccessfully)
         {
-            (frames, framesPerSecond) = painted.Result;
+            (Frames, FramesPerSecond) = painted.Result;
             return;
         }
         Log.Error($"The store could not paint the turning preview of '{GameObject.Name}': {painted.Exception?.GetBaseException().Message}; it stays still.");

@@ -12,8 +12,8 @@ public sealed class ThemeInGameChangeDetails
     public GameObject[] effects = [];
 
     /// <summary>The material the theme puts on the blocks; a run whose blocks wear it is a run of this theme.</summary>
-    public Material? blockMaterial;
+    public Material? BlockMaterial;
 
     /// <summary>What the obstacles' deadly parts wear in a run of this theme; null leaves them as they are.</summary>
-    public Material? hazardMaterial;
+    public Material? HazardMaterial;
 }

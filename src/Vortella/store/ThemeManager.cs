@@ -58,11 +58,11 @@ public sealed class ThemeManager : Component
         for (int i = 0; i < themes.Count; i++)
         {
             var entry = themes[i];
-            if (!ReferenceEquals(entry.blockMaterial, shown) || entry.hazardMaterial is null) continue;
+            if (!ReferenceEquals(entry.BlockMaterial, shown) || entry.HazardMaterial is null) continue;
             for (int p = 0; p < hazardParts.Count; p++)
             {
                 var renderer = hazardParts[p].GetComponent<MeshRenderer>();
-                if (renderer is not null) renderer.SharedMaterial = entry.hazardMaterial;
+                if (renderer is not null) renderer.SharedMaterial = entry.HazardMaterial;
             }
             return;
         }

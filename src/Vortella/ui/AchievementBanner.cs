@@ -21,18 +21,18 @@ public sealed class AchievementBanner : Component
     public const float ChimeVolume = 0.8f;
 
     /// <summary>The banner itself: hidden between unlocks.</summary>
-    public RectTransform? banner;
-    public Text? titleText;
-    public Image? icon;
+    public RectTransform? Banner;
+    public Text? TitleText;
+    public Image? Icon;
 
     /// <summary>
     /// The chime's own source: an unlock often comes with the pickup or landing that earned it, and
     /// on the one effects source the chime would cut that sound off.
     /// </summary>
-    public AudioSource? chime;
+    public AudioSource? Chime;
 
     /// <summary>The icon of every achievement, in catalogue order.</summary>
-    public Sprite[] icons = [];
+    public Sprite[] Icons = [];
 
     /// <summary>Where the banner rests, and how far to the side it slides from.</summary>
     /// <summary>
@@ -42,8 +42,8 @@ public sealed class AchievementBanner : Component
     /// </summary>
     public GameObject[] waitFor = [];
 
-    public Vector2 restPosition;
-    public float slideDistance = 480f;
+    public Vector2 RestPosition;
+    public float SlideDistance = 480f;
 
     private PlayerProgress? progress;
     private PlatformServices? services;
@@ -70,14 +70,14 @@ public sealed class AchievementBanner : Component
         }
         if (panelOpen)
         {
-            if (banner is { GameObject.ActiveSelf: true })
+            if (Banner is { GameObject.ActiveSelf: true })
             {
-                banner.GameObject.SetActive(false);
+                Banner.GameObject.SetActive(false);
                 shownFor = 0f;
             }
             return;
         }
-        if (banner is { GameObject.ActiveSelf: false }) banner.GameObject.SetActive(true);
+        if (Banner is { GameObject.ActiveSelf: false }) Banner.GameObject.SetActive(true);
         if (covered) return;
         shownFor += Time.UnscaledDeltaTime;
         float total = SlideSeconds * 2f + ShowSeconds;
@@ -90,7 +90,7 @@ public sealed class AchievementBanner : Component
         float t = shownFor < SlideSeconds ? 1f - shownFor / SlideSeconds
             : shownFor > SlideSeconds + ShowSeconds ? (shownFor - SlideSeconds - ShowSeconds) / SlideSeconds
             : 0f;
-        if (banner is not null) banner.AnchoredPosition = restPosition - new Vector2(slideDistance * t * t, 0f);
+        if (Banner is not null) Banner.AnchoredPosition = RestPosition - new Vector2(SlideDistance * t * t, 0f);
     }
 
     private bool AnyPanelOpen()
@@ -104,12 +104,12 @@ public sealed class AchievementBanner : Component
     {
         Showing = achievement;
         shownFor = 0f;
-        if (titleText is not null) titleText.Content = achievement.Title;
-        if (icon is not null) icon.Sprite = IconOf(achievement);
-        if (banner is not null)
+        if (TitleText is not null) TitleText.Content = achievement.Title;
+        if (Icon is not null) Icon.Sprite = IconOf(achievement);
+        if (Banner is not null)
         {
-            banner.AnchoredPosition = restPosition - new Vector2(slideDistance, 0f);
-            banner.GameObject.SetActive(true);
+            Banner.AnchoredPosition = RestPosition - new Vector2(SlideDistance, 0f);
+            Banner.GameObject.SetActive(true);
         }
         PlayChime();
     }
@@ -117,16 +117,16 @@ public sealed class AchievementBanner : Component
     // The chime is one of the game's effects: it takes the effects' clip, volume setting and mute.
     private void PlayChime()
     {
-        if (chime is null || AudioManager.instance is not { IsAlive: true } audio) return;
+        if (Chime is null || AudioManager.instance is not { IsAlive: true } audio) return;
         var effects = audio.gameSFXAudios;
         for (int i = 0; i < effects.Length; i++)
         {
             if (!string.Equals(effects[i].key, GameSounds.Achievement, StringComparison.Ordinal)) continue;
-            chime.Clip = effects[i].clip;
-            chime.Volume = ChimeVolume;
-            chime.Gain = audio.sfxGameSounds?.Gain ?? 1f;
-            chime.Mute = audio.sfxGameSounds?.Mute ?? false;
-            chime.Play();
+            Chime.Clip = effects[i].clip;
+            Chime.Volume = ChimeVolume;
+            Chime.Gain = audio.sfxGameSounds?.Gain ?? 1f;
+            Chime.Mute = audio.sfxGameSounds?.Mute ?? false;
+            Chime.Play();
             return;
         }
     }
@@ -135,14 +135,14 @@ public sealed class AchievementBanner : Component
     {
         Showing = null;
         shownFor = -1f;
-        banner?.GameObject.SetActive(false);
+        Banner?.GameObject.SetActive(false);
     }
 
     private Sprite? IconOf(Achievement achievement)
     {
         var all = AchievementCatalogue.All;
-        for (int i = 0; i < all.Length && i < icons.Length; i++)
-            if (ReferenceEquals(all[i], achievement)) return icons[i];
+        for (int i = 0; i < all.Length && i < Icons.Length; i++)
+            if (ReferenceEquals(all[i], achievement)) return Icons[i];
         return null;
     }
 }

@@ -16,8 +16,8 @@ public sealed class DeviceHints : Component
     public const string TiltWithKeys = "Steer with A / D or the arrows";
     public const string TiltWithPad = "Steer with the left stick";
 
-    public Text? tapMessage;
-    public Text? tiltMessage;
+    public Text? TapMessage;
+    public Text? TiltMessage;
 
     private InputSystem? input;
     private Core.PlayerSettings? player;
@@ -55,7 +55,7 @@ public sealed class DeviceHints : Component
         }
         showingPad = pad;
         shownKeysVersion = keysVersion;
-        if (tapMessage is not null) tapMessage.Content = pad ? TapWithPad : tapWithKeys;
-        if (tiltMessage is not null) tiltMessage.Content = pad ? TiltWithPad : tiltWithKeys;
+        if (TapMessage is not null) TapMessage.Content = pad ? TapWithPad : tapWithKeys;
+        if (TiltMessage is not null) TiltMessage.Content = pad ? TiltWithPad : tiltWithKeys;
     }
 }

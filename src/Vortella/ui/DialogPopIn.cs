@@ -9,8 +9,8 @@ namespace Vortella.Ui;
 /// </summary>
 public sealed class DialogPopIn : Component
 {
-    public float startScale = 0.86f;
-    public float seconds = 0.2f;
+    public float StartScale = 0.86f;
+    public float Seconds = 0.2f;
     private float progress = 1f;
 
     protected override void OnEnabled()
@@ -23,7 +23,7 @@ public sealed class DialogPopIn : Component
     {
         if (progress >= 1f) return;
         // A slow frame (the one a scene loads in) must not skip the pop.
-        progress = MathF.Min(1f, progress + MathF.Min(Time.UnscaledDeltaTime, 1f / 30f) / seconds);
+        progress = MathF.Min(1f, progress + MathF.Min(Time.UnscaledDeltaTime, 1f / 30f) / Seconds);
         Apply(progress);
     }
 
@@ -33,7 +33,7 @@ public sealed class DialogPopIn : Component
         const float overshoot = 1.7f;
         float u = t - 1f;
         float eased = 1f + u * u * ((overshoot + 1f) * u + overshoot);
-        float scale = startScale + (1f - startScale) * eased;
+        float scale = StartScale + (1f - StartScale) * eased;
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 }

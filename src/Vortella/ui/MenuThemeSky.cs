@@ -13,10 +13,10 @@ namespace Vortella.Ui;
 public sealed class MenuThemeSky : Component
 {
     /// <summary>What puts the sky on the world; on this object.</summary>
-    public ThemeAtmosphere? atmosphere;
+    public ThemeAtmosphere? Atmosphere;
 
     /// <summary>The block template's look: the store puts the applied theme's material on it, which tells this a theme was applied.</summary>
-    public MeshRenderer? blockLook;
+    public MeshRenderer? BlockLook;
 
     private Material? seenMaterial;
 
@@ -25,18 +25,18 @@ public sealed class MenuThemeSky : Component
     // Watching the template's material costs a comparison a frame; the preference is read only when it changes.
     protected override void OnAfterFrame()
     {
-        if (blockLook is not null && !ReferenceEquals(blockLook.SharedMaterial, seenMaterial)) ShowAppliedTheme();
+        if (BlockLook is not null && !ReferenceEquals(BlockLook.SharedMaterial, seenMaterial)) ShowAppliedTheme();
     }
 
     private void ShowAppliedTheme()
     {
-        seenMaterial = blockLook?.SharedMaterial;
-        if (atmosphere is null) return;
+        seenMaterial = BlockLook?.SharedMaterial;
+        if (Atmosphere is null) return;
         var catalogue = StoreCatalogue.Of(Engine);
         // Before any theme is applied a new player has the free one.
         var theme = catalogue.FindTheme(Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme)) ?? catalogue.FindTheme(StoreCatalogue.FreeThemeName);
         if (theme is null) return;
-        atmosphere.Take(theme);
-        atmosphere.PutOnTheWorld();
+        Atmosphere.Take(theme);
+        Atmosphere.PutOnTheWorld();
     }
 }

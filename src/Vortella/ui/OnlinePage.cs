@@ -18,12 +18,12 @@ public sealed class OnlinePage : Component
     public static readonly Color OkColor = Color.FromHex("#3ddc84");
     public static readonly Color WrongColor = Color.FromHex("#ff8a8a");
 
-    public Text? switchText;
-    public TextField? serverField;
-    public TextField? nameField;
-    public Text? rulesText;
-    public Text? statusText;
-    public Button? forgetButton;
+    public Text? SwitchText;
+    public TextField? ServerField;
+    public TextField? NameField;
+    public Text? RulesText;
+    public Text? StatusText;
+    public Button? ForgetButton;
 
     private WorldBoard? board;
 
@@ -35,8 +35,8 @@ public sealed class OnlinePage : Component
             board.Changed += ShowAll;
             board.StateOnScreen = true;
         }
-        if (serverField is not null && serverField.Value.Length == 0) serverField.Value = board?.Account?.Server is { Length: > 0 } kept ? kept : ServerAddress.BuildDefault();
-        if (nameField is not null && nameField.Value.Length == 0) nameField.Value = board?.Account?.Name ?? "";
+        if (ServerField is not null && ServerField.Value.Length == 0) ServerField.Value = board?.Account?.Server is { Length: > 0 } kept ? kept : ServerAddress.BuildDefault();
+        if (NameField is not null && NameField.Value.Length == 0) NameField.Value = board?.Account?.Name ?? "";
         ShowAll();
     }
 
@@ -52,7 +52,7 @@ public sealed class OnlinePage : Component
     {
         if (board is null) return;
         if (ShowsOn(board)) board.TurnOff();
-        else board.TurnOn(serverField?.Value ?? "", nameField?.Value ?? "");
+        else board.TurnOn(ServerField?.Value ?? "", NameField?.Value ?? "");
         ShowAll();
     }
 
@@ -67,17 +67,17 @@ public sealed class OnlinePage : Component
     {
         if (board is null) return;
         board.ForgetMe();
-        if (nameField is not null) nameField.Value = "";
+        if (NameField is not null) NameField.Value = "";
         ShowAll();
     }
 
     /// <summary>The name's rules, as they apply to what is typed now.</summary>
     public void ShowRules()
     {
-        if (rulesText is null) return;
-        string? problem = PlayerName.Problem(nameField?.Value);
-        rulesText.Content = problem ?? NameOk + ": " + PlayerName.Rules;
-        rulesText.Color = problem is null ? OkColor : WrongColor;
+        if (RulesText is null) return;
+        string? problem = PlayerName.Problem(NameField?.Value);
+        RulesText.Content = problem ?? NameOk + ": " + PlayerName.Rules;
+        RulesText.Color = problem is null ? OkColor : WrongColor;
     }
 
     /// <summary>Whether the switch reads ON: the player asked for it and it has not been refused.</summary>
@@ -109,8 +109,8 @@ public sealed class OnlinePage : Component
     {
         ShowRules();
         if (board is null) return;
-        if (switchText is not null) switchText.Content = ShowsOn(board) ? SettingsPanel.On : SettingsPanel.Off;
-        if (statusText is not null) statusText.Content = StatusOf(board);
-        if (forgetButton is not null) forgetButton.Interactable = board.Account is not null || board.Outbox.Count > 0;
+        if (SwitchText is not null) SwitchText.Content = ShowsOn(board) ? SettingsPanel.On : SettingsPanel.Off;
+        if (StatusText is not null) StatusText.Content = StatusOf(board);
+        if (ForgetButton is not null) ForgetButton.Interactable = board.Account is not null || board.Outbox.Count > 0;
     }
 }

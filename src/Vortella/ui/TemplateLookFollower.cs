@@ -9,7 +9,7 @@ namespace Vortella.Ui;
 /// </summary>
 public sealed class TemplateLookFollower : Component
 {
-    public MeshRenderer? template;
+    public MeshRenderer? Template;
     private MeshRenderer? own;
 
     // The look last taken from the template: the display may have made its own copy of it since
@@ -26,8 +26,8 @@ public sealed class TemplateLookFollower : Component
 
     private void Follow()
     {
-        if (own is null || template is null) return;
-        var look = template.SharedMaterial;
+        if (own is null || Template is null) return;
+        var look = Template.SharedMaterial;
         if (look is null || ReferenceEquals(followed, look)) return;
         followed = look;
         own.SharedMaterial = look;

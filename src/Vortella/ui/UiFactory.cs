@@ -197,10 +197,10 @@ public static class UiFactory
         caretImage.RaycastTarget = false;
         caret.GameObject.SetActive(false);
         var field = rect.GameObject.AddComponent<TextField>();
-        field.text = text;
-        field.caret = caret;
-        field.padding = padding;
-        field.maxLength = maxLength;
+        field.Text = text;
+        field.Caret = caret;
+        field.Padding = padding;
+        field.MaxLength = maxLength;
         return field;
     }
 

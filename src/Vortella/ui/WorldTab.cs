@@ -21,13 +21,13 @@ public sealed class WorldTab : Component
     public const string UnreachableMessage = "The world board cannot be reached.";
     public static readonly Color MineColor = Color.FromHex("#ffc83d40");
 
-    public Text? dayText;
-    public WorldRow[] rows = [];
-    public Text? emptyText;
-    public Text? rankText;
-    public Text? bestText;
-    public Text? lastRunText;
-    public Text? outboxText;
+    public Text? DayText;
+    public WorldRow[] Rows = [];
+    public Text? EmptyText;
+    public Text? RankText;
+    public Text? BestText;
+    public Text? LastRunText;
+    public Text? OutboxText;
 
     private WorldBoard? board;
 
@@ -50,12 +50,12 @@ public sealed class WorldTab : Component
     {
         if (board is null) return;
         bool on = board.IsOn;
-        if (dayText is not null) dayText.Content = "TODAY'S BEST, " + DailyRun.Text(board.BoardDay);
+        if (DayText is not null) DayText.Content = "TODAY'S BEST, " + DailyRun.Text(board.BoardDay);
         var top = on ? board.Top : [];
         string mineId = board.Account?.PlayerId ?? "";
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < Rows.Length; i++)
         {
-            var row = rows[i];
+            var row = Rows[i];
             bool used = i < top.Count;
             row.Root.SetActive(used);
             if (!used) continue;
@@ -67,19 +67,19 @@ public sealed class WorldTab : Component
             bool mine = mineId.Length > 0 && entry.PlayerId == mineId;
             row.Back.Color = mine ? MineColor : i % 2 == 0 ? new Color(1f, 1f, 1f, 0.06f) : new Color(1f, 1f, 1f, 0.02f);
         }
-        if (emptyText is not null)
+        if (EmptyText is not null)
         {
-            emptyText.Content = !on ? OffMessage
+            EmptyText.Content = !on ? OffMessage
                 : board.Connection is BoardConnection.Unreachable or BoardConnection.Offline && !board.BoardLoaded ? UnreachableMessage
                 : !board.BoardLoaded ? LoadingMessage
                 : NoRunsYet;
-            emptyText.GameObject.SetActive(top.Count == 0);
+            EmptyText.GameObject.SetActive(top.Count == 0);
         }
         var mineLine = on ? board.Mine : null;
-        if (rankText is not null) rankText.Content = mineLine is { } m ? "#" + m.Rank.ToString(CultureInfo.InvariantCulture) : "-";
-        if (bestText is not null) bestText.Content = mineLine is { } b ? "Your best today: " + Count(b.Distance) + " m" : on ? "No ranked run of yours today" : "";
-        if (lastRunText is not null) lastRunText.Content = LastRunLine(board);
-        if (outboxText is not null)
+        if (RankText is not null) RankText.Content = mineLine is { } m ? "#" + m.Rank.ToString(CultureInfo.InvariantCulture) : "-";
+        if (BestText is not null) BestText.Content = mineLine is { } b ? "Your best today: " + Count(b.Distance) + " m" : on ? "No ranked run of yours today" : "";
+        if (LastRunText is not null) LastRunText.Content = LastRunLine(board);
+        if (OutboxText is not null)
         {
             int waiting = board.Outbox.Count;
             string state = board.Connection switch
@@ -89,7 +89,7 @@ public sealed class WorldTab : Component
                 BoardConnection.NotKnown => WorldBoard.NotKnownMessage + " ",
                 _ => "",
             };
-            outboxText.Content = state + (waiting == 0 ? "Nothing waits to be sent." : $"{waiting} run{(waiting == 1 ? "" : "s")} wait{(waiting == 1 ? "s" : "")} in the outbox.");
+            OutboxText.Content = state + (waiting == 0 ? "Nothing waits to be sent." : $"{waiting} run{(waiting == 1 ? "" : "s")} wait{(waiting == 1 ? "s" : "")} in the outbox.");
         }
     }
 

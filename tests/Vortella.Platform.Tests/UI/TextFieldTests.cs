@@ -24,8 +24,8 @@ public class TextFieldTests
             shown.Wrap = false;
             shown.FontSize = 24f;
             Field = box.AddComponent<TextField>();
-            Field.text = shown;
-            Field.padding = 10f;
+            Field.Text = shown;
+            Field.Padding = 10f;
             Field.OnSubmit.AddListener(Submits.Increment);
             Neighbour = ui.Button("Neighbour", new Vector2(0.5f, 0.5f), new Vector2(200f, 0f), new Vector2(200f, 50f), NeighbourClicks, screen);
             screen.GetComponent<UiScreen>()!.FirstFocused = FieldButton;
@@ -82,7 +82,7 @@ public class TextFieldTests
         using var ui = new UiWorld();
         var form = new Form(ui);
         form.Field.accepts = char.IsLetter;
-        form.Field.maxLength = 4;
+        form.Field.MaxLength = 4;
         ui.World.Step();
         Type(ui, "a1 b-cde");
         Assert.Equal("abcd", form.Field.Value);
@@ -99,7 +99,7 @@ public class TextFieldTests
         ui.Ui.SetFocus(form.Neighbour);
         form.Field.Value = "abcdef";
         ui.World.Step();
-        var bounds = form.Field.text!.GetComponent<RectTransform>()!.ScreenBounds;
+        var bounds = form.Field.Text!.GetComponent<RectTransform>()!.ScreenBounds;
 
         ui.ClickAt(new Vector2(bounds.X + 1f, bounds.Center.Y));
         Assert.Same(form.FieldButton, ui.Ui.Focused);
@@ -123,7 +123,7 @@ public class TextFieldTests
         string shown = form.Field.Shown;
         Assert.True(shown.Length is > 3 and < 40, $"shows '{shown}'");
         Assert.EndsWith(shown, value, StringComparison.Ordinal);
-        var text = form.Field.text!;
+        var text = form.Field.Text!;
         float width = ui.Ui.TextMeasurer.MeasureWidth(shown, text.FontSize, text.Bold);
         Assert.True(width <= text.GetComponent<RectTransform>()!.LayoutSize.X, $"{width} wide in a field of {text.GetComponent<RectTransform>()!.LayoutSize.X}");
 

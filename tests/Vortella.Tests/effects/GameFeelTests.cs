@@ -170,7 +170,7 @@ public sealed class GameFeelTests
         using var _ = world;
         var juice = world.Find<BallJuice>();
         var renderer = ball.GetComponent<MeshRenderer>()!;
-        var dust = juice.dustPuff!;
+        var dust = juice.DustPuff!;
         world.Step(60);
         var camera = player.myCamera!.Transform;
         var settled = camera.Position;
@@ -219,7 +219,7 @@ public sealed class GameFeelTests
 
         popups.CoinCollected(20, value);
         world.Step();
-        var label = popups.labels[0];
+        var label = popups.Labels[0];
         Assert.Equal("+20", popups.CaptionAt(0));
         Assert.True(popups.IsShowing(0));
         float startY = label.AnchoredPosition.Y;
@@ -240,7 +240,7 @@ public sealed class GameFeelTests
         DifficultyBehaviour.gameOverEvent.Raise(true);
         world.Step();
         Assert.True(flash.Alpha > 0.3f);
-        Assert.False(flash.flash!.RaycastTarget);
+        Assert.False(flash.FlashImage!.RaycastTarget);
         world.Step(30);
         Assert.Equal(0f, flash.Alpha);
     }

@@ -63,7 +63,7 @@ public class ControlsTests
         world.Step(2);
 
         var hints = world.Find<DeviceHints>();
-        Assert.Equal(("Click or press Space to jump", "Steer with J / D or the arrows"), (hints.tapMessage!.Content, hints.tiltMessage!.Content));
+        Assert.Equal(("Click or press Space to jump", "Steer with J / D or the arrows"), (hints.TapMessage!.Content, hints.TiltMessage!.Content));
 
         var input = world.Engine.GetModule<InputSystem>();
         world.Input.HoldKey(Key.J);

@@ -54,18 +54,18 @@ public class MainMenuTests
         menu.storePanel!.GetComponentsInChildren(previews);
         Assert.NotEmpty(previews);
         // Nothing is painted for a store nobody has opened.
-        Assert.All(previews, p => Assert.True(p.pending is null && p.frames.Length == 0, p.GameObject.Name));
+        Assert.All(previews, p => Assert.True(p.pending is null && p.Frames.Length == 0, p.GameObject.Name));
 
         menu.OnStoreButtonClick();
         world.Step();
         var shown = previews.Where(p => p.IsActiveAndEnabled).ToList();
         Assert.NotEmpty(shown);
         Assert.All(previews.Except(shown), p => Assert.Null(p.pending));
-        Assert.All(shown.Where(p => p.frames.Length == 0), p => Assert.False(p.image!.Enabled, p.GameObject.Name));
+        Assert.All(shown.Where(p => p.Frames.Length == 0), p => Assert.False(p.Image!.Enabled, p.GameObject.Name));
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (shown.Any(p => p.frames.Length == 0) && clock.Elapsed < TimeSpan.FromSeconds(60)) world.Step();
-        Assert.All(shown, p => Assert.True(p.image!.Enabled && p.image.Sprite is not null && p.frames.Contains(p.image.Sprite), p.GameObject.Name));
+        while (shown.Any(p => p.Frames.Length == 0) && clock.Elapsed < TimeSpan.FromSeconds(60)) world.Step();
+        Assert.All(shown, p => Assert.True(p.Image!.Enabled && p.Image.Sprite is not null && p.Frames.Contains(p.Image.Sprite), p.GameObject.Name));
     }
 
     [Fact]
@@ -402,11 +402,11 @@ public class MainMenuTests
         menu.OnStoreButtonClick();
         PlayerProgress.Of(world.Engine)!.RecordSkinBought();
         world.Step(60);
-        Assert.False(banner.banner!.GameObject.ActiveInHierarchy, "the banner covered the open store");
+        Assert.False(banner.Banner!.GameObject.ActiveInHierarchy, "the banner covered the open store");
 
         menu.OnStoreCloseButton();
         world.Step(30);
-        Assert.True(banner.banner.GameObject.ActiveInHierarchy, "the banner never came once the store closed");
+        Assert.True(banner.Banner.GameObject.ActiveInHierarchy, "the banner never came once the store closed");
         Assert.Equal("style_icon", banner.Showing?.Id);
     }
 }

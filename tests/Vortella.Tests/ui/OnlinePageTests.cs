@@ -26,25 +26,25 @@ public class OnlinePageTests
     {
         using var world = new GameWorld(scene: null);
         var page = OpenOnlinePage(world);
-        Assert.Equal(SettingsPanel.Off, page.switchText!.Content);
+        Assert.Equal(SettingsPanel.Off, page.SwitchText!.Content);
         Assert.False(WorldBoard.Of(world.Engine)!.IsOn);
 
         // From the switch, down past the server's field to the name's.
         world.PressKey(Key.Down);
         world.PressKey(Key.Down);
         world.PressKey(Key.Down);
-        Assert.True(page.nameField!.IsEditing, $"the focus is on {world.Ui.Focused?.GameObject.Name}");
+        Assert.True(page.NameField!.IsEditing, $"the focus is on {world.Ui.Focused?.GameObject.Name}");
         Type(world, "ab");
-        Assert.Equal("1 more, at least 3", page.rulesText!.Content);
-        Assert.Equal(OnlinePage.WrongColor, page.rulesText.Color);
+        Assert.Equal("1 more, at least 3", page.RulesText!.Content);
+        Assert.Equal(OnlinePage.WrongColor, page.RulesText.Color);
         Type(world, "c d!e");
-        Assert.Equal("abcde", page.nameField.Value);
-        Assert.StartsWith(OnlinePage.NameOk, page.rulesText.Content, StringComparison.Ordinal);
+        Assert.Equal("abcde", page.NameField.Value);
+        Assert.StartsWith(OnlinePage.NameOk, page.RulesText.Content, StringComparison.Ordinal);
         world.PressKey(Key.Backspace);
         world.PressKey(Key.Home);
         Type(world, "_");
-        Assert.Equal("_abcd", page.nameField.Value);
-        Assert.Equal("_abcd", page.nameField.Shown);
+        Assert.Equal("_abcd", page.NameField.Value);
+        Assert.Equal("_abcd", page.NameField.Shown);
     }
 
     [Fact]
@@ -52,13 +52,13 @@ public class OnlinePageTests
     {
         using var world = new GameWorld(scene: null);
         var page = OpenOnlinePage(world);
-        page.serverField!.Value = "";
-        world.Click(page.nameField!.GetComponent<Button>()!);
-        Assert.True(page.nameField.IsEditing);
+        page.ServerField!.Value = "";
+        world.Click(page.NameField!.GetComponent<Button>()!);
+        Assert.True(page.NameField.IsEditing);
         Type(world, "alice");
         world.PressKey(Key.Enter);
-        Assert.Equal("Give the server's address.", page.statusText!.Content);
-        Assert.Equal(SettingsPanel.Off, page.switchText!.Content);
+        Assert.Equal("Give the server's address.", page.StatusText!.Content);
+        Assert.Equal(SettingsPanel.Off, page.SwitchText!.Content);
         Assert.False(File.Exists(Path.Combine(world.DataDirectory, OnlineAccountFile.FileName)));
     }
 
@@ -76,13 +76,13 @@ public class OnlinePageTests
             File.WriteAllBytes(waiting, [1, 2, 3]);
         });
         var page = OpenOnlinePage(world);
-        Assert.Equal("forgetful", page.nameField!.Value);
-        Assert.Equal("Off. Known as forgetful on http://127.0.0.1:9. 1 run waiting to be sent.", page.statusText!.Content);
+        Assert.Equal("forgetful", page.NameField!.Value);
+        Assert.Equal("Off. Known as forgetful on http://127.0.0.1:9. 1 run waiting to be sent.", page.StatusText!.Content);
 
         world.Click(world.ButtonNamed("ForgetMeButton", clickable: true));
         Assert.False(File.Exists(account));
         Assert.False(Directory.Exists(Path.Combine(world.DataDirectory, Outbox.FolderName)));
-        Assert.Equal(("", SettingsPanel.Off), (page.nameField.Value, page.switchText!.Content));
+        Assert.Equal(("", SettingsPanel.Off), (page.NameField.Value, page.SwitchText!.Content));
         Assert.False(world.ButtonNamed("ForgetMeButton").Interactable);
     }
 }

@@ -34,21 +34,21 @@ public class ProgressScreensTests
         world.Step(30);
 
         Assert.Equal("Novice", banner.Showing?.Title);
-        Assert.True(Drawn(world, banner.titleText!), "the banner's title is not drawn");
-        Assert.Equal("Novice", banner.titleText!.Content);
+        Assert.True(Drawn(world, banner.TitleText!), "the banner's title is not drawn");
+        Assert.Equal("Novice", banner.TitleText!.Content);
         // The chime has its own source, so the coin's sound is not cut off.
-        Assert.Equal((1, "achievement", AchievementBanner.ChimeVolume), (banner.chime!.PlayCount, banner.chime.Clip?.Name, banner.chime.Volume));
+        Assert.Equal((1, "achievement", AchievementBanner.ChimeVolume), (banner.Chime!.PlayCount, banner.Chime.Clip?.Name, banner.Chime.Volume));
         Assert.Empty(sounds.Played);
         var distance = world.Find<ScoreandCoinHandler>().distanceText!.GetComponent<RectTransform>()!;
-        Assert.False(Overlap(banner.banner!.ScreenBounds, distance.ScreenBounds), "the banner covers the distance");
+        Assert.False(Overlap(banner.Banner!.ScreenBounds, distance.ScreenBounds), "the banner covers the distance");
 
         float shown = AchievementBanner.ShowSeconds + 2f * AchievementBanner.SlideSeconds;
         world.Step((int)(shown * 60f));
         Assert.Equal("Treasure Hunter", banner.Showing?.Title);
-        Assert.Equal(2, banner.chime.PlayCount);
+        Assert.Equal(2, banner.Chime.PlayCount);
         world.Step((int)(shown * 60f) + 2);
         Assert.Null(banner.Showing);
-        Assert.False(Drawn(world, banner.titleText), "the banner stays up after its time");
+        Assert.False(Drawn(world, banner.TitleText), "the banner stays up after its time");
     }
 
     [Fact]

@@ -24,8 +24,8 @@ public class ScreenLayoutTests
             SettingsPage(w, 2);
             var page = w.Find<OnlinePage>();
             // The longest name, and an address wider than its field, which shows the part at the caret.
-            page.nameField!.Value = "Abcdefghijklmnop";
-            page.serverField!.Value = "https://world-board.vortella.example.org:8787/a/long/way/to/the/board";
+            page.NameField!.Value = "Abcdefghijklmnop";
+            page.ServerField!.Value = "https://world-board.vortella.example.org:8787/a/long/way/to/the/board";
             page.ToggleOnline();
         }),
         ["settings controls page"] = (MainMenuScene.Name, w => SettingsPage(w, 3)),

@@ -95,7 +95,7 @@ public static class GameComposition
         AddServices(engine, options);
         VortellaGame.InstallAutopilot(engine, options);
         engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
-        if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().path = lookShot;
+        if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().PicturePath = lookShot;
         engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
     }
 

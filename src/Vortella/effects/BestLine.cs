@@ -22,15 +22,15 @@ public sealed class BestLine : Component
     /// <summary>Farther than this from the camera the label is not shown (the fog has the line by then).</summary>
     public const float LabelRange = 95f;
 
-    public PlayerManager? player;
-    public GameObject? line;
-    public RectTransform? label;
+    public PlayerManager? Player;
+    public GameObject? Line;
+    public RectTransform? Label;
 
     /// <summary>Half the line's length across the path.</summary>
-    public float halfWidth = 4.6f;
+    public float HalfWidth = 4.6f;
 
     /// <summary>Height of the line, world y: on the path's top.</summary>
-    public float height;
+    public float Height;
 
     private UiSystem? ui;
     private bool placed;
@@ -43,17 +43,17 @@ public sealed class BestLine : Component
         ui = Engine.FindModule<UiSystem>();
         if (!placed)
         {
-            line?.SetActive(false);
-            label?.GameObject.SetActive(false);
+            Line?.SetActive(false);
+            Label?.GameObject.SetActive(false);
         }
     }
 
     protected override void OnAfterFrame()
     {
         if (!placed) Place();
-        if (LineZ is not float z || label is null || player?.myCamera is not { } camera || ui is null) return;
-        bool shown = WorldAnchoredUi.Place(label, camera, ui, new Vector3(-halfWidth, height, z) + LabelOffset, LabelRange);
-        if (label.GameObject.ActiveSelf != shown) label.GameObject.SetActive(shown);
+        if (LineZ is not float z || Label is null || Player?.myCamera is not { } camera || ui is null) return;
+        bool shown = WorldAnchoredUi.Place(Label, camera, ui, new Vector3(-HalfWidth, Height, z) + LabelOffset, LabelRange);
+        if (Label.GameObject.ActiveSelf != shown) Label.GameObject.SetActive(shown);
     }
 
     /// <summary>A daily run races the day's best attempt; every other run the player's best.</summary>
@@ -66,13 +66,13 @@ public sealed class BestLine : Component
 
     private void Place()
     {
-        var marker = player?.DistanceMarker;
+        var marker = Player?.DistanceMarker;
         if (marker is null) return;
         placed = true;
         long best = RecordToBeat();
-        if (best <= 0 || line is null) return;
+        if (best <= 0 || Line is null) return;
         LineZ = marker.Transform.Position.Z + best;
-        line.Transform.Position = new Vector3(0f, height, LineZ.Value);
-        line.SetActive(true);
+        Line.Transform.Position = new Vector3(0f, Height, LineZ.Value);
+        Line.SetActive(true);
     }
 }

@@ -18,10 +18,10 @@ public sealed class HudClearanceMonitor : Component
     /// <summary>How many blocks ahead of the ball are the way ahead.</summary>
     public const int BlocksAhead = 3;
 
-    public PlayerManager? player;
+    public PlayerManager? Player;
 
     /// <summary>The elements of the in-run display: counters, pause button, banner, hints, the daily mark.</summary>
-    public RectTransform[] hudElements = [];
+    public RectTransform[] HudElements = [];
 
     private readonly List<MeshRenderer> renderers = new(16);
     private UiSystem? ui;
@@ -37,7 +37,7 @@ public sealed class HudClearanceMonitor : Component
     protected override void OnAfterFrame()
     {
         CoveredLastFrame = false;
-        if (ui is null || player?.myCamera is not { } camera || player.Ball is not { ActiveInHierarchy: true } ball) return;
+        if (ui is null || Player?.myCamera is not { } camera || Player.Ball is not { ActiveInHierarchy: true } ball) return;
         var screen = ui.ScreenSize;
         float ballZ = ball.Transform.Position.Z;
         var blocks = GameManager.generatedBlocks;
@@ -69,11 +69,11 @@ public sealed class HudClearanceMonitor : Component
         for (int r = 0; r < renderers.Count && !CoveredLastFrame; r++)
         {
             if (!renderers[r].IsActiveAndEnabled || !ScreenBox(renderers[r], camera, screen, out var box)) continue;
-            for (int h = 0; h < hudElements.Length; h++)
+            for (int h = 0; h < HudElements.Length; h++)
             {
-                if (!Drawn(hudElements[h], out var rect) || !Overlap(rect, box)) continue;
+                if (!Drawn(HudElements[h], out var rect) || !Overlap(rect, box)) continue;
                 CoveredLastFrame = true;
-                LastCover = (hudElements[h].GameObject.Name, target.Name);
+                LastCover = (HudElements[h].GameObject.Name, target.Name);
                 break;
             }
         }

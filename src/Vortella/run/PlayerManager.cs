@@ -67,10 +67,10 @@ public sealed class PlayerManager : Component
     /// falls below them, so the view never fills with the blocks' undersides. Above the path the
     /// offset alone decides, as the ball rests higher than this.
     /// </summary>
-    public float cameraFloorAbovePath = 3f;
+    public float CameraFloorAbovePath = 3f;
 
     /// <summary>The height of the path blocks' tops, world y.</summary>
-    public float pathTop = float.NegativeInfinity;
+    public float PathTop = float.NegativeInfinity;
     public bool isCameraShakeOfPlayer;
     public GameObject? tapTutorial;
     public GameObject? tiltTutorial;
@@ -204,7 +204,7 @@ public sealed class PlayerManager : Component
         if (ball is null || myCamera is null) return;
         var camera = myCamera.Transform;
         var target = ball.Transform.Position + cameraOffset;
-        target.Y = MathF.Max(target.Y, pathTop + cameraFloorAbovePath);
+        target.Y = MathF.Max(target.Y, PathTop + CameraFloorAbovePath);
         float step = Math.Clamp(cameraSmoothing * Time.DeltaTime, 0f, 1f);
         camera.Position = Vector3.Lerp(camera.Position, target, step);
         camera.LookAt(ball.Transform.Position, Vector3.UnitY);

@@ -58,13 +58,13 @@ public static class GameFeelBuilder
         popups.Labels = labels;
 
         var best = scene.CreateObject("BestLine").AddComponent<BestLine>();
-        best.player = player;
-        best.height = GameAssets.PathTop + 0.04f;
-        best.line = scene.CreateObject("BestLineBar");
-        var bar = best.line.AddComponent<MeshRenderer>();
+        best.Player = player;
+        best.Height = GameAssets.PathTop + 0.04f;
+        best.Line = scene.CreateObject("BestLineBar");
+        var bar = best.Line.AddComponent<MeshRenderer>();
         bar.Mesh = BestLineMesh.Value;
         bar.SharedMaterial = new Material(Shader.Unlit, "BestLine") { Color = BestLineColor };
-        best.label = FloatingLabel(canvas, "BestLabel", BestLine.Caption, 30f, BestLineColor);
+        best.Label = FloatingLabel(canvas, "BestLabel", BestLine.Caption, 30f, BestLineColor);
 
         var flash = UiFactory.Rect(canvas, "DeathFlash").Stretch().GameObject.AddComponent<Image>();
         flash.Color = FlashColor.WithAlpha(0f);

@@ -95,22 +95,22 @@ public static class GameScene
         player.numOfDestroyedObjectsGenerated = DebrisCount;
         player.myCamera = camera;
         player.cameraOffset = CameraOffset;
-        player.pathTop = GameAssets.PathTop;
+        player.PathTop = GameAssets.PathTop;
         player.tapTutorial = hud.TapHint;
         player.tiltTutorial = hud.TiltHint;
         GameFeelBuilder.Build(scene, player);
         GhostBuilder.Build(scene, assets.Ball);
 
         var themes = GameThemeBuilder.Build(scene, cameraObject);
-        themes.shownTheme = replayLook?.Theme;
+        themes.ShownTheme = replayLook?.Theme;
         var share = scene.CreateObject("ShareScript").AddComponent<ShareScript>();
         var screens = GameScreens.Build(scene);
         ReplayOverlayBuilder.Build(scene, screens.PauseButton.GameObject);
         foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
         var banner = AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
         var clearance = scene.CreateObject("HudClearanceMonitor").AddComponent<HudClearanceMonitor>();
-        clearance.player = player;
-        clearance.hudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.Banner!];
+        clearance.Player = player;
+        clearance.HudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.Banner!];
         ToastBuilder.Build(scene);
         string skin = SkinInUse(engine, assets), theme = ThemeInUse(engine);
         session.NoteLook(skin, theme);

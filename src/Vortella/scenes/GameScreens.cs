@@ -50,7 +50,7 @@ public sealed class GameScreens
         manager.pausePanel = BuildPausePanel(canvas, manager);
         manager.quitPanel = BuildQuitPanel(canvas, manager);
         // The player's settings, over the pause panel; the run stays paused while they are open.
-        manager.settingsPanel = SettingsPanelBuilder.Build(canvas, manager.OnSettingsPanelClose).GameObject;
+        manager.SettingsPanelObject = SettingsPanelBuilder.Build(canvas, manager.OnSettingsPanelClose).GameObject;
 
         var distances = new List<Text>();
         var coins = new List<Text>();
@@ -68,12 +68,12 @@ public sealed class GameScreens
         manager.doubleUpCoinsText = doubledText;
         share.Add(doubledShare);
 
-        manager.runDistanceTexts = distances.ToArray();
-        manager.runCoinTexts = coins.ToArray();
-        manager.recordTexts = records.Lines.ToArray();
-        manager.newDistanceBadges = records.DistanceBadges.ToArray();
-        manager.newCoinsBadges = records.CoinsBadges.ToArray();
-        manager.rankTexts = records.Ranks.ToArray();
+        manager.RunDistanceTexts = distances.ToArray();
+        manager.RunCoinTexts = coins.ToArray();
+        manager.RecordTexts = records.Lines.ToArray();
+        manager.NewDistanceBadges = records.DistanceBadges.ToArray();
+        manager.NewCoinsBadges = records.CoinsBadges.ToArray();
+        manager.RankTexts = records.Ranks.ToArray();
         return new GameScreens(manager, pause, share.ToArray(), watch!);
     }
 

@@ -50,8 +50,8 @@ public static class GameThemeBuilder
         var manager = scene.CreateObject("ThemeManager").AddComponent<ThemeManager>();
         manager.themes = entries;
         var assets = GameAssets.Of(scene.Engine);
-        manager.blockTemplate = assets.Block;
-        manager.hazardParts = [.. assets.Obstacles.ThemedParts()];
+        manager.BlockTemplate = assets.Block;
+        manager.HazardParts = [.. assets.Obstacles.ThemedParts()];
         return manager;
     }
 

@@ -93,7 +93,7 @@ public static class MainMenuScene
         var screen = root.AddComponent<UiScreen>();
         // In the menu Space swells the ring around the display ball; Enter presses the focused button.
         screen.SpacePressesFocused = false;
-        menu.menuScreen = screen;
+        menu.MenuScreen = screen;
         var banner = UiFactory.Rect(root, "BannerArea");
         banner.AnchorMin = Vector2.Zero;
         banner.AnchorMax = new Vector2(1f, 0f);
@@ -112,13 +112,13 @@ public static class MainMenuScene
 
         var store = MainMenuStore.Build(canvas, menu);
         SettingsPanelBuilder.Build(canvas, menu);
-        menu.recordsScreen = RecordsScreenBuilder.Build(canvas);
+        menu.RecordsScreen = RecordsScreenBuilder.Build(canvas);
         BuildQuitDialog(canvas, menu);
         ToastBuilder.Build(scene);
         // Unlocks in the menu (a skin bought) show at the left, over the 3D view beside the path and
         // clear of the texts and buttons; while the store or another panel is open, the banner waits.
         var achievementBanner = AchievementBannerBuilder.Build(scene, Vector2.Zero, AchievementBannerOffset);
-        achievementBanner.waitFor = [.. new[] { store.Panel, menu.settingsPanel, menu.recordsScreen?.GameObject, menu.quitPanel }.OfType<GameObject>()];
+        achievementBanner.waitFor = [.. new[] { store.Panel, menu.SettingsPanelObject, menu.RecordsScreen?.GameObject, menu.quitPanel }.OfType<GameObject>()];
 
         return new MainMenuLayout(menu, canvas, store.Panel, store.BallPanel, store.ThemePanel, store.CoinPanel, store.NotEnoughCoins,
             coinTotal, background, banner, displayBall, camera);
@@ -175,10 +175,10 @@ public static class MainMenuScene
 
         menu.itemsList = list.GameObject;
         menu.soundButton = sound;
-        menu.soundButtonImage = sound.GameObject.Transform.GetChild(1).GameObject.GetComponent<Image>();
+        menu.SoundButtonImage = sound.GameObject.Transform.GetChild(1).GameObject.GetComponent<Image>();
         menu.soundOnSprite = Sprites.Icon(Icon.SoundOn);
         menu.soundOffSprite = Sprites.Icon(Icon.SoundOff);
-        menu.settingsItems = [sound, rate, more];
+        menu.SettingsItems = [sound, rate, more];
     }
 
     private static void BuildTitle(GameObject root, TweenService tweens, UIManager menu, UiScreen screen)
@@ -188,7 +188,7 @@ public static class MainMenuScene
         UiFactory.Outlined(UiFactory.Label(root, "Tagline", "hop the blocks  ·  mind the gaps", 30f, new Vector2(0.5f, 0f), new Vector2(0f, 222f), new Vector2(800f, 40f),
             color: UiFactory.MutedTextColor));
         // Under the tagline, clear of the title, the coin total and the display ball.
-        menu.recordsText = UiFactory.Outlined(UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(800f, 32f),
+        menu.RecordsText = UiFactory.Outlined(UiFactory.Label(root, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(800f, 32f),
             bold: true, color: UiFactory.GoldColor));
 
         // A soft halo breathes behind the play button; the button itself stays still until pressed.

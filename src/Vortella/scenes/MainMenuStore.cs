@@ -31,7 +31,7 @@ public static class MainMenuStore
         var pill = UiFactory.Panel(frame, "StoreCoins", Vector2.Zero, new Vector2(24f, 22f), new Vector2(230f, 60f), new Color(0f, 0f, 0f, 0.3f), radius: 30f);
         pill.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         UiFactory.IconImage(pill.GameObject, "CoinIcon", Icon.Coin, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 40f, UiFactory.GoldColor);
-        menu.storeCoinsText = UiFactory.Label(pill.GameObject, "StoreCoinsText", "0", 30f, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(160f, 48f),
+        menu.StoreCoinsText = UiFactory.Label(pill.GameObject, "StoreCoinsText", "0", 30f, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(160f, 48f),
             bold: true, alignment: TextAlignment.Left);
 
         var models = Tab(frame, "BallsTab", "BALLS", -240f);

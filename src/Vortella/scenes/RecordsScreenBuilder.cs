@@ -41,7 +41,7 @@ public static class RecordsScreenBuilder
         statisticsTab.OnClick.AddPersistentListener(records.ShowStatistics);
         leaderboardTab.OnClick.AddPersistentListener(records.ShowLeaderboard);
         worldTab.OnClick.AddPersistentListener(records.ShowWorld);
-        records.tabs = [achievementsTab, statisticsTab, leaderboardTab, worldTab];
+        records.Tabs = [achievementsTab, statisticsTab, leaderboardTab, worldTab];
 
         var size = MainMenuStore.PanelSize;
         var content = UiFactory.Panel(frame, "Content", new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(size.X - 60f, size.Y - 210f),
@@ -51,9 +51,9 @@ public static class RecordsScreenBuilder
         var statistics = ContentPanel(content.GameObject, "StatisticsPanel");
         var leaderboard = ContentPanel(content.GameObject, "LeaderboardPanel");
         var world = ContentPanel(content.GameObject, "WorldPanel");
-        records.panels = [achievements, statistics, leaderboard, world];
+        records.Panels = [achievements, statistics, leaderboard, world];
 
-        records.achievementCards = BuildAchievementCards(achievements);
+        records.AchievementCards = BuildAchievementCards(achievements);
         BuildStatistics(statistics, records);
         BuildLeaderboard(leaderboard, records);
         WorldTabBuilder.Build(world);
@@ -125,7 +125,7 @@ public static class RecordsScreenBuilder
             values[i] = UiFactory.Label(panel, "Value " + labels[i], "0", 20f, Vector2.Zero, new Vector2(12f + 260f, y), new Vector2(listWidth - 260f, rowHeight),
                 bold: true, alignment: TextAlignment.Right);
         }
-        records.statisticValues = values;
+        records.StatisticValues = values;
 
         UiFactory.Label(panel, "ChartTitle", "YOUR LAST 30 RUNS", 20f, new Vector2(1f, 0f), new Vector2(-12f, 2f), new Vector2(520f, 28f),
             bold: true, alignment: TextAlignment.Left, color: UiFactory.MutedTextColor);
@@ -149,7 +149,7 @@ public static class RecordsScreenBuilder
             bar.GameObject.SetActive(false);
             bars[i] = bar;
         }
-        records.chartBars = bars;
+        records.ChartBars = bars;
 
         var line = UiFactory.Rect(plot.GameObject, "BestLine");
         line.AnchorMin = new Vector2(0f, 0f);
@@ -161,10 +161,10 @@ public static class RecordsScreenBuilder
         lineImage.Color = UiFactory.GoldColor;
         lineImage.RaycastTarget = false;
         // The label rides just above the line's right end.
-        records.bestLineLabel = UiFactory.Label(line.GameObject, "BestLabel", "", 17f, new Vector2(1f, 0f), new Vector2(0f, -24f), new Vector2(200f, 22f),
+        records.BestLineLabel = UiFactory.Label(line.GameObject, "BestLabel", "", 17f, new Vector2(1f, 0f), new Vector2(0f, -24f), new Vector2(200f, 22f),
             bold: true, alignment: TextAlignment.Right, color: UiFactory.GoldColor);
-        records.bestLine = line;
-        records.chartEmptyText = UiFactory.FillLabel(chart.GameObject, "Empty", RecordsScreen.NoRunsYet, 22f, bold: false, color: UiFactory.MutedTextColor);
+        records.BestLine = line;
+        records.ChartEmptyText = UiFactory.FillLabel(chart.GameObject, "Empty", RecordsScreen.NoRunsYet, 22f, bold: false, color: UiFactory.MutedTextColor);
     }
 
     private static void BuildLeaderboard(GameObject panel, RecordsScreen records)
@@ -193,7 +193,7 @@ public static class RecordsScreenBuilder
             rows[i] = new LeaderboardRow { Root = row.GameObject, Place = cells[0], Distance = cells[1], Coins = cells[2], Date = cells[3], Skin = cells[4], Theme = cells[5] };
             row.GameObject.SetActive(false);
         }
-        records.leaderboardRows = rows;
-        records.leaderboardEmptyText = UiFactory.FillLabel(panel, "Empty", RecordsScreen.NoRunsYet, 24f, bold: false, color: UiFactory.MutedTextColor);
+        records.LeaderboardRows = rows;
+        records.LeaderboardEmptyText = UiFactory.FillLabel(panel, "Empty", RecordsScreen.NoRunsYet, 24f, bold: false, color: UiFactory.MutedTextColor);
     }
 }

@@ -20,8 +20,8 @@ public static class ReplayButtonsBuilder
         var root = Child(layout.Canvas, "Menu")
             ?? throw new InvalidOperationException("The main menu has no 'Menu' root to put the replay buttons under.");
         var replayMenu = root.AddComponent<ReplayMenu>();
-        replayMenu.menu = layout.Menu;
-        replayMenu.launchDaily = options.DailyDate;
+        replayMenu.Menu = layout.Menu;
+        replayMenu.LaunchDaily = options.DailyDate;
 
         // In the menu's bottom row: BEST RUN beside RECORDS, DAILY between STORE and QUIT.
         var best = MainMenuScene.BottomRowButton(root, ControlNames.BestRunButton, Icon.Play, "BEST RUN", -2, BestRunColor);

@@ -36,15 +36,15 @@ public static class ReplayOverlayBuilder
         var leave = UiFactory.TextButton(overlay, "LeaveReplayButton", ReplayViewer.LeaveCaption, bottom, new Vector2(RowStep, -24f), ButtonSize, Color.FromHex("#39416a"));
         leave.OnClick.AddPersistentListener(viewer.OnLeaveReplayClick);
 
-        viewer.overlay = overlay;
-        viewer.badgeText = badgeText;
-        viewer.pauseButton = pause;
-        viewer.pauseText = pause.GameObject.GetChild(0).GetComponent<Text>();
-        viewer.speedText = speed.GameObject.GetChild(0).GetComponent<Text>();
-        viewer.speedButton = speed;
-        viewer.leaveButton = leave;
-        viewer.overRowStep = RowStep / 2f;
-        viewer.runPauseButton = runPauseButton;
+        viewer.Overlay = overlay;
+        viewer.BadgeText = badgeText;
+        viewer.PauseButton = pause;
+        viewer.PauseText = pause.GameObject.GetChild(0).GetComponent<Text>();
+        viewer.SpeedText = speed.GameObject.GetChild(0).GetComponent<Text>();
+        viewer.SpeedButton = speed;
+        viewer.LeaveButton = leave;
+        viewer.OverRowStep = RowStep / 2f;
+        viewer.RunPauseButton = runPauseButton;
         overlay.SetActive(false);
         return viewer;
     }

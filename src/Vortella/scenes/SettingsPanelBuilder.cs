@@ -26,7 +26,7 @@ public static class SettingsPanelBuilder
     public static SettingsPanel Build(GameObject canvas, UIManager menu)
     {
         var settings = Build(canvas, menu.OnSettingsPanelClose);
-        menu.settingsPanel = settings.GameObject;
+        menu.SettingsPanelObject = settings.GameObject;
         return settings;
     }
 
@@ -39,19 +39,19 @@ public static class SettingsPanelBuilder
 
         var sound = Page(frame, "SoundPage");
         var (masterDown, masterText) = VolumeRow(sound, "Master", "MASTER VOLUME", 0, settings.MasterDown, settings.MasterUp);
-        settings.masterText = masterText;
-        (_, settings.musicText) = VolumeRow(sound, "Music", "MUSIC", 1, settings.MusicDown, settings.MusicUp);
-        (_, settings.effectsText) = VolumeRow(sound, "Effects", "EFFECTS", 2, settings.EffectsDown, settings.EffectsUp);
+        settings.MasterText = masterText;
+        (_, settings.MusicText) = VolumeRow(sound, "Music", "MUSIC", 1, settings.MusicDown, settings.MusicUp);
+        (_, settings.EffectsText) = VolumeRow(sound, "Effects", "EFFECTS", 2, settings.EffectsDown, settings.EffectsUp);
 
         var display = Page(frame, "DisplayPage");
         Button fullscreen;
-        (fullscreen, settings.fullscreenText) = SwitchRow(display, "Fullscreen", "FULLSCREEN (F11)", 0, settings.ToggleFullscreen);
-        (_, settings.vsyncText) = SwitchRow(display, "VSync", "VSYNC", 1, settings.ToggleVSync);
-        (_, settings.frameCapText) = SwitchRow(display, "FrameCap", "FRAME CAP", 2, settings.CycleFrameCap);
-        (_, settings.reducedMotionText) = SwitchRow(display, "ReducedMotion", "REDUCED MOTION", 3, settings.ToggleReducedMotion);
-        (_, settings.antiAliasingText) = SwitchRow(display, "AntiAliasing", "ANTI-ALIASING", 4, settings.CycleAntiAliasing);
+        (fullscreen, settings.FullscreenText) = SwitchRow(display, "Fullscreen", "FULLSCREEN (F11)", 0, settings.ToggleFullscreen);
+        (_, settings.VsyncText) = SwitchRow(display, "VSync", "VSYNC", 1, settings.ToggleVSync);
+        (_, settings.FrameCapText) = SwitchRow(display, "FrameCap", "FRAME CAP", 2, settings.CycleFrameCap);
+        (_, settings.ReducedMotionText) = SwitchRow(display, "ReducedMotion", "REDUCED MOTION", 3, settings.ToggleReducedMotion);
+        (_, settings.AntiAliasingText) = SwitchRow(display, "AntiAliasing", "ANTI-ALIASING", 4, settings.CycleAntiAliasing);
         // The window is made with its anti-aliasing: a new choice waits for the next launch, and says so.
-        settings.antiAliasingNote = UiFactory.Label(display, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(4) + StepperSize.Y),
+        settings.AntiAliasingNote = UiFactory.Label(display, "AntiAliasingNote", "", 18f, new Vector2(0f, 0f), new Vector2(48f, RowY(4) + StepperSize.Y),
             new Vector2(540f, 24f), alignment: TextAlignment.Left);
 
         var online = Page(frame, "OnlinePage");
@@ -62,11 +62,11 @@ public static class SettingsPanelBuilder
         foreach (var action in Core.ControlKeys.Actions)
         {
             var (button, text) = SwitchRow(controls, action.ToString(), ControlCaptions.Of(action), (int)action, () => settings.StartRebind(action), KeySwitchSize);
-            settings.keyTexts[(int)action] = text;
+            settings.KeyTexts[(int)action] = text;
             firstKey ??= button;
         }
         int controlRows = Core.ControlKeys.Actions.Length;
-        settings.controlsMessage = UiFactory.Label(controls, "ControlsMessage", "", 20f, new Vector2(0f, 0f), new Vector2(48f, RowY(controlRows) - 4f),
+        settings.ControlsMessage = UiFactory.Label(controls, "ControlsMessage", "", 20f, new Vector2(0f, 0f), new Vector2(48f, RowY(controlRows) - 4f),
             new Vector2(544f, 30f), color: UiFactory.MutedTextColor, alignment: TextAlignment.Left);
         var restore = UiFactory.TextButton(controls, "RestoreDefaultKeysButton", "RESTORE DEFAULTS", new Vector2(0f, 0f), new Vector2(48f, RowY(controlRows) + 32f),
             new Vector2(280f, 52f), UiFactory.SecondaryColor);
@@ -110,9 +110,9 @@ public static class SettingsPanelBuilder
             tab.OnClick.AddPersistentListener(() => settings.ShowPage(page));
             tabs[i] = tab;
         }
-        settings.pageTabs = tabs;
-        settings.pages = [.. pages.Select(p => p.Page)];
-        settings.pageFirstButtons = [.. pages.Select(p => p.First)];
+        settings.PageTabs = tabs;
+        settings.Pages = [.. pages.Select(p => p.Page)];
+        settings.PageFirstButtons = [.. pages.Select(p => p.First)];
     }
 
     private static void Caption(GameObject frame, string name, string caption, int row) =>

@@ -24,7 +24,7 @@ public static class StoreBuilder
         manager.gameBalls = StorePanelsBuilder.BuildBallPanel(ballPanel, catalogue);
         manager.gameThemes = StorePanelsBuilder.BuildThemePanel(themePanel, catalogue);
         manager.notEnoughCoinsPopup = notEnoughCoinsPopup ?? StorePanelsBuilder.BuildNotEnoughCoinsPopup(popupParent);
-        manager.saveNoticePopup = StorePanelsBuilder.BuildSaveNoticePopup(popupParent, out manager.saveNoticeText);
+        manager.SaveNoticePopup = StorePanelsBuilder.BuildSaveNoticePopup(popupParent, out manager.SaveNoticeText);
         manager.ballPrefab = assets.Ball;
         manager.blockPrefab = assets.Block;
         manager.diffculty_1 = assets.Obstacles.Pendulum;

@@ -49,9 +49,9 @@ public sealed class AdsManager : Component
     /// <summary>A rewarded video has loaded and has been neither closed nor reported as failed since.</summary>
     public bool isRewardedAdLoaded;
 
-    /// <summary>Real seconds before the first retry of a failed banner or interstitial load; each failure in a row doubles it up to <see cref="retryMaxDelay"/>.</summary>
-    public float retryFirstDelay = 1f;
-    public float retryMaxDelay = 30f;
+    /// <summary>Real seconds before the first retry of a failed banner or interstitial load; each failure in a row doubles it up to <see cref="RetryMaxDelay"/>.</summary>
+    public float RetryFirstDelay = 1f;
+    public float RetryMaxDelay = 30f;
 
     private static readonly Action InitializationComplete = static () => { };
 
@@ -72,8 +72,8 @@ public sealed class AdsManager : Component
             instance = this;
             Engine.DontDestroyOnLoad(GameObject);
         }
-        bannerRetry = new RetryBackoff(retryFirstDelay, MathF.Max(retryFirstDelay, retryMaxDelay));
-        interRetry = new RetryBackoff(retryFirstDelay, MathF.Max(retryFirstDelay, retryMaxDelay));
+        bannerRetry = new RetryBackoff(RetryFirstDelay, MathF.Max(RetryFirstDelay, RetryMaxDelay));
+        interRetry = new RetryBackoff(RetryFirstDelay, MathF.Max(RetryFirstDelay, RetryMaxDelay));
         client = PlatformServices.Of(Engine).Ads;
         client.Initialize(InitializationComplete);
         rewardBasedVideo = client.RewardedVideo;

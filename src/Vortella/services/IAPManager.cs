@@ -39,9 +39,9 @@ public sealed class IAPManager : Component, IPurchaseListener
     public GameObject? purchaseSuccessPopup;
     public Text? coinPurchaseSuccessTIDText;
 
-    /// <summary>Real seconds before starting the service again after it failed to start; doubles with each failure in a row up to <see cref="initializeRetryMaxDelay"/>.</summary>
-    public float initializeRetryFirstDelay = 1f;
-    public float initializeRetryMaxDelay = 30f;
+    /// <summary>Real seconds before starting the service again after it failed to start; doubles with each failure in a row up to <see cref="InitializeRetryMaxDelay"/>.</summary>
+    public float InitializeRetryFirstDelay = 1f;
+    public float InitializeRetryMaxDelay = 30f;
 
     private RetryBackoff? initializeRetry;
     private Routine? initializeRetryRoutine;
@@ -59,7 +59,7 @@ public sealed class IAPManager : Component, IPurchaseListener
     protected override void OnCreated()
     {
         instance = this;
-        initializeRetry = new RetryBackoff(initializeRetryFirstDelay, MathF.Max(initializeRetryFirstDelay, initializeRetryMaxDelay));
+        initializeRetry = new RetryBackoff(InitializeRetryFirstDelay, MathF.Max(InitializeRetryFirstDelay, InitializeRetryMaxDelay));
     }
 
     protected override void OnEnabled() => CoinInfo.coinPurchaseIAP.Add(BuyProduct);

@@ -28,7 +28,7 @@ public sealed class LookShot : Component
     /// <summary>An obstacle counts as just come into view from this far ahead of the camera on.</summary>
     public const float FarAhead = Store.HazardVisibility.FirstSightDistance - 14f;
 
-    public string path = "";
+    public string PicturePath = "";
 
     private int runFrames;
     private Scene? run;
@@ -55,12 +55,12 @@ public sealed class LookShot : Component
         if (!takenFar && ObstacleInView(FarAhead, float.MaxValue))
         {
             takenFar = true;
-            StartRoutine(Capture(FarPath(path), quit: false));
+            StartRoutine(Capture(FarPath(PicturePath), quit: false));
             return;
         }
         if (!ObstacleInView(NearestAhead, FarthestAhead)) return;
         taken = true;
-        StartRoutine(Capture(path, quit: true));
+        StartRoutine(Capture(PicturePath, quit: true));
     }
 
     private bool ObstacleInView(float nearest, float farthest)

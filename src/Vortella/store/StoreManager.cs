@@ -41,9 +41,9 @@ public sealed class StoreManager : Component
     public List<GameObject> themeAppliedGameObjects = [];
     private readonly List<ThemesSerializedClass> themeDataToSerialize = [];
 
-    /// <summary>The popup that tells the player a save could not be read and where its copy was kept; <see cref="saveNoticeText"/> holds the words.</summary>
-    public GameObject? saveNoticePopup;
-    public Text? saveNoticeText;
+    /// <summary>The popup that tells the player a save could not be read and where its copy was kept; <see cref="SaveNoticeText"/> holds the words.</summary>
+    public GameObject? SaveNoticePopup;
+    public Text? SaveNoticeText;
     private readonly List<string> keptCopies = [];
 
     protected override void OnEnabled()
@@ -358,8 +358,8 @@ public sealed class StoreManager : Component
     {
         string message = UnreadableSaveMessage(keptCopies);
         Log.Debug($"told the player: {message}");
-        if (saveNoticeText is not null) saveNoticeText.Content = message;
-        if (saveNoticePopup is { ActiveSelf: false } popup) popup.SetActive(true);
+        if (SaveNoticeText is not null) SaveNoticeText.Content = message;
+        if (SaveNoticePopup is { ActiveSelf: false } popup) popup.SetActive(true);
     }
 
     private static T RecordAt<T>(List<T?> records, int index, int itemCount, string saveName) where T : class

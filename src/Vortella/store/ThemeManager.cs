@@ -15,21 +15,21 @@ public sealed class ThemeManager : Component
     public List<ThemeInGameChangeDetails> themes = [];
 
     /// <summary>The block template, whose material tells which theme the run's blocks show.</summary>
-    public GameObject? blockTemplate;
+    public GameObject? BlockTemplate;
 
     /// <summary>The obstacle template parts that can end a run; they get the hazard material of the blocks' theme.</summary>
-    public List<GameObject> hazardParts = [];
+    public List<GameObject> HazardParts = [];
 
     /// <summary>The theme shown instead of the applied one (a replay shows the theme it was played in); null for the applied one.</summary>
-    public string? shownTheme;
+    public string? ShownTheme;
 
     protected override void OnEnabled()
     {
         ApplyingHazards();
-        if (shownTheme is not null)
+        if (ShownTheme is not null)
         {
-            ApplyingTheme(shownTheme);
-            AudioManager.PlayBGSound(shownTheme, MusicVolume);
+            ApplyingTheme(ShownTheme);
+            AudioManager.PlayBGSound(ShownTheme, MusicVolume);
             return;
         }
         var preferences = Engine.Preferences;
@@ -53,15 +53,15 @@ public sealed class ThemeManager : Component
     /// </summary>
     public void ApplyingHazards()
     {
-        var shown = blockTemplate?.GetComponent<MeshRenderer>()?.SharedMaterial;
+        var shown = BlockTemplate?.GetComponent<MeshRenderer>()?.SharedMaterial;
         if (shown is null) return;
         for (int i = 0; i < themes.Count; i++)
         {
             var entry = themes[i];
             if (!ReferenceEquals(entry.BlockMaterial, shown) || entry.HazardMaterial is null) continue;
-            for (int p = 0; p < hazardParts.Count; p++)
+            for (int p = 0; p < HazardParts.Count; p++)
             {
-                var renderer = hazardParts[p].GetComponent<MeshRenderer>();
+                var renderer = HazardParts[p].GetComponent<MeshRenderer>();
                 if (renderer is not null) renderer.SharedMaterial = entry.HazardMaterial;
             }
             return;

@@ -31,22 +31,22 @@ public sealed class RecordsScreen : Component
     public static readonly Color LockedCardColor = Color.FromHex("#ffffff12");
     public static readonly Color UnlockedCardColor = Color.FromHex("#ffc83d2e");
 
-    public Button[] tabs = [];
-    public GameObject[] panels = [];
+    public Button[] Tabs = [];
+    public GameObject[] Panels = [];
 
-    public AchievementCard[] achievementCards = [];
+    public AchievementCard[] AchievementCards = [];
 
     /// <summary>The value texts of the statistics, in the order of <see cref="StatisticLabels"/>.</summary>
-    public Text[] statisticValues = [];
+    public Text[] StatisticValues = [];
 
     /// <summary>One bar per recent run, oldest on the left; each anchored to the chart's bottom.</summary>
-    public RectTransform[] chartBars = [];
-    public RectTransform? bestLine;
-    public Text? bestLineLabel;
-    public Text? chartEmptyText;
+    public RectTransform[] ChartBars = [];
+    public RectTransform? BestLine;
+    public Text? BestLineLabel;
+    public Text? ChartEmptyText;
 
-    public LeaderboardRow[] leaderboardRows = [];
-    public Text? leaderboardEmptyText;
+    public LeaderboardRow[] LeaderboardRows = [];
+    public Text? LeaderboardEmptyText;
 
     private InputSystem? input;
 
@@ -67,8 +67,8 @@ public sealed class RecordsScreen : Component
     protected override void OnFrame()
     {
         if (input is null) return;
-        if (input.GamepadButtonPressed(GamepadButton.LeftShoulder)) ShowTab((CurrentTab + tabs.Length - 1) % Math.Max(1, tabs.Length));
-        else if (input.GamepadButtonPressed(GamepadButton.RightShoulder)) ShowTab((CurrentTab + 1) % Math.Max(1, tabs.Length));
+        if (input.GamepadButtonPressed(GamepadButton.LeftShoulder)) ShowTab((CurrentTab + Tabs.Length - 1) % Math.Max(1, Tabs.Length));
+        else if (input.GamepadButtonPressed(GamepadButton.RightShoulder)) ShowTab((CurrentTab + 1) % Math.Max(1, Tabs.Length));
     }
 
     /// <summary>Opens on the achievements, with everything as it stands now.</summary>
@@ -92,8 +92,8 @@ public sealed class RecordsScreen : Component
     public void ShowTab(int tab)
     {
         CurrentTab = tab;
-        for (int i = 0; i < panels.Length; i++) panels[i].SetActive(i == tab);
-        for (int i = 0; i < tabs.Length; i++) tabs[i].Interactable = i != tab;
+        for (int i = 0; i < Panels.Length; i++) Panels[i].SetActive(i == tab);
+        for (int i = 0; i < Tabs.Length; i++) Tabs[i].Interactable = i != tab;
     }
 
     /// <summary>Fills the first three tabs from the player's progress (the world's fills itself when shown).</summary>
@@ -112,10 +112,10 @@ public sealed class RecordsScreen : Component
     private void FillAchievements(PlayerProgress progress)
     {
         var all = AchievementCatalogue.All;
-        for (int i = 0; i < achievementCards.Length && i < all.Length; i++)
+        for (int i = 0; i < AchievementCards.Length && i < all.Length; i++)
         {
             var achievement = all[i];
-            var card = achievementCards[i];
+            var card = AchievementCards[i];
             bool unlocked = progress.IsUnlocked(achievement);
             long done = Math.Min(progress.ProgressOf(achievement), achievement.Target);
             if (unlocked) done = achievement.Target;
@@ -142,31 +142,31 @@ public sealed class RecordsScreen : Component
             stats.Runs, stats.Landings, stats.Distance, stats.Coins, stats.Chests, stats.BestStreak,
             deaths.MissedJump, deaths.Pendulum, deaths.Roller, deaths.Swapper, deaths.FallingBlock,
         ];
-        for (int i = 0; i < statisticValues.Length && i < values.Length; i++)
-            statisticValues[i].Content = i == 2 ? Count(values[i]) + " m" : Count(values[i]);
+        for (int i = 0; i < StatisticValues.Length && i < values.Length; i++)
+            StatisticValues[i].Content = i == 2 ? Count(values[i]) + " m" : Count(values[i]);
 
         var recent = stats.RecentDistances;
         long top = best;
         for (int i = 0; i < recent.Count; i++) top = Math.Max(top, recent[i]);
         top = Math.Max(1, top);
         // The latest runs fill the slots from the left, the newest last.
-        for (int i = 0; i < chartBars.Length; i++)
+        for (int i = 0; i < ChartBars.Length; i++)
         {
-            var bar = chartBars[i];
+            var bar = ChartBars[i];
             bool used = i < recent.Count;
             bar.GameObject.SetActive(used && recent[i] > 0);
             if (used) bar.AnchorMin = new Vector2(bar.AnchorMin.X, 1f - (float)recent[i] / top);
         }
-        if (bestLine is not null)
+        if (BestLine is not null)
         {
             bool any = best > 0;
-            bestLine.GameObject.SetActive(any);
+            BestLine.GameObject.SetActive(any);
             float y = 1f - (float)best / top;
-            bestLine.AnchorMin = new Vector2(0f, y);
-            bestLine.AnchorMax = new Vector2(1f, y);
+            BestLine.AnchorMin = new Vector2(0f, y);
+            BestLine.AnchorMax = new Vector2(1f, y);
         }
-        if (bestLineLabel is not null) bestLineLabel.Content = "BEST " + Count(best) + " m";
-        chartEmptyText?.GameObject.SetActive(recent.Count == 0);
+        if (BestLineLabel is not null) BestLineLabel.Content = "BEST " + Count(best) + " m";
+        ChartEmptyText?.GameObject.SetActive(recent.Count == 0);
     }
 
     /// <summary>What the leaderboard shows for a skin or theme the store does not sell.</summary>
@@ -176,9 +176,9 @@ public sealed class RecordsScreen : Component
     {
         var entries = leaderboard.Entries;
         var catalogue = StoreCatalogue.Of(Engine);
-        for (int i = 0; i < leaderboardRows.Length; i++)
+        for (int i = 0; i < LeaderboardRows.Length; i++)
         {
-            var row = leaderboardRows[i];
+            var row = LeaderboardRows[i];
             bool used = i < entries.Count;
             row.Root.SetActive(used);
             if (!used) continue;
@@ -191,7 +191,7 @@ public sealed class RecordsScreen : Component
             row.Skin.Content = catalogue.FindSkin(entry.Skin) is null ? UnknownName : entry.Skin;
             row.Theme.Content = catalogue.FindTheme(entry.Theme) is null ? UnknownName : entry.Theme;
         }
-        leaderboardEmptyText?.GameObject.SetActive(entries.Count == 0);
+        LeaderboardEmptyText?.GameObject.SetActive(entries.Count == 0);
     }
 
     /// <summary>A run's date and time as the leaderboard shows it, in the player's local time.</summary>

@@ -16,13 +16,13 @@ public sealed class ReplayMenu : Component
     public const string CannotPlayToast = "That replay cannot be played";
     public const float ToastSeconds = 3f;
 
-    public UIManager? menu;
+    public UIManager? Menu;
 
     /// <summary>The day chosen with <c>--daily</c>: every run of the launch plays it.</summary>
-    public DateOnly? launchDaily;
+    public DateOnly? LaunchDaily;
 
     /// <summary>Today in UTC; a test stands a fixed day in.</summary>
-    public Func<DateTime> utcNow = static () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow = static () => DateTime.UtcNow;
 
     private bool leaving;
 
@@ -40,16 +40,16 @@ public sealed class ReplayMenu : Component
     /// <summary>PLAY: an ordinary run (or the launch's day, with <c>--daily</c>).</summary>
     public void OnPlayChosen()
     {
-        RunSession.Of(Engine).DailyDate = launchDaily;
+        RunSession.Of(Engine).DailyDate = LaunchDaily;
     }
 
     /// <summary>DAILY: the day's path, then as PLAY.</summary>
     public void OnDailyButtonClick()
     {
-        if (menu is null) return;
+        if (Menu is null) return;
         var session = RunSession.Of(Engine);
-        var day = launchDaily ?? DailyRun.Today(utcNow());
-        menu.OnPlayButtonClick();
+        var day = LaunchDaily ?? DailyRun.Today(UtcNow());
+        Menu.OnPlayButtonClick();
         session.DailyDate = day;
         Log.Info($"daily run of {DailyRun.Text(day)}");
     }

@@ -21,19 +21,19 @@ public sealed class ReplayViewer : Component
     public const string DoubleSpeedCaption = "SPEED 2x";
     public const string LeaveCaption = "LEAVE";
 
-    public GameObject? overlay;
-    public Text? badgeText;
-    public Button? pauseButton;
-    public Text? pauseText;
-    public Text? speedText;
-    public Button? speedButton;
-    public Button? leaveButton;
+    public GameObject? Overlay;
+    public Text? BadgeText;
+    public Button? PauseButton;
+    public Text? PauseText;
+    public Text? SpeedText;
+    public Button? SpeedButton;
+    public Button? LeaveButton;
 
     /// <summary>Once the replay is over, SPEED and LEAVE stand this far either side of the middle.</summary>
-    public float overRowStep = 120f;
+    public float OverRowStep = 120f;
 
     /// <summary>The run's own pause button, hidden while a replay is watched.</summary>
-    public GameObject? runPauseButton;
+    public GameObject? RunPauseButton;
 
     private RunSession? session;
     private InputSystem? input;
@@ -50,9 +50,9 @@ public sealed class ReplayViewer : Component
     {
         session = RunSession.Of(Engine);
         input = Engine.FindModule<InputSystem>();
-        overlay?.SetActive(IsWatching);
+        Overlay?.SetActive(IsWatching);
         if (!IsWatching) return;
-        runPauseButton?.SetActive(false);
+        RunPauseButton?.SetActive(false);
         ShowState();
     }
 
@@ -95,14 +95,14 @@ public sealed class ReplayViewer : Component
     public void ReplayOver(int earnedCoins)
     {
         if (!IsWatching) return;
-        if (badgeText is not null) badgeText.Content = OverCaption;
-        pauseButton?.GameObject.SetActive(false);
+        if (BadgeText is not null) BadgeText.Content = OverCaption;
+        PauseButton?.GameObject.SetActive(false);
         if (session is not null) session.Speed = 1;
         ShowState();
         // Without PAUSE the row is two buttons: centred under the middle, as every row of buttons is.
-        Recentre(speedButton, -overRowStep);
-        Recentre(leaveButton, overRowStep);
-        if (leaveButton is not null) Engine.FindModule<UiSystem>()?.SetFocus(leaveButton);
+        Recentre(SpeedButton, -OverRowStep);
+        Recentre(LeaveButton, OverRowStep);
+        if (LeaveButton is not null) Engine.FindModule<UiSystem>()?.SetFocus(LeaveButton);
         Log.Info("replay over shown");
     }
 
@@ -115,7 +115,7 @@ public sealed class ReplayViewer : Component
     private void ShowState()
     {
         if (session is null) return;
-        if (pauseText is not null) pauseText.Content = session.Paused ? ResumeCaption : PauseCaption;
-        if (speedText is not null) speedText.Content = session.Speed == 2 ? DoubleSpeedCaption : NormalSpeedCaption;
+        if (PauseText is not null) PauseText.Content = session.Paused ? ResumeCaption : PauseCaption;
+        if (SpeedText is not null) SpeedText.Content = session.Speed == 2 ? DoubleSpeedCaption : NormalSpeedCaption;
     }
 }

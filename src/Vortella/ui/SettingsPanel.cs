@@ -25,32 +25,32 @@ public sealed class SettingsPanel : Component
     public const string PressAKey = "PRESS A KEY";
     public const string DefaultsRestored = "Default keys restored";
 
-    public Text? masterText;
-    public Text? musicText;
-    public Text? effectsText;
-    public Text? fullscreenText;
-    public Text? vsyncText;
-    public Text? frameCapText;
-    public Text? reducedMotionText;
-    public Text? antiAliasingText;
-    public Text? antiAliasingNote;
+    public Text? MasterText;
+    public Text? MusicText;
+    public Text? EffectsText;
+    public Text? FullscreenText;
+    public Text? VsyncText;
+    public Text? FrameCapText;
+    public Text? ReducedMotionText;
+    public Text? AntiAliasingText;
+    public Text? AntiAliasingNote;
 
     /// <summary>The key shown for each action, indexed by <see cref="ControlAction"/>.</summary>
-    public Text?[] keyTexts = new Text?[ControlKeys.Actions.Length];
+    public Text?[] KeyTexts = new Text?[ControlKeys.Actions.Length];
     /// <summary>What the CONTROLS page says about the last key pressed: the wait for one, a refusal, a new key.</summary>
-    public Text? controlsMessage;
+    public Text? ControlsMessage;
 
     /// <summary>The pages, in the order of their tabs; one is shown at a time.</summary>
-    public GameObject[] pages = [];
-    public Button[] pageTabs = [];
+    public GameObject[] Pages = [];
+    public Button[] PageTabs = [];
     /// <summary>For each page, the button that takes the focus when its tab is pressed from the keyboard.</summary>
-    public Button[] pageFirstButtons = [];
+    public Button[] PageFirstButtons = [];
 
     private PlayerSettings? player;
     private bool shownFullscreen;
     private ControlAction? rebinding;
 
-    /// <summary>The page being shown (an index into <see cref="pages"/>).</summary>
+    /// <summary>The page being shown (an index into <see cref="Pages"/>).</summary>
     public int ShownPage { get; private set; }
 
     protected override void OnEnabled()
@@ -108,20 +108,20 @@ public sealed class SettingsPanel : Component
         ShowMessage("");
     }
 
-    private void ShowMessage(string message) => Show(controlsMessage, message);
+    private void ShowMessage(string message) => Show(ControlsMessage, message);
 
     /// <summary>Shows page <paramref name="index"/> and hides the others; its tab is the one that cannot be pressed.</summary>
     public void ShowPage(int index)
     {
-        if (index < 0 || index >= pages.Length) return;
+        if (index < 0 || index >= Pages.Length) return;
         var ui = Engine.FindModule<UiSystem>();
-        bool tabHadFocus = ui?.Focused is { } focused && Array.IndexOf(pageTabs, focused) >= 0;
+        bool tabHadFocus = ui?.Focused is { } focused && Array.IndexOf(PageTabs, focused) >= 0;
         StopRebinding();
         ShownPage = index;
-        for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == index);
-        for (int i = 0; i < pageTabs.Length; i++) pageTabs[i].Interactable = i != index;
+        for (int i = 0; i < Pages.Length; i++) Pages[i].SetActive(i == index);
+        for (int i = 0; i < PageTabs.Length; i++) PageTabs[i].Interactable = i != index;
         // The pressed tab can no longer be pressed: the focus goes on to its page.
-        if (tabHadFocus && index < pageFirstButtons.Length) ui!.SetFocus(pageFirstButtons[index]);
+        if (tabHadFocus && index < PageFirstButtons.Length) ui!.SetFocus(PageFirstButtons[index]);
     }
 
     // F11 may change fullscreen while the panel is open; the switch follows.
@@ -213,17 +213,17 @@ public sealed class SettingsPanel : Component
     {
         if (player is null) return;
         var settings = player.Settings;
-        Show(masterText, Percent(settings.MasterVolume));
-        Show(musicText, Percent(settings.MusicVolume));
-        Show(effectsText, Percent(settings.EffectsVolume));
-        Show(fullscreenText, settings.Fullscreen ? On : Off);
-        Show(vsyncText, settings.VSync ? On : Off);
-        Show(frameCapText, FrameCapCaption(settings.FrameCap));
-        Show(reducedMotionText, settings.ReducedMotion ? On : Off);
-        Show(antiAliasingText, AntiAliasingCaption(settings.AntiAliasing));
-        Show(antiAliasingNote, settings.AntiAliasing == player.LaunchAntiAliasing ? "" : NextLaunchNote);
-        for (int i = 0; i < keyTexts.Length; i++)
-            Show(keyTexts[i], rebinding == (ControlAction)i ? PressAKey : KeyNames.CaptionOf(player.KeyFor((ControlAction)i)));
+        Show(MasterText, Percent(settings.MasterVolume));
+        Show(MusicText, Percent(settings.MusicVolume));
+        Show(EffectsText, Percent(settings.EffectsVolume));
+        Show(FullscreenText, settings.Fullscreen ? On : Off);
+        Show(VsyncText, settings.VSync ? On : Off);
+        Show(FrameCapText, FrameCapCaption(settings.FrameCap));
+        Show(ReducedMotionText, settings.ReducedMotion ? On : Off);
+        Show(AntiAliasingText, AntiAliasingCaption(settings.AntiAliasing));
+        Show(AntiAliasingNote, settings.AntiAliasing == player.LaunchAntiAliasing ? "" : NextLaunchNote);
+        for (int i = 0; i < KeyTexts.Length; i++)
+            Show(KeyTexts[i], rebinding == (ControlAction)i ? PressAKey : KeyNames.CaptionOf(player.KeyFor((ControlAction)i)));
         shownFullscreen = settings.Fullscreen;
     }
 

@@ -47,7 +47,7 @@ public sealed class UIManager : Component
     public Text? totalGameCoins;
 
     /// <summary>The coin total inside the store, which covers <see cref="totalGameCoins"/> while open.</summary>
-    public Text? storeCoinsText;
+    public Text? StoreCoinsText;
     public GameObject? quitPanel;
     public bool isSettingButtonClick;
     public Button? soundButton;
@@ -60,22 +60,22 @@ public sealed class UIManager : Component
     public Text? versionText;
 
     /// <summary>The player's settings (volumes, window, shake), opened from the settings list.</summary>
-    public GameObject? settingsPanel;
+    public GameObject? SettingsPanelObject;
 
     /// <summary>The menu's own screen: while another screen is above it (the store, a dialog), the banner is hidden.</summary>
-    public UiScreen? menuScreen;
+    public UiScreen? MenuScreen;
 
     /// <summary>The records screen: achievements, statistics and the leaderboard.</summary>
-    public RecordsScreen? recordsScreen;
+    public RecordsScreen? RecordsScreen;
 
     /// <summary>The best distance and most coins in one run; hidden until there is a record.</summary>
-    public Text? recordsText;
+    public Text? RecordsText;
 
     /// <summary>The image of the sound switch that shows one of the two sprites; by default the switch's icon.</summary>
-    public Image? soundButtonImage;
+    public Image? SoundButtonImage;
 
     /// <summary>The buttons inside the settings list: they take clicks and focus only while the list is out.</summary>
-    public Button[] settingsItems = [];
+    public Button[] SettingsItems = [];
 
     /// <summary>
     /// Stands in for the launch's store-listing link (<see cref="GameServices.OpenStoreListing"/>)
@@ -111,8 +111,8 @@ public sealed class UIManager : Component
         IAPManager.updatedCoinsFromIAP.Add(UpdateCoinOnStore);
         storePanel?.SetActive(false);
         quitPanel?.SetActive(false);
-        settingsPanel?.SetActive(false);
-        recordsScreen?.Close();
+        SettingsPanelObject?.SetActive(false);
+        RecordsScreen?.Close();
         ShowRecords();
         coinsPanel?.SetActive(false);
         onCoinButtonClick?.OnClick.AddListener(OnClickCoinButtonClick);
@@ -153,16 +153,16 @@ public sealed class UIManager : Component
     {
         if (input is null || !input.BackPressed) return;
         // Back leaves the records or the settings panel first; from the menu itself it asks to quit.
-        if (recordsScreen is { IsOpen: true }) OnRecordsCloseClick();
-        else if (settingsPanel is { ActiveSelf: true }) OnSettingsPanelClose();
+        if (RecordsScreen is { IsOpen: true }) OnRecordsCloseClick();
+        else if (SettingsPanelObject is { ActiveSelf: true }) OnSettingsPanelClose();
         else OnMainQuitButtonClick();
     }
 
     // The banner sits above the interface; a panel or dialog opened over the menu must not lie under it.
     protected override void OnAfterFrame()
     {
-        if (ui is null || menuScreen is null) return;
-        bool covered = ui.TopScreen is { } top && !ReferenceEquals(top, menuScreen);
+        if (ui is null || MenuScreen is null) return;
+        bool covered = ui.TopScreen is { } top && !ReferenceEquals(top, MenuScreen);
         var banner = AdsManager.instance?.bannerView;
         // A banner asked for again (a retry) starts out wanting to show: it is told as well.
         if (covered == bannerCovered && ReferenceEquals(banner, toldBanner)) return;
@@ -175,12 +175,12 @@ public sealed class UIManager : Component
 
     private void ShowRecords()
     {
-        if (recordsText is null) return;
+        if (RecordsText is null) return;
         var player = PlayerSettings.Of(Engine);
         var records = player.Records;
         bool any = records.BestDistance > 0 || records.MostCoins > 0;
-        recordsText.GameObject.SetActive(any);
-        if (any) recordsText.Content = UIManager_Game.RecordsLine(records);
+        RecordsText.GameObject.SetActive(any);
+        if (any) RecordsText.Content = UIManager_Game.RecordsLine(records);
     }
 
     // ----------------------------------------------------------------------------------------
@@ -215,7 +215,7 @@ public sealed class UIManager : Component
 
     private void ShowSoundSprite(Sprite? sprite)
     {
-        var image = soundButtonImage ?? soundButton?.GetComponent<Image>();
+        var image = SoundButtonImage ?? soundButton?.GetComponent<Image>();
         if (image is not null && sprite is not null) image.Sprite = sprite;
     }
 
@@ -251,20 +251,20 @@ public sealed class UIManager : Component
 
     public void OnSettingsPanelButtonClick()
     {
-        settingsPanel?.SetActive(true);
+        SettingsPanelObject?.SetActive(true);
         Log.Debug("settings opened");
     }
 
     public void OnSettingsPanelClose()
     {
-        if (settingsPanel is not { ActiveSelf: true }) return;
-        settingsPanel.SetActive(false);
+        if (SettingsPanelObject is not { ActiveSelf: true }) return;
+        SettingsPanelObject.SetActive(false);
         CloseSettings();
     }
 
     private void SetSettingsItemsClickable(bool clickable)
     {
-        for (int i = 0; i < settingsItems.Length; i++) settingsItems[i].Interactable = clickable;
+        for (int i = 0; i < SettingsItems.Length; i++) SettingsItems[i].Interactable = clickable;
     }
 
     // ----------------------------------------------------------------------------------------
@@ -348,13 +348,13 @@ public sealed class UIManager : Component
 
     public void OnRecordsButtonClick()
     {
-        recordsScreen?.Open();
+        RecordsScreen?.Open();
         Log.Info("records opened");
     }
 
     public void OnRecordsCloseClick()
     {
-        recordsScreen?.Close();
+        RecordsScreen?.Close();
         CloseSettings();
         Log.Info("records closed");
     }
@@ -437,7 +437,7 @@ public sealed class UIManager : Component
     {
         string shown = coins.ToString(CultureInfo.InvariantCulture);
         if (totalGameCoins is not null) totalGameCoins.Content = shown;
-        if (storeCoinsText is not null) storeCoinsText.Content = shown;
+        if (StoreCoinsText is not null) StoreCoinsText.Content = shown;
     }
 
     /// <summary>Adds a finished run's coins to the stored total and zeroes the run's count.</summary>

@@ -35,7 +35,7 @@ public sealed class UIManager_Game : Component
     public GameObject? doubleUpCoinsSuccessPopup;
 
     /// <summary>The player's settings, opened from the pause panel.</summary>
-    public GameObject? settingsPanel;
+    public GameObject? SettingsPanelObject;
 
     /// <summary>Stands in for <see cref="GameServices.RewardedVideoAvailable"/> while set; null by default.</summary>
     public static Func<bool>? RewardedVideoAvailable;
@@ -44,16 +44,16 @@ public sealed class UIManager_Game : Component
     public static Func<bool>? NetworkReachable;
 
     /// <summary>Texts on the game-over popups that show the run's distance and coins; filled when a popup opens.</summary>
-    public Text[] runDistanceTexts = [];
-    public Text[] runCoinTexts = [];
+    public Text[] RunDistanceTexts = [];
+    public Text[] RunCoinTexts = [];
 
     /// <summary>The records line of each game-over popup, and the badges that say which record the run beat.</summary>
-    public Text[] recordTexts = [];
-    public GameObject[] newDistanceBadges = [];
-    public GameObject[] newCoinsBadges = [];
+    public Text[] RecordTexts = [];
+    public GameObject[] NewDistanceBadges = [];
+    public GameObject[] NewCoinsBadges = [];
 
     /// <summary>The line on each game-over popup that gives the run's place among the player's ten best; hidden when it is not among them.</summary>
-    public Text[] rankTexts = [];
+    public Text[] RankTexts = [];
 
     private bool runSubmitted;
 
@@ -100,7 +100,7 @@ public sealed class UIManager_Game : Component
         AdsManager.instance?.RequestRewardedVideoAds();
         pausePanel?.SetActive(false);
         quitPanel?.SetActive(false);
-        settingsPanel?.SetActive(false);
+        SettingsPanelObject?.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -113,7 +113,7 @@ public sealed class UIManager_Game : Component
             return;
         }
         // Back leaves the settings for the pause panel; elsewhere in a run it does nothing.
-        if (settingsPanel is { ActiveSelf: true } && input.BackPressed)
+        if (SettingsPanelObject is { ActiveSelf: true } && input.BackPressed)
         {
             OnSettingsPanelClose();
             UpdateCursor();
@@ -159,7 +159,7 @@ public sealed class UIManager_Game : Component
     public void OnResumeClick()
     {
         isPauseButtonClick = false;
-        settingsPanel?.SetActive(false);
+        SettingsPanelObject?.SetActive(false);
         pausePanel?.SetActive(false);
         Time.TimeScale = 1f;
     }
@@ -168,11 +168,11 @@ public sealed class UIManager_Game : Component
     public void OnSettingsButtonClick()
     {
         if (pausePanel is not { ActiveSelf: true }) return;
-        settingsPanel?.SetActive(true);
+        SettingsPanelObject?.SetActive(true);
     }
 
     /// <summary>Done (or back) on the settings: back to the pause panel.</summary>
-    public void OnSettingsPanelClose() => settingsPanel?.SetActive(false);
+    public void OnSettingsPanelClose() => SettingsPanelObject?.SetActive(false);
 
     public void OnQuitButtonClick()
     {
@@ -279,13 +279,13 @@ public sealed class UIManager_Game : Component
         var player = PlayerSettings.Of(Engine);
         runSubmitted = true;
         var beaten = player.SubmitRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins);
-        for (int i = 0; i < newDistanceBadges.Length; i++) newDistanceBadges[i].SetActive(beaten.Distance);
-        for (int i = 0; i < newCoinsBadges.Length; i++) newCoinsBadges[i].SetActive(beaten.Coins);
+        for (int i = 0; i < NewDistanceBadges.Length; i++) NewDistanceBadges[i].SetActive(beaten.Distance);
+        for (int i = 0; i < NewCoinsBadges.Length; i++) NewCoinsBadges[i].SetActive(beaten.Coins);
         var progress = PlayerProgress.Of(Engine);
         var placement = progress.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins, RunSession.Of(Engine).DailyDate);
         // A daily run's popup measures it against the day: the day's best and its place among the day's attempts.
         string line = placement.Daily is { } daily ? DailyLine(daily) : RecordsLine(player.Records);
-        for (int i = 0; i < recordTexts.Length; i++) recordTexts[i].Content = line;
+        for (int i = 0; i < RecordTexts.Length; i++) RecordTexts[i].Content = line;
         ShowRank(RankWorthShowing(placement.Rank, GameManager.curentDistanceValue, progress.Leaderboard.Entries.Count));
     }
 
@@ -304,10 +304,10 @@ public sealed class UIManager_Game : Component
     private void ShowRank(int? rank)
     {
         string line = rank is int place ? RankLine(place) : "";
-        for (int i = 0; i < rankTexts.Length; i++)
+        for (int i = 0; i < RankTexts.Length; i++)
         {
-            rankTexts[i].Content = line;
-            rankTexts[i].GameObject.SetActive(rank is not null);
+            RankTexts[i].Content = line;
+            RankTexts[i].GameObject.SetActive(rank is not null);
         }
     }
 
@@ -322,7 +322,7 @@ public sealed class UIManager_Game : Component
     {
         string distance = GameManager.curentDistanceValue.ToString(CultureInfo.InvariantCulture) + "m";
         string coins = earnedCoins.ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < runDistanceTexts.Length; i++) runDistanceTexts[i].Content = distance;
-        for (int i = 0; i < runCoinTexts.Length; i++) runCoinTexts[i].Content = coins;
+        for (int i = 0; i < RunDistanceTexts.Length; i++) RunDistanceTexts[i].Content = distance;
+        for (int i = 0; i < RunCoinTexts.Length; i++) RunCoinTexts[i].Content = coins;
     }
 }

@@ -47,14 +47,14 @@ public class DamagedFileTests
         string copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(ballFile)!, "balldata.data.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllBytes(copy));
         var store = world.Find<StoreManager>();
-        Assert.True(store.saveNoticePopup!.ActiveInHierarchy);
-        Assert.Contains(Path.GetFileName(copy), store.saveNoticeText!.Content, StringComparison.Ordinal);
-        Assert.StartsWith("The store's save could not be read", store.saveNoticeText.Content, StringComparison.Ordinal);
+        Assert.True(store.SaveNoticePopup!.ActiveInHierarchy);
+        Assert.Contains(Path.GetFileName(copy), store.SaveNoticeText!.Content, StringComparison.Ordinal);
+        Assert.StartsWith("The store's save could not be read", store.SaveNoticeText.Content, StringComparison.Ordinal);
 
         // The next save writes a fresh file beside the copy, which stays as it was.
-        world.Click(store.saveNoticePopup.GetComponentInChildren<Platform.UI.Button>()!);
+        world.Click(store.SaveNoticePopup.GetComponentInChildren<Platform.UI.Button>()!);
         world.Step(2);
-        Assert.False(store.saveNoticePopup.ActiveInHierarchy);
+        Assert.False(store.SaveNoticePopup.ActiveInHierarchy);
         store.AddingBallDataIntoList();
         Assert.True(File.Exists(ballFile));
         Assert.Equal(damaged, File.ReadAllBytes(copy));
@@ -62,7 +62,7 @@ public class DamagedFileTests
         // The next visit of the menu reads the new save and says nothing.
         world.Load(MainMenuScene.Name);
         world.Step(3);
-        Assert.False(world.Find<StoreManager>().saveNoticePopup!.ActiveInHierarchy);
+        Assert.False(world.Find<StoreManager>().SaveNoticePopup!.ActiveInHierarchy);
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(ballFile)!, "balldata.data.corrupt-*"));
     }
 

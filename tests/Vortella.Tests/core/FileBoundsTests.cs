@@ -166,12 +166,12 @@ public class FileBoundsTests
         })));
         world.Load(MainMenuScene.Name);
         world.Step(2);
-        var records = world.Find<UIManager>().recordsScreen!;
+        var records = world.Find<UIManager>().RecordsScreen!;
         records.Open();
         records.ShowLeaderboard();
         world.Step();
 
-        var rows = records.leaderboardRows.Take(3).ToList();
+        var rows = records.LeaderboardRows.Take(3).ToList();
         Assert.Equal(["#1", "#2", "#3"], rows.Select(r => r.Place.Content));
         Assert.Equal(["900 m", "800 m", "700 m"], rows.Select(r => r.Distance.Content));
         Assert.Equal(["Candy", RecordsScreen.UnknownName, "Pearl"], rows.Select(r => r.Skin.Content));

@@ -102,7 +102,7 @@ public sealed class GameFeelTests
         world.Step(120);
 
         var camera = player.myCamera!.Transform;
-        Assert.Equal(GameAssets.PathTop + player.cameraFloorAbovePath, camera.Position.Y, 2);
+        Assert.Equal(GameAssets.PathTop + player.CameraFloorAbovePath, camera.Position.Y, 2);
         Assert.Equal(Vector3.Normalize(ball.Transform.Position - camera.Position), camera.Forward, new Vector3Comparer(0.001f));
         Assert.Equal(0L, RunStatistics.Of(world.Engine)!.CameraBelowPathFrames);
     }
@@ -260,17 +260,17 @@ public sealed class GameFeelTests
         if (best == 0)
         {
             Assert.Null(line.LineZ);
-            Assert.False(line.line!.ActiveSelf);
-            Assert.False(line.label!.GameObject.ActiveSelf);
+            Assert.False(line.Line!.ActiveSelf);
+            Assert.False(line.Label!.GameObject.ActiveSelf);
             return;
         }
         float markerZ = player.DistanceMarker!.Transform.Position.Z;
         Assert.Equal(markerZ + best, line.LineZ!.Value);
-        Assert.True(line.line!.ActiveSelf);
-        Assert.Equal(markerZ + best, line.line.Transform.Position.Z);
-        Assert.Null(line.line.GetComponent<Collider>());
-        Assert.True(line.label!.GameObject.ActiveSelf, "the label shows while the line is ahead in view");
-        Assert.Equal(BestLine.Caption, line.label.GameObject.GetComponentInChildren<Text>()!.Content);
+        Assert.True(line.Line!.ActiveSelf);
+        Assert.Equal(markerZ + best, line.Line.Transform.Position.Z);
+        Assert.Null(line.Line.GetComponent<Collider>());
+        Assert.True(line.Label!.GameObject.ActiveSelf, "the label shows while the line is ahead in view");
+        Assert.Equal(BestLine.Caption, line.Label.GameObject.GetComponentInChildren<Text>()!.Content);
     }
 
     [Fact]

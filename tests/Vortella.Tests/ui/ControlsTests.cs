@@ -16,7 +16,7 @@ public class ControlsTests
         using var world = new GameWorld(scene: null);
         var panel = SettingsPages.Open(world, "ControlsTab");
         var menu = world.Find<UIManager>();
-        Assert.Equal(["SPACE", "A", "D", "P"], panel.keyTexts.Select(t => t!.Content));
+        Assert.Equal(["SPACE", "A", "D", "P"], panel.KeyTexts.Select(t => t!.Content));
 
         (Key Pressed, string Message)[] refused =
         [
@@ -27,18 +27,18 @@ public class ControlsTests
         foreach (var (pressed, message) in refused)
         {
             world.Click(world.ButtonNamed("JumpSwitch"));
-            Assert.Equal(SettingsPanel.PressAKey, panel.keyTexts[0]!.Content);
+            Assert.Equal(SettingsPanel.PressAKey, panel.KeyTexts[0]!.Content);
             world.PressKey(pressed);
-            Assert.True((message, "SPACE", true) == (panel.controlsMessage!.Content, panel.keyTexts[0]!.Content, menu.settingsPanel!.ActiveSelf), $"after {pressed}");
+            Assert.True((message, "SPACE", true) == (panel.ControlsMessage!.Content, panel.KeyTexts[0]!.Content, menu.SettingsPanelObject!.ActiveSelf), $"after {pressed}");
         }
 
         world.Click(world.ButtonNamed("JumpSwitch"));
         world.PressKey(Key.K);
-        Assert.Equal(("JUMP is now K", "K"), (panel.controlsMessage!.Content, panel.keyTexts[0]!.Content));
+        Assert.Equal(("JUMP is now K", "K"), (panel.ControlsMessage!.Content, panel.KeyTexts[0]!.Content));
         Assert.Equal("K", GameSettings.Load(AppStorage.InDirectory(world.DataPath)).Keys.Jump);
 
         world.Click(world.ButtonNamed("RestoreDefaultKeysButton"));
-        Assert.Equal(("SPACE", SettingsPanel.DefaultsRestored), (panel.keyTexts[0]!.Content, panel.controlsMessage.Content));
+        Assert.Equal(("SPACE", SettingsPanel.DefaultsRestored), (panel.KeyTexts[0]!.Content, panel.ControlsMessage.Content));
         Assert.Equal("Space", GameSettings.Load(AppStorage.InDirectory(world.DataPath)).Keys.Jump);
     }
 

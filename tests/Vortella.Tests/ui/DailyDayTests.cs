@@ -18,7 +18,7 @@ public sealed class DailyDayTests
         using var world = new GameWorld(scene: MainMenuScene.Name);
         world.Step(30);
         var menu = world.Find<ReplayMenu>();
-        if (utcNow is not null) menu.utcNow = utcNow;
+        if (utcNow is not null) menu.UtcNow = utcNow;
         world.Ui.UpdateLayout();
         world.Click(world.ButtonNamed(ControlNames.DailyButton));
         var session = RunSession.Of(world.Engine)!;

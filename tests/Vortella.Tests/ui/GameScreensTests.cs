@@ -94,30 +94,30 @@ public class GameScreensTests
         using var _ = world;
         world.PressKey(Key.P);
         world.Click(world.ButtonNamed(ControlNames.PauseSettingsButton));
-        Assert.True(screens.settingsPanel!.ActiveSelf);
-        Assert.Same(screens.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
+        Assert.True(screens.SettingsPanelObject!.ActiveSelf);
+        Assert.Same(screens.SettingsPanelObject.GetComponent<UiScreen>(), world.Ui.TopScreen);
         Assert.Equal(0f, world.Engine.Time.TimeScale);
 
         world.Click(world.ButtonNamed("DisplayTab"));
         world.Step(2);
         world.Click(world.ButtonNamed("ReducedMotionSwitch"));
         Assert.True(PlayerSettings.Of(world.Engine)!.Settings.ReducedMotion);
-        Assert.Equal(SettingsPanel.On, world.Find<SettingsPanel>().reducedMotionText!.Content);
+        Assert.Equal(SettingsPanel.On, world.Find<SettingsPanel>().ReducedMotionText!.Content);
         Assert.Equal(Vector3.Zero, world.Find<CameraShake>().PositionInfluence);
 
         // Escape leaves the settings for the pause panel; the done button does the same.
         world.PressKey(Key.Escape);
-        Assert.False(screens.settingsPanel.ActiveSelf);
+        Assert.False(screens.SettingsPanelObject.ActiveSelf);
         Assert.True(screens.pausePanel!.ActiveSelf);
         world.Click(world.ButtonNamed(ControlNames.PauseSettingsButton));
         world.Click(world.ButtonNamed("SettingsDoneButton"));
-        Assert.False(screens.settingsPanel.ActiveSelf);
+        Assert.False(screens.SettingsPanelObject.ActiveSelf);
         Assert.Equal(0f, world.Engine.Time.TimeScale);
 
         // P resumes from the settings too, closing them with the pause panel.
         world.Click(world.ButtonNamed(ControlNames.PauseSettingsButton));
         world.PressKey(Key.P);
-        Assert.False(screens.settingsPanel.ActiveSelf || screens.pausePanel.ActiveSelf);
+        Assert.False(screens.SettingsPanelObject.ActiveSelf || screens.pausePanel.ActiveSelf);
         Assert.Equal(1f, world.Engine.Time.TimeScale);
     }
 
@@ -287,7 +287,7 @@ public class GameScreensTests
         world.Input.SetLeftStick(System.Numerics.Vector2.Zero);
         world.Step(2);
         Assert.Equal(ControlNames.GameOverRestartButton, world.Ui.Focused?.GameObject.Name);
-        Assert.Equal(GameManager.curentDistanceValue + "m", screens.runDistanceTexts[0].Content);
+        Assert.Equal(GameManager.curentDistanceValue + "m", screens.RunDistanceTexts[0].Content);
 
         world.PressKey(restartKey);
         Assert.True(world.StepUntil(() => world.SceneName == GameScene.Name && world.Find<UIManager_Game>() != screens, 30));

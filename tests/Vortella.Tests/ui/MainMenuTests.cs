@@ -122,7 +122,7 @@ public class MainMenuTests
         Assert.Equal(soundOn, menu.isSoundOn);
         Assert.Equal(muted, AudioManager.instance!.sfxBGAudio!.Mute);
         Assert.Equal(muted, AudioManager.instance.sfxGameSounds!.Mute);
-        Assert.Same(soundOn ? menu.soundOnSprite : menu.soundOffSprite, menu.soundButtonImage!.Sprite);
+        Assert.Same(soundOn ? menu.soundOnSprite : menu.soundOffSprite, menu.SoundButtonImage!.Sprite);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class MainMenuTests
         Assert.False(menu.isSoundOn);
         Assert.Equal("Off", world.Engine.Preferences.GetString(PreferenceKeys.MusicKey));
         Assert.True(AudioManager.instance!.sfxBGAudio!.Mute && AudioManager.instance.sfxGameSounds!.Mute);
-        Assert.Same(menu.soundOffSprite, menu.soundButtonImage!.Sprite);
+        Assert.Same(menu.soundOffSprite, menu.SoundButtonImage!.Sprite);
 
         world.Click(menu.soundButton!);
         Assert.Equal("On", world.Engine.Preferences.GetString(PreferenceKeys.MusicKey));

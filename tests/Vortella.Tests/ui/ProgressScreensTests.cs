@@ -108,7 +108,7 @@ public class ProgressScreensTests
         Assert.Equal(Math.Min(earlier.Length + 1, Leaderboard.Capacity), progress.Leaderboard.Entries.Count);
         Assert.Equal(madeTheTen, progress.Leaderboard.Entries.Any(e =>
             e.Distance == distance && e.Coins == 20 && e.Skin == StoreCatalogue.FreeSkinName && e.Theme == StoreCatalogue.FreeThemeName));
-        var videoPopupRank = screens.rankTexts[1];
+        var videoPopupRank = screens.RankTexts[1];
         screens.gameOverVideoPopup!.SetActive(true);
         Assert.Equal(place is not null, Drawn(world, videoPopupRank));
         if (place is not null) Assert.Equal(place, videoPopupRank.Content);
@@ -130,14 +130,14 @@ public class ProgressScreensTests
         world.Load(MainMenuScene.Name);
         world.Step(2);
         var menu = world.Find<UIManager>();
-        var records = menu.recordsScreen!;
+        var records = menu.RecordsScreen!;
 
         world.Click(world.ButtonNamed(ControlNames.RecordsButton));
         world.Step(30);
         Assert.True(records.IsOpen);
         Assert.Same(records.GetComponent<UiScreen>(), world.Ui.TopScreen);
         Assert.Equal(RecordsScreen.AchievementsTab, records.CurrentTab);
-        var cards = records.achievementCards;
+        var cards = records.AchievementCards;
         int novice = Array.FindIndex(AchievementCatalogue.All, a => a.Id == AchievementCatalogue.Novice);
         int coinMaster = Array.FindIndex(AchievementCatalogue.All, a => a.Id == AchievementCatalogue.CoinMaster);
         Assert.Equal(RecordsScreen.UnlockedCaption, cards[novice].Progress.Content);
@@ -147,20 +147,20 @@ public class ProgressScreensTests
         // Keys: the focus starts on the statistics tab.
         world.PressKey(Key.Enter);
         Assert.Equal(RecordsScreen.StatisticsTab, records.CurrentTab);
-        Assert.Equal("3", records.statisticValues[0].Content);
-        Assert.Equal("740 m", records.statisticValues[2].Content);
-        Assert.Equal("3", records.statisticValues[Array.IndexOf(RecordsScreen.StatisticLabels, "Rollers")].Content);
-        Assert.Equal(3, records.chartBars.Count(bar => Drawn(world, bar.GetComponent<Image>()!)));
-        Assert.Equal("BEST 410 m", records.bestLineLabel!.Content);
+        Assert.Equal("3", records.StatisticValues[0].Content);
+        Assert.Equal("740 m", records.StatisticValues[2].Content);
+        Assert.Equal("3", records.StatisticValues[Array.IndexOf(RecordsScreen.StatisticLabels, "Rollers")].Content);
+        Assert.Equal(3, records.ChartBars.Count(bar => Drawn(world, bar.GetComponent<Image>()!)));
+        Assert.Equal("BEST 410 m", records.BestLineLabel!.Content);
         // The best run's bar reaches the line; the others stay below it.
-        Assert.Equal(records.bestLine!.ScreenBounds.Center.Y, records.chartBars[2].ScreenBounds.Y, 1f);
-        Assert.True(records.chartBars[0].ScreenBounds.Y > records.bestLine.ScreenBounds.Y);
+        Assert.Equal(records.BestLine!.ScreenBounds.Center.Y, records.ChartBars[2].ScreenBounds.Y, 1f);
+        Assert.True(records.ChartBars[0].ScreenBounds.Y > records.BestLine.ScreenBounds.Y);
 
         // The pad's shoulder steps on to the leaderboard.
         world.Input.TapButton(GamepadButton.RightShoulder);
         world.Step(2);
         Assert.Equal(RecordsScreen.LeaderboardTab, records.CurrentTab);
-        var rows = records.leaderboardRows;
+        var rows = records.LeaderboardRows;
         Assert.Equal(["410 m", "240 m", "90 m"], rows.Where(r => r.Root.ActiveInHierarchy).Select(r => r.Distance.Content));
         Assert.Equal(("#1", "30", "Candy", "Frost"), (rows[0].Place.Content, rows[0].Coins.Content, rows[0].Skin.Content, rows[0].Theme.Content));
         Assert.Equal(RecordsScreen.DateOf(progress.Leaderboard.Entries[0].At), rows[0].Date.Content);
@@ -190,14 +190,14 @@ public class ProgressScreensTests
         using var world = new GameWorld(scene: null);
         world.Load(MainMenuScene.Name);
         world.Step(2);
-        var records = world.Find<UIManager>().recordsScreen!;
+        var records = world.Find<UIManager>().RecordsScreen!;
         records.Open();
-        Assert.All(records.achievementCards, card => Assert.NotEqual(RecordsScreen.UnlockedCaption, card.Progress.Content));
+        Assert.All(records.AchievementCards, card => Assert.NotEqual(RecordsScreen.UnlockedCaption, card.Progress.Content));
         records.ShowStatistics();
-        Assert.True(Drawn(world, records.chartEmptyText!));
-        Assert.False(records.bestLine!.GameObject.ActiveSelf);
+        Assert.True(Drawn(world, records.ChartEmptyText!));
+        Assert.False(records.BestLine!.GameObject.ActiveSelf);
         records.ShowLeaderboard();
-        Assert.True(Drawn(world, records.leaderboardEmptyText!));
-        Assert.DoesNotContain(records.leaderboardRows, row => row.Root.ActiveSelf);
+        Assert.True(Drawn(world, records.LeaderboardEmptyText!));
+        Assert.DoesNotContain(records.LeaderboardRows, row => row.Root.ActiveSelf);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ReplayMenuTests
         using var world = Menu();
         var session = RunSession.Of(world.Engine)!;
         var menu = world.Find<ReplayMenu>();
-        menu.utcNow = static () => new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Utc);
+        menu.UtcNow = static () => new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Utc);
 
         menu.OnDailyButtonClick();
         Assert.True(world.StepUntil(() => world.SceneName == GameScene.Name && session.PathDigest.Length > 0, 600), "DAILY started no run");

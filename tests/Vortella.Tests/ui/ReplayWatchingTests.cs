@@ -61,15 +61,15 @@ public sealed class ReplayWatchingTests
         string stats = System.Text.Json.JsonSerializer.Serialize(progress.Stats);
 
         var viewer = world.Find<ReplayViewer>();
-        Assert.True(viewer.overlay!.ActiveInHierarchy, "no replay controls");
-        Assert.False(viewer.runPauseButton!.ActiveInHierarchy, "the run's own pause button shows over a replay");
-        Assert.Equal(ReplayViewer.BadgeCaption, viewer.badgeText!.Content);
+        Assert.True(viewer.Overlay!.ActiveInHierarchy, "no replay controls");
+        Assert.False(viewer.RunPauseButton!.ActiveInHierarchy, "the run's own pause button shows over a replay");
+        Assert.Equal(ReplayViewer.BadgeCaption, viewer.BadgeText!.Content);
 
         bool bannerShown = false;
         Assert.True(world.StepUntil(() =>
         {
             bannerShown |= world.Find<AchievementBanner>().Showing is not null;
-            return viewer.badgeText.Content == ReplayViewer.OverCaption;
+            return viewer.BadgeText.Content == ReplayViewer.OverCaption;
         }, MaxFrames), "the replay never played out");
         Assert.Equal(played, session.LastOutcome);
         Assert.True(session.LastReplayMatched);
@@ -134,7 +134,7 @@ public sealed class ReplayWatchingTests
 
         world.PressKey(Key.P);
         Assert.True(session.Paused);
-        Assert.Equal(ReplayViewer.ResumeCaption, viewer.pauseText!.Content);
+        Assert.Equal(ReplayViewer.ResumeCaption, viewer.PauseText!.Content);
         var where = ball.Transform.Position;
         world.Step(120);
         Assert.Equal(where, ball.Transform.Position);
@@ -143,18 +143,18 @@ public sealed class ReplayWatchingTests
         viewer.OnPauseReplayClick();
         viewer.OnSpeedClick();
         Assert.Equal(2, clock.FramesPerDraw);
-        Assert.Equal(ReplayViewer.DoubleSpeedCaption, viewer.speedText!.Content);
+        Assert.Equal(ReplayViewer.DoubleSpeedCaption, viewer.SpeedText!.Content);
         world.Step(30);
         Assert.NotEqual(where, ball.Transform.Position);
         // The pause and the change of speed left the replay as it was recorded.
-        Assert.True(world.StepUntil(() => viewer.badgeText!.Content == ReplayViewer.OverCaption, MaxFrames), "the replay never played out");
+        Assert.True(world.StepUntil(() => viewer.BadgeText!.Content == ReplayViewer.OverCaption, MaxFrames), "the replay never played out");
         Assert.True(session.LastReplayMatched);
 
         // Over, the row is SPEED (back at 1x) and LEAVE, centred, and LEAVE has the focus.
         world.Step();
         Assert.Equal(1, session.Speed);
-        Assert.Equal(ReplayViewer.NormalSpeedCaption, viewer.speedText.Content);
-        Assert.Same(viewer.leaveButton, world.Ui.Focused);
+        Assert.Equal(ReplayViewer.NormalSpeedCaption, viewer.SpeedText.Content);
+        Assert.Same(viewer.LeaveButton, world.Ui.Focused);
         var shown = world.Engine.GetModule<UiInspector>().Capture();
         var row = shown.Elements.Where(e => e.Kind == "button" && e.Path.StartsWith("ReplayCanvas/", StringComparison.Ordinal)).ToList();
         Assert.Equal(["ReplaySpeedButton", "LeaveReplayButton"], row.Select(e => e.Name));

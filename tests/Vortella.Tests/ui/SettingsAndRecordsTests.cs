@@ -29,8 +29,8 @@ public class SettingsAndRecordsTests
     {
         using var world = new GameWorld(scene: null);
         var menu = OpenSettingsPanel(world);
-        Assert.True(menu.settingsPanel!.ActiveSelf);
-        Assert.Same(menu.settingsPanel.GetComponent<UiScreen>(), world.Ui.TopScreen);
+        Assert.True(menu.SettingsPanelObject!.ActiveSelf);
+        Assert.Same(menu.SettingsPanelObject.GetComponent<UiScreen>(), world.Ui.TopScreen);
 
         world.Click(world.ButtonNamed("MasterDownButton"));
         world.Click(world.ButtonNamed("MasterDownButton"));
@@ -50,7 +50,7 @@ public class SettingsAndRecordsTests
         Assert.Equal(1f, AudioManager.instance.sfxGameSounds!.Gain);
         var window = world.Engine.GetModule<IWindowService>();
         Assert.Equal((true, false), (window.IsFullscreen, window.VSync));
-        Assert.Equal("80%", world.Find<SettingsPanel>().masterText!.Content);
+        Assert.Equal("80%", world.Find<SettingsPanel>().MasterText!.Content);
 
         var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
         Assert.Equal((0.8f, 0.9f, 1f, true, false, true),
@@ -59,7 +59,7 @@ public class SettingsAndRecordsTests
         // Back leaves the panel, not the game.
         world.PressKey(Platform.Input.Key.Escape);
         world.Step(2);
-        Assert.False(menu.settingsPanel.ActiveSelf);
+        Assert.False(menu.SettingsPanelObject.ActiveSelf);
         Assert.False(menu.quitPanel!.ActiveSelf);
     }
 
@@ -109,7 +109,7 @@ public class SettingsAndRecordsTests
         var player = PlayerSettings.Of(world.Engine)!;
         world.Click(world.ButtonNamed("DisplayTab"));
         world.Step(2);
-        Assert.Equal(("4X", ""), (panel.antiAliasingText!.Content, panel.antiAliasingNote!.Content));
+        Assert.Equal(("4X", ""), (panel.AntiAliasingText!.Content, panel.AntiAliasingNote!.Content));
 
         (string, string, int)[] expected = [("OFF", SettingsPanel.NextLaunchNote, 0), ("2X", SettingsPanel.NextLaunchNote, 2), ("4X", "", 4)];
         for (int i = 0; i < expected.Length; i++)
@@ -117,7 +117,7 @@ public class SettingsAndRecordsTests
             world.Click(world.ButtonNamed("AntiAliasingSwitch"));
             world.Step();
             var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
-            Assert.True(expected[i] == (panel.antiAliasingText.Content, panel.antiAliasingNote.Content, saved.AntiAliasing), $"at click {i + 1}");
+            Assert.True(expected[i] == (panel.AntiAliasingText.Content, panel.AntiAliasingNote.Content, saved.AntiAliasing), $"at click {i + 1}");
             // The window this launch was opened with keeps its anti-aliasing.
             Assert.Equal(4, player.LaunchAntiAliasing);
         }
@@ -136,14 +136,14 @@ public class SettingsAndRecordsTests
         var window = world.Engine.GetModule<IWindowService>();
         world.Click(world.ButtonNamed("DisplayTab"));
         world.Step(2);
-        Assert.Equal(SettingsPanel.Unlimited, panel.frameCapText!.Content);
+        Assert.Equal(SettingsPanel.Unlimited, panel.FrameCapText!.Content);
 
         (string Caption, int Cap)[] expected = [("30 FPS", 30), ("60 FPS", 60), ("120 FPS", 120), ("144 FPS", 144), (SettingsPanel.Unlimited, 0), ("30 FPS", 30)];
         for (int i = 0; i < expected.Length; i++)
         {
             world.Click(world.ButtonNamed("FrameCapSwitch"));
             var saved = GameSettings.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
-            Assert.True((expected[i].Caption, expected[i].Cap, expected[i].Cap) == (panel.frameCapText.Content, window.FrameCap, saved.FrameCap), $"at click {i + 1}");
+            Assert.True((expected[i].Caption, expected[i].Cap, expected[i].Cap) == (panel.FrameCapText.Content, window.FrameCap, saved.FrameCap), $"at click {i + 1}");
         }
         var player = PlayerSettings.Of(world.Engine)!;
         // Vsync stays its own switch; measuring without vsync draws every frame it can.
@@ -225,8 +225,8 @@ public class SettingsAndRecordsTests
 
         var records = RunRecords.Load(Platform.Storage.AppStorage.InDirectory(world.DataPath));
         Assert.Equal((240L, 50), (records.BestDistance, records.MostCoins));
-        Assert.True(screens.newDistanceBadges[0].ActiveSelf);
-        Assert.False(screens.newCoinsBadges[0].ActiveSelf);
-        Assert.Equal("BEST 240m   ·   MOST COINS 50", screens.recordTexts[0].Content);
+        Assert.True(screens.NewDistanceBadges[0].ActiveSelf);
+        Assert.False(screens.NewCoinsBadges[0].ActiveSelf);
+        Assert.Equal("BEST 240m   ·   MOST COINS 50", screens.RecordTexts[0].Content);
     }
 }

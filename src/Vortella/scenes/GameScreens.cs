@@ -134,7 +134,7 @@ public sealed class GameScreens
         float buttonsY = -40f;
         var replay = UiFactory.TextButton(frame, ControlNames.GameOverReplayButton, "REPLAY", new Vector2(0.5f, 1f), new Vector2(0f, -132f),
             new Vector2(560f, 72f), Color.FromHex("#39416a"));
-        replay.OnClick.AddPersistentListener(manager.onWatchReplay);
+        replay.OnClick.AddPersistentListener(manager.OnWatchReplay);
         if (offer)
         {
             watch = UiFactory.IconTextButton(frame, "WatchVideoButton", Icon.Play, "DOUBLE YOUR COINS", new Vector2(0.5f, 1f), new Vector2(0f, -224f),

@@ -118,7 +118,7 @@ public static class MainMenuScene
         // Unlocks in the menu (a skin bought) show at the left, over the 3D view beside the path and
         // clear of the texts and buttons; while the store or another panel is open, the banner waits.
         var achievementBanner = AchievementBannerBuilder.Build(scene, Vector2.Zero, AchievementBannerOffset);
-        achievementBanner.waitFor = [.. new[] { store.Panel, menu.SettingsPanelObject, menu.RecordsScreen?.GameObject, menu.quitPanel }.OfType<GameObject>()];
+        achievementBanner.WaitFor = [.. new[] { store.Panel, menu.SettingsPanelObject, menu.RecordsScreen?.GameObject, menu.quitPanel }.OfType<GameObject>()];
 
         return new MainMenuLayout(menu, canvas, store.Panel, store.BallPanel, store.ThemePanel, store.CoinPanel, store.NotEnoughCoins,
             coinTotal, background, banner, displayBall, camera);

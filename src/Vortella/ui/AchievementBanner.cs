@@ -40,7 +40,7 @@ public sealed class AchievementBanner : Component
     /// one of them is open a new banner waits, and one already up leaves and comes back, from the
     /// start of its slide, once they have closed.
     /// </summary>
-    public GameObject[] waitFor = [];
+    public GameObject[] WaitFor = [];
 
     public Vector2 RestPosition;
     public float SlideDistance = 480f;
@@ -95,8 +95,8 @@ public sealed class AchievementBanner : Component
 
     private bool AnyPanelOpen()
     {
-        for (int i = 0; i < waitFor.Length; i++)
-            if (waitFor[i] is { ActiveInHierarchy: true }) return true;
+        for (int i = 0; i < WaitFor.Length; i++)
+            if (WaitFor[i] is { ActiveInHierarchy: true }) return true;
         return false;
     }
 

@@ -246,7 +246,7 @@ public sealed class UIManager_Game : Component
     }
 
     /// <summary>REPLAY on a game-over popup: bank the run's coins as leaving does, then watch the run just played.</summary>
-    public void onWatchReplay()
+    public void OnWatchReplay()
     {
         var session = RunSession.Of(Engine);
         OrderedWrites.Of(Engine).WaitForAll();

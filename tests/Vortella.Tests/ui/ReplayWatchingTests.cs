@@ -45,7 +45,7 @@ public sealed class ReplayWatchingTests
         var lastBytes = File.ReadAllBytes(last);
         Assert.Equal(played, ReplayFormat.Load(last, out _)!.Outcome);
 
-        world.Find<UIManager_Game>().onWatchReplay();
+        world.Find<UIManager_Game>().OnWatchReplay();
         Assert.True(world.StepUntil(() => session.IsWatching, 600), "the replay never started");
         world.Step();
         // Leaving the run for its replay banked its coins, as leaving does.
@@ -125,7 +125,7 @@ public sealed class ReplayWatchingTests
     {
         using var world = PlayToGameOver();
         var session = RunSession.Of(world.Engine)!;
-        world.Find<UIManager_Game>().onWatchReplay();
+        world.Find<UIManager_Game>().OnWatchReplay();
         Assert.True(world.StepUntil(() => session.IsWatching, 600));
         world.Step(90);
         var viewer = world.Find<ReplayViewer>();

@@ -11,7 +11,11 @@ using Vortella.Diagnostics;
 
 namespace Vortella;
 
-/// <summary>Wires the game into an engine: registers its scenes and the state its statics need.</summary>
+/// <summary>
+/// What a launch of the game needs beyond its modules: the scene it opens, the session it plays, the
+/// sounds warmed up, the autopilot, and the reset of the game's statics between games in one process.
+/// <see cref="GameComposition"/> adds the modules and registers the scenes.
+/// </summary>
 public static class VortellaGame
 {
     /// <summary>The scene the game starts in.</summary>

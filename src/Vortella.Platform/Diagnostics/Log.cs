@@ -11,7 +11,7 @@ public static class Log
     private static ILogSink[] sinks = [];
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
 
-    /// <summary>Lines below this level are dropped. Set once by the host from <c>--log-level</c>.</summary>
+    /// <summary>Lines below this level are dropped. The host sets it from <c>--log-level</c> (the verifier worker raises it to warnings at least).</summary>
     public static LogLevel Threshold { get; set; } = LogLevel.Info;
 
     public static void AddSink(ILogSink sink)

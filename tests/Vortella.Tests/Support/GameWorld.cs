@@ -43,7 +43,6 @@ public sealed class GameWorld : IDisposable
     public ScriptedInputSource Input { get; }
     public UiSystem Ui { get; }
     public string DataPath => data.Path;
-    public string DataDirectory => data.Path;
     public string SceneName => Engine.Scenes.ActiveSceneName;
 
     public void Load(string scene) => Engine.Scenes.LoadNow(scene);

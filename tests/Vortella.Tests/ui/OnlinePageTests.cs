@@ -59,7 +59,7 @@ public class OnlinePageTests
         world.PressKey(Key.Enter);
         Assert.Equal("Give the server's address.", page.StatusText!.Content);
         Assert.Equal(SettingsPanel.Off, page.SwitchText!.Content);
-        Assert.False(File.Exists(Path.Combine(world.DataDirectory, OnlineAccountFile.FileName)));
+        Assert.False(File.Exists(Path.Combine(world.DataPath, OnlineAccountFile.FileName)));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class OnlinePageTests
 
         world.Click(world.ButtonNamed("ForgetMeButton", clickable: true));
         Assert.False(File.Exists(account));
-        Assert.False(Directory.Exists(Path.Combine(world.DataDirectory, Outbox.FolderName)));
+        Assert.False(Directory.Exists(Path.Combine(world.DataPath, Outbox.FolderName)));
         Assert.Equal(("", SettingsPanel.Off), (page.NameField.Value, page.SwitchText!.Content));
         Assert.False(world.ButtonNamed("ForgetMeButton").Interactable);
     }

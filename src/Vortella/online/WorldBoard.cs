@@ -64,6 +64,9 @@ public sealed class WorldBoard : EngineModule
     private string accountPath = "";
     private bool toldUnreachable;
     private bool toldNotKnown;
+
+    // The server answered 401 to the kept token: turning ONLINE on again registers anew instead of using it.
+    private bool tokenRefused;
     private volatile bool intendsToSend;
 
     public WorldBoard(string? server = null, string? playerName = null, bool offline = false, bool headless = false)
@@ -167,7 +170,7 @@ public sealed class WorldBoard : EngineModule
         if (PlayerName.Problem(name) is { } wrong) return Refuse(wrong);
         Problem = "";
         intendsToSend = true;
-        if (Account is { } kept && kept.IsRegisteredOn(server) && string.Equals(kept.Name, name, StringComparison.OrdinalIgnoreCase))
+        if (Account is { } kept && !tokenRefused && kept.IsRegisteredOn(server) && string.Equals(kept.Name, name, StringComparison.OrdinalIgnoreCase))
         {
             Keep(kept.With(enabled: true));
             if (offline) Connection = BoardConnection.Offline;
@@ -354,6 +357,7 @@ public sealed class WorldBoard : EngineModule
             Keep(account);
             Problem = "";
             toldNotKnown = false;
+            tokenRefused = false;
             StartSending(Account!);
             return;
         }
@@ -506,6 +510,7 @@ public sealed class WorldBoard : EngineModule
             Log.Warning($"world board: {account.Server} does not know {account.Name} (401); the replays wait in the outbox");
             answers.Enqueue(() =>
             {
+                tokenRefused = true;
                 Connection = BoardConnection.NotKnown;
                 Problem = NotKnownMessage;
                 TellOnce(ref toldNotKnown, NotKnownMessage);

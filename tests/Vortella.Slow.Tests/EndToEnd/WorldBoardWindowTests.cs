@@ -67,24 +67,31 @@ public sealed class WorldBoardWindowTests
             // The server by keyboard: Tab reaches the switch, then the address's field.
             window.Press("Tab", "Tab");
             window.Type(address);
+            // The screen is read with the focus off the fields, on the first tab (Tab goes on from the name's field).
+            window.Press("Tab", "Tab");
             var dump = window.DumpScreen();
             Assert.Equal(address, TextOf(dump, "ServerField/Value"));
 
             // The name by mouse: a click in its field, then a name that is taken.
             window.Click(Element(dump, "NameField").GetProperty("rect"));
             window.Type("ta");
+            window.Press("Tab");
             Assert.Equal("1 more, at least 3", TextOf(window.DumpScreen(), "NameRules"));
+            window.Click(Element(dump, "NameField").GetProperty("rect"));
+            window.Press("End");
             window.Type("ken_one");
             window.Press("Return");
             window.WaitForLog("could not register taken_one");
+            window.Press("Tab");
             dump = window.DumpScreen();
             Assert.StartsWith("The name taken_one is taken: choose another", TextOf(dump, "OnlineStatus"), StringComparison.Ordinal);
             Assert.Equal("OFF", TextOf(dump, "OnlineSwitch/Caption"));
-            window.Press("BackSpace", "BackSpace", "BackSpace");
+            window.Click(Element(dump, "NameField").GetProperty("rect"));
+            window.Press("End", "BackSpace", "BackSpace", "BackSpace");
             window.Type("w2");
             window.Press("Return");
             window.WaitForLog("world board: sending daily runs as taken_w2");
-            Thread.Sleep(500);
+            window.Press("Tab");
             dump = window.DumpScreen();
             Assert.Equal("ON", TextOf(dump, "OnlineSwitch/Caption"));
             Assert.StartsWith("On: your daily runs go to the world board as taken_w2.", TextOf(dump, "OnlineStatus"), StringComparison.Ordinal);

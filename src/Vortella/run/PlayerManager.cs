@@ -18,7 +18,8 @@ namespace Vortella.Run;
 
 /// <summary>
 /// Owns the ball: puts it on the path, makes it jump on a tap and steer with the tilt, follows it
-/// with the camera, and blows it apart at game over.
+/// with the camera (<see cref="BallCamera"/>), shows the first run's hints (<see cref="TutorialHints"/>), measures
+/// the distance at each landing (<see cref="RunDistance"/>) and blows the ball apart at game over (<see cref="BallWreck"/>).
 /// </summary>
 public sealed class PlayerManager : Component
 {
@@ -42,10 +43,7 @@ public sealed class PlayerManager : Component
     public float jumpSpeed;
     public float tiltSpeed = 6.5f;
     public float jumpArc;
-    private GameObject? readyDestroyEffect;
-    private GameObject[]? readyDebris;
     private GameObject? playerGameObjectAfterInstantiate;
-    private GameObject? playerDistanceGameObject;
     private Rigidbody? playerRb;
 
     /// <summary>True while the ball is in the air: a tap then is ignored. Blocks write it on landing and leaving.</summary>
@@ -76,7 +74,10 @@ public sealed class PlayerManager : Component
     public GameObject? tiltTutorial;
     public List<long> playerDistanceValues = [];
 
-    private readonly List<Collider> explosionHits = [];
+    private readonly BallCamera ballCamera;
+    private readonly TutorialHints tutorial;
+    private readonly BallWreck wreck;
+    private readonly RunDistance distance = new();
     private InputSystem? input;
     private UiSystem? ui;
 
@@ -84,7 +85,14 @@ public sealed class PlayerManager : Component
     public GameObject? Ball => playerGameObjectAfterInstantiate is { IsAlive: true } ball ? ball : null;
 
     /// <summary>The point distances are measured from (along z), once the ball has been placed.</summary>
-    public GameObject? DistanceMarker => playerDistanceGameObject;
+    public GameObject? DistanceMarker => distance.Marker;
+
+    public PlayerManager()
+    {
+        ballCamera = new BallCamera(this);
+        tutorial = new TutorialHints(this);
+        wreck = new BallWreck(this);
+    }
 
     protected override void OnEnabled()
     {
@@ -107,67 +115,22 @@ public sealed class PlayerManager : Component
         input = Engine.FindModule<InputSystem>();
         ui = Engine.FindModule<UiSystem>();
         PlayerInstantiate();
-        PrepareDestroyEffect();
+        wreck.Prepare();
         CodeWarmUp.CompileInBackground(RunFirstAtDeath);
-        StartTutorial();
+        tutorial.Start(Engine);
     }
 
     // What runs for the first time when the ball dies, in the second after (the share picture) and
     // when the game-over popup shows: compiled while the run is young rather than in those frames.
     private static readonly Type[] RunFirstAtDeath =
     [
-        typeof(PlayerManager), typeof(DifficultyBehaviour), typeof(DeathFlash), typeof(RunStatistics),
+        typeof(PlayerManager), typeof(BallWreck), typeof(DifficultyBehaviour), typeof(DeathFlash), typeof(RunStatistics),
         typeof(RunSession), typeof(RunTally), typeof(RunOutcome), typeof(Replay), typeof(ReplayFormat),
         typeof(PlayerProgress), typeof(RunRecords), typeof(RecordsBeaten), typeof(LeaderboardEntry),
         typeof(Rigidbody), typeof(PhysicsWorld), typeof(MeshRenderer),
         typeof(ShareScript), typeof(ScreenCapture), typeof(PendingPicture), typeof(PngEncoder),
         typeof(UIManager_Game), typeof(DialogPopIn),
     ];
-
-    // The burst and the debris are made when the run starts and wait switched off: made at the
-    // moment of death, they cost the frame that already pays for the explosion a millisecond or two more.
-    private void PrepareDestroyEffect()
-    {
-        readyDebris = MakeDebris(Math.Max(0, numOfDestroyedObjectsGenerated));
-        if (destroyObjectParticle is null) return;
-        readyDestroyEffect = Engine.Instantiate(destroyObjectParticle, Vector3.Zero, Quaternion.Identity);
-        readyDestroyEffect.SetActive(false);
-    }
-
-    private GameObject[] MakeDebris(int count)
-    {
-        var debris = new GameObject[count];
-        for (int i = 0; i < count; i++)
-        {
-            var piece = Primitives.CreateSphere(Engine, "Debris");
-            piece.Transform.LocalScale = new Vector3(DebrisScale);
-            var body = piece.AddComponent<Rigidbody>();
-            body.Mass = DebrisMass;
-            body.FreezeRotation = true;
-            piece.SetActive(false);
-            debris[i] = piece;
-        }
-        return debris;
-    }
-
-    // The pieces made ahead when they are all still there and as many as wanted; new ones otherwise.
-    private GameObject[] TakeDebris(int count)
-    {
-        var debris = readyDebris;
-        readyDebris = null;
-        if (debris is not null && debris.Length == count && Array.TrueForAll(debris, piece => piece.IsAlive)) return debris;
-        return MakeDebris(count);
-    }
-
-    private GameObject TakeDestroyEffect(Vector3 centre)
-    {
-        var effect = readyDestroyEffect;
-        readyDestroyEffect = null;
-        if (effect is not { IsAlive: true }) return Engine.Instantiate(destroyObjectParticle!, centre, Quaternion.Identity);
-        effect.Transform.Position = centre;
-        effect.SetActive(true);
-        return effect;
-    }
 
     protected override void OnFrame()
     {
@@ -185,7 +148,7 @@ public sealed class PlayerManager : Component
             {
                 try
                 {
-                    AdvanceTutorialOnTap();
+                    tutorial.AdvanceOnTap();
                     Jump();
                 }
                 catch (Exception e)
@@ -201,13 +164,7 @@ public sealed class PlayerManager : Component
     {
         var ball = Ball;
         if (ball is not null && ball.ActiveSelf) RunSession.Of(Engine).TrackBall(ball.Transform.Position);
-        if (ball is null || myCamera is null) return;
-        var camera = myCamera.Transform;
-        var target = ball.Transform.Position + cameraOffset;
-        target.Y = MathF.Max(target.Y, PathTop + CameraFloorAbovePath);
-        float step = Math.Clamp(cameraSmoothing * Time.DeltaTime, 0f, 1f);
-        camera.Position = Vector3.Lerp(camera.Position, target, step);
-        camera.LookAt(ball.Transform.Position, Vector3.UnitY);
+        if (ball is not null) ballCamera.Follow(ball.Transform.Position);
     }
 
     public void PlayerInstantiate()
@@ -223,8 +180,7 @@ public sealed class PlayerManager : Component
         ball.Name = "Player";
         playerGameObjectAfterInstantiate = ball;
         playerRb = ball.GetComponent<Rigidbody>();
-        playerDistanceGameObject = Engine.CreateObject("DistanceMeasure");
-        playerDistanceGameObject.Transform.Position = ball.Transform.Position;
+        distance.PlaceMarker(Engine, ball.Transform.Position);
     }
 
     public void PlayerMove(float tilt)
@@ -232,13 +188,7 @@ public sealed class PlayerManager : Component
         var ball = Ball;
         if (ball is null) return;
         ball.Transform.Translate(new Vector3(tilt * tiltSpeed * Time.DeltaTime, 0f, 0f));
-
-        if (ball.Transform.Position.LengthSquared() >= TutorialEndDistanceSquared && tiltTutorial is { ActiveSelf: true })
-        {
-            tiltTutorial.SetActive(false);
-            Engine.Preferences.SetInt(PreferenceKeys.IsTutorial, 0);
-            Time.TimeScale = 1f;
-        }
+        tutorial.EndWhenFar(Engine, ball.Transform.Position);
     }
 
     /// <summary>A block reports that the ball has landed on it.</summary>
@@ -246,15 +196,7 @@ public sealed class PlayerManager : Component
     {
         var ball = Ball;
         if (ball is null) return;
-        ball.GetComponent<PlayerInfo>()!.currentBlockIndex = playerCurrentBlock;
-        var position = ball.Transform.Position;
-        float snappedZ = MathF.Round(position.Z, MidpointRounding.ToEven);
-        ball.Transform.Position = new Vector3(position.X, position.Y, snappedZ);
-        float markerZ = playerDistanceGameObject?.Transform.Position.Z ?? 0f;
-        GameManager.curentDistanceValue = (long)(snappedZ - markerZ);
-        if (ScoreandCoinHandler.instance is { } score) score.actualDistanceValue = unchecked((int)GameManager.curentDistanceValue);
-        RunStatistics.Of(Engine).RecordLanding(GameManager.curentDistanceValue);
-        PlayerProgress.Of(Engine).RecordLanding(playerCurrentBlock, GameManager.curentDistanceValue, BlockFalls(playerCurrentBlock));
+        distance.RecordLanding(Engine, ball, playerCurrentBlock);
         if (destroyUnUsedDifficulties.HasHandlers) destroyUnUsedDifficulties.Raise(playerCurrentBlock);
     }
 
@@ -263,53 +205,14 @@ public sealed class PlayerManager : Component
     {
         var ball = Ball;
         if (ball is null) return;
-        var centre = ball.Transform.Position;
-        AudioManager.PlayGameSFXSounds("balldestroy", 1f);
-
-        GameObject? effect = null;
-        if (destroyObjectParticle is not null)
-        {
-            effect = TakeDestroyEffect(centre);
-            effect.GetComponent<ParticleSystem>()?.Play();
-        }
-        ball.SetActive(false);
-
-        var ballRenderer = ball.GetComponent<MeshRenderer>();
-        var ballMaterial = ballRenderer is null ? null : ballRenderer.HasOwnMaterial ? ballRenderer.Material : ballRenderer.SharedMaterial;
-        var debris = TakeDebris(Math.Max(0, numOfDestroyedObjectsGenerated));
-        for (int i = 0; i < debris.Length; i++)
-        {
-            var piece = debris[i];
-            piece.Transform.Position = centre + DebrisStart(i, debris.Length) * DebrisSpread;
-            if (ballMaterial is not null) piece.GetComponent<MeshRenderer>()!.SharedMaterial = ballMaterial;
-            piece.SetActive(true);
-        }
-
-        Physics.OverlapSphere(centre, explosionRadius, explosionHits);
-        for (int i = 0; i < explosionHits.Count; i++)
-            explosionHits[i].GameObject.GetComponent<Rigidbody>()?.AddExplosionForce(explosionForce, centre, explosionRadius, explosionHeight);
-        explosionHits.Clear();
-
-        RunStatistics.Of(Engine).RecordDeath();
+        var (debris, effect) = wreck.Explode(ball);
         timeDelay(2, () => ClearDebrisAndCapture(ball, debris, effect));
     }
 
     /// <summary>A destroyable block shakes the camera while the ball stands on it.</summary>
     public void CameraShakeEvent(bool isCameraShake)
     {
-        var shake = myCamera?.GetComponent<CameraShake>();
-        if (shake is null) return;
-        shake.Enabled = isCameraShake;
-        if (isCameraShake)
-        {
-            shake.RestPositionOffset = myCamera!.Transform.Position;
-            shake.ShakeOnce(10f, 10f, 0.1f, 1f);
-            AudioManager.PlayGameSFXSounds("walldestroy", 0.2f);
-        }
-        else
-        {
-            shake.RestPositionOffset = Vector3.Zero;
-        }
+        ballCamera.Shake(isCameraShake);
     }
 
     /// <summary>The jump trail plays while the ball is in the air.</summary>
@@ -323,35 +226,11 @@ public sealed class PlayerManager : Component
         else trail.Stop();
     }
 
-    // Evenly over a sphere (a golden-angle spiral from the top down), so the blast sends the pieces
-    // out in every direction rather than in one line from a single point.
-    private static Vector3 DebrisStart(int index, int count)
-    {
-        float y = 1f - (index + 0.5f) * 2f / count;
-        float ring = MathF.Sqrt(MathF.Max(0f, 1f - y * y));
-        float angle = index * 2.39996323f;
-        return new Vector3(MathF.Cos(angle) * ring, y, MathF.Sin(angle) * ring);
-    }
-
     public void timeDelay(int duration, Action? successAction) => StartRoutine(TimedSteps.CountDown(duration, successAction));
-
-    private static bool BlockFalls(int blockIndex)
-    {
-        var blocks = GameManager.generatedBlocks;
-        for (int i = 0; i < blocks.Count; i++)
-        {
-            var block = blocks[i].GetComponent<PathBlock>();
-            if (block is not null && block.blockIndex_ == blockIndex) return block.isBlockDestroyable;
-        }
-        return false;
-    }
 
     private void ClearDebrisAndCapture(GameObject ball, GameObject[] debris, GameObject? effect)
     {
-        for (int i = 0; i < debris.Length; i++) Engine.Destroy(debris[i]);
-        if (ball.IsAlive) Engine.Destroy(ball, 1f);
-        if (effect is { IsAlive: true }) Engine.Destroy(effect);
-        ShareScript.TakeScreenShot();
+        wreck.Clear(ball, debris, effect);
         timeDelay(2, RequestGameOverPopup);
     }
 
@@ -375,29 +254,6 @@ public sealed class PlayerManager : Component
             isScreenTap = true;
             AudioManager.PlayGameSFXSounds("balljump", 0.1f);
             return;
-        }
-    }
-
-    private void StartTutorial()
-    {
-        if (Engine.Preferences.GetInt(PreferenceKeys.IsTutorial) != 1) return;
-        // A replay carries the time its tutorial took in its frames; it shows no hints of its own.
-        if (RunSession.Of(Engine).IsWatching) return;
-        if (tapTutorial is null || tapTutorial.ActiveSelf) return;
-        tapTutorial.SetActive(true);
-        Time.TimeScale = TutorialTimeScale;
-    }
-
-    private void AdvanceTutorialOnTap()
-    {
-        if (tapTutorial is null && tiltTutorial is null) return;
-        if (tapTutorial is not { ActiveSelf: true }) return;
-        Time.TimeScale = 1f;
-        tapTutorial.SetActive(false);
-        if (tiltTutorial is { ActiveSelf: false })
-        {
-            tiltTutorial.SetActive(true);
-            Time.TimeScale = TutorialTimeScale;
         }
     }
 

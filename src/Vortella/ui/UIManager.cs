@@ -6,17 +6,17 @@ using Vortella.Store;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
-using Vortella.Platform.Services;
-using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 using Vortella.Diagnostics;
 
 namespace Vortella.Ui;
 
 /// <summary>
-/// The main menu's controller: music, coin total, version, the sliding settings with the sound
-/// switch, the store and its tabs, the quit dialog, the rate link, and the play button that starts
-/// a run. It also banks a finished run's coins into the stored total.
+/// The main menu's controller: music, coin total, version, the rate link, and the play button that
+/// starts a run; it also banks a finished run's coins into the stored total. The settings list
+/// (<see cref="MenuSettingsSlide"/>), the sound switch (<see cref="MenuSoundSwitch"/>), the store's tabs
+/// (<see cref="MenuStoreTabs"/>), the records (<see cref="MenuRecords"/>), the quit dialog
+/// (<see cref="MenuQuitDialog"/>) and the banner (<see cref="MenuBannerCover"/>) each have a class of their own.
 /// </summary>
 public sealed class UIManager : Component
 {
@@ -89,8 +89,21 @@ public sealed class UIManager : Component
     private bool playRequested;
     private InputSystem? input;
     private UiSystem? ui;
-    private bool bannerCovered;
-    private IBannerAd? toldBanner;
+    private readonly MenuBannerCover banner = new();
+    private readonly MenuSoundSwitch sound;
+    private readonly MenuSettingsSlide settings;
+    private readonly MenuStoreTabs store;
+    private readonly MenuRecords records;
+    private readonly MenuQuitDialog quit;
+
+    public UIManager()
+    {
+        settings = new MenuSettingsSlide(this);
+        store = new MenuStoreTabs(this);
+        records = new MenuRecords(this, settings);
+        quit = new MenuQuitDialog(this);
+        sound = new MenuSoundSwitch(this);
+    }
 
     protected override void OnCreated()
     {
@@ -113,7 +126,7 @@ public sealed class UIManager : Component
         quitPanel?.SetActive(false);
         SettingsPanelObject?.SetActive(false);
         RecordsScreen?.Close();
-        ShowRecords();
+        records.ShowLine();
         coinsPanel?.SetActive(false);
         onCoinButtonClick?.OnClick.AddListener(OnClickCoinButtonClick);
         settingsButton?.OnClick.AddListener(OnSettingsButtonClick);
@@ -122,13 +135,12 @@ public sealed class UIManager : Component
         coinsButton?.OnClick.AddListener(OnStoreCoinsButtonClick);
         soundButton?.OnClick.AddListener(OnSoundButtonClick);
         DisplayingTotalCoins(PreferenceKeys.TotalGameCoins);
-        SetSettingsItemsClickable(isSettingButtonClick);
+        settings.SetItemsClickable(isSettingButtonClick);
         playRequested = false;
         input = Engine.FindModule<InputSystem>();
         ui = Engine.FindModule<UiSystem>();
         if (ui is not null) ui.CursorVisible = true;
-        bannerCovered = false;
-        toldBanner = null;
+        banner.Reset();
     }
 
     protected override void OnDisabled()
@@ -162,135 +174,38 @@ public sealed class UIManager : Component
     protected override void OnAfterFrame()
     {
         if (ui is null || MenuScreen is null) return;
-        bool covered = ui.TopScreen is { } top && !ReferenceEquals(top, MenuScreen);
-        var banner = AdsManager.instance?.bannerView;
-        // A banner asked for again (a retry) starts out wanting to show: it is told as well.
-        if (covered == bannerCovered && ReferenceEquals(banner, toldBanner)) return;
-        bannerCovered = covered;
-        toldBanner = banner;
-        if (banner is not { IsDestroyed: false }) return;
-        if (covered) banner.Hide();
-        else banner.Show();
+        banner.Update(ui, MenuScreen);
     }
-
-    private void ShowRecords()
-    {
-        if (RecordsText is null) return;
-        var player = PlayerSettings.Of(Engine);
-        var records = player.Records;
-        bool any = records.BestDistance > 0 || records.MostCoins > 0;
-        RecordsText.GameObject.SetActive(any);
-        if (any) RecordsText.Content = UIManager_Game.RecordsLine(records);
-    }
-
-    // ----------------------------------------------------------------------------------------
-    // Sound
-    // ----------------------------------------------------------------------------------------
 
     /// <summary>Applies a stored sound setting: "On" or "Off"; anything else leaves the switch and the mute as they are.</summary>
-    public void MusicKeyCheck(string key)
-    {
-        if (string.Equals(key, MusicOn, StringComparison.Ordinal))
-        {
-            isSoundOn = true;
-            ShowSoundSprite(soundOnSprite);
-            AudioManager.SetMute(false);
-        }
-        else if (string.Equals(key, MusicOff, StringComparison.Ordinal))
-        {
-            isSoundOn = false;
-            ShowSoundSprite(soundOffSprite);
-            AudioManager.SetMute(true);
-        }
-    }
+    public void MusicKeyCheck(string key) => sound.Apply(key);
 
-    public void OnSoundButtonClick()
-    {
-        bool wasOn = isSoundOn;
-        isSoundOn = !isSoundOn;
-        ShowSoundSprite(wasOn ? soundOffSprite : soundOnSprite);
-        Engine.Preferences.SetString(PreferenceKeys.MusicKey, wasOn ? MusicOff : MusicOn);
-        AudioManager.SetMute(wasOn);
-    }
+    public void OnSoundButtonClick() => sound.Toggle();
 
-    private void ShowSoundSprite(Sprite? sprite)
-    {
-        var image = SoundButtonImage ?? soundButton?.GetComponent<Image>();
-        if (image is not null && sprite is not null) image.Sprite = sprite;
-    }
-
-    // ----------------------------------------------------------------------------------------
-    // Settings
-    // ----------------------------------------------------------------------------------------
-
-    public void OnSettingsButtonClick()
-    {
-        bool wasOpen = isSettingButtonClick;
-        isSettingButtonClick = !isSettingButtonClick;
-        if (wasOpen) SlideSettings(open: false);
-        else SlideSettings(open: true);
-    }
+    public void OnSettingsButtonClick() => settings.Toggle();
 
     /// <summary>A tap on the menu's background closes the settings.</summary>
-    public void OnClickOnBGCloseSettigs() => CloseSettings();
+    public void OnClickOnBGCloseSettigs() => settings.Close();
 
-    private void CloseSettings()
+    public void OnSettingsPanelButtonClick() => settings.OpenPanel();
+
+    public void OnSettingsPanelClose() => settings.ClosePanel();
+
+    public void OnStoreButtonClick() => store.OpenOnModels();
+
+    public void OnClickCoinButtonClick() => store.OpenOnCoins();
+
+    public void onStoreModelsButtonClick() => store.ShowModels();
+
+    public void onStoreThemesButtonClick() => store.ShowThemes();
+
+    public void OnStoreCoinsButtonClick() => store.ShowCoins();
+
+    public void OnStoreCloseButton()
     {
-        if (!isSettingButtonClick) return;
-        isSettingButtonClick = false;
-        SlideSettings(open: false);
-    }
-
-    // Earlier tweens are left running: a new one on the same object starts from wherever it is and wins.
-    private void SlideSettings(bool open)
-    {
-        if (itemsList is not null) Tweens.MoveLocalX(itemsList.Transform, open ? 0f : animationMoveValue, animationTime);
-        if (settingsButton is not null) Tweens.Rotate(settingsButton.Transform, new Vector3(0f, 0f, open ? SettingsOpenAngle : 0f), animationTime);
-        SetSettingsItemsClickable(open);
-    }
-
-    public void OnSettingsPanelButtonClick()
-    {
-        SettingsPanelObject?.SetActive(true);
-        Log.Debug("settings opened");
-    }
-
-    public void OnSettingsPanelClose()
-    {
-        if (SettingsPanelObject is not { ActiveSelf: true }) return;
-        SettingsPanelObject.SetActive(false);
-        CloseSettings();
-    }
-
-    private void SetSettingsItemsClickable(bool clickable)
-    {
-        for (int i = 0; i < SettingsItems.Length; i++) SettingsItems[i].Interactable = clickable;
-    }
-
-    // ----------------------------------------------------------------------------------------
-    // Store
-    // ----------------------------------------------------------------------------------------
-
-    public void OnStoreButtonClick()
-    {
-        storePanel?.SetActive(true);
-        Log.Info("store opened");
-        ShowTab(models: true, themes: false, coins: false);
-        // Opened from the menu, the store's focus starts at its first free tab, as it always has.
-        if (storePanel?.GetComponent<UiScreen>() is { } screen) screen.FirstFocused = null;
-        EnsurePurchasing();
-    }
-
-    public void OnClickCoinButtonClick()
-    {
-        storePanel?.SetActive(true);
-        ShowTab(models: false, themes: false, coins: true);
-        EnsurePurchasing();
-    }
-
-    private static void EnsurePurchasing()
-    {
-        if (IAPManager.instance is { } purchases && !purchases.IsInitialized()) purchases.InitializePurchase();
+        storePanel?.SetActive(false);
+        settings.Close();
+        RenewInterstitial();
     }
 
     // The interstitial that was loaded for the moment just passed goes, and a fresh one is asked for.
@@ -301,67 +216,9 @@ public sealed class UIManager : Component
         ads.RequestInterstitialAds();
     }
 
-    public void onStoreModelsButtonClick() => ShowTab(models: true, themes: false, coins: false);
+    public void OnRecordsButtonClick() => records.Open();
 
-    public void onStoreThemesButtonClick() => ShowTab(models: false, themes: true, coins: false);
-
-    public void OnStoreCoinsButtonClick()
-    {
-        if (notEnoughCoins is { ActiveSelf: true }) notEnoughCoins.SetActive(false);
-        ShowTab(models: false, themes: false, coins: true);
-    }
-
-    public void OnStoreCloseButton()
-    {
-        storePanel?.SetActive(false);
-        CloseSettings();
-        RenewInterstitial();
-    }
-
-    // The tab being shown is the one whose button cannot be pressed.
-    private void ShowTab(bool models, bool themes, bool coins)
-    {
-        modelsPanel?.SetActive(models);
-        themesPanel?.SetActive(themes);
-        coinsPanel?.SetActive(coins);
-        if (modelsButton is not null) modelsButton.Interactable = !models;
-        if (themesButton is not null) themesButton.Interactable = !themes;
-        if (coinsButton is not null) coinsButton.Interactable = !coins;
-        FocusOpenTab(models ? modelsPanel : themes ? themesPanel : coinsPanel);
-    }
-
-    private readonly List<Button> tabButtons = [];
-
-    // When the store's focus has nowhere to go back to (the button it was on sits in a tab now
-    // hidden, or the pressed tab is locked), it goes to the open tab's first entry, not the BALLS tab.
-    private void FocusOpenTab(GameObject? panel)
-    {
-        if (panel is null || storePanel?.GetComponent<UiScreen>() is not { } screen) return;
-        tabButtons.Clear();
-        panel.GetComponentsInChildren(tabButtons);
-        screen.FirstFocused = tabButtons.Find(static button => button.IsClickable);
-    }
-
-    // ----------------------------------------------------------------------------------------
-    // Records
-    // ----------------------------------------------------------------------------------------
-
-    public void OnRecordsButtonClick()
-    {
-        RecordsScreen?.Open();
-        Log.Info("records opened");
-    }
-
-    public void OnRecordsCloseClick()
-    {
-        RecordsScreen?.Close();
-        CloseSettings();
-        Log.Info("records closed");
-    }
-
-    // ----------------------------------------------------------------------------------------
-    // Play, quit, rate
-    // ----------------------------------------------------------------------------------------
+    public void OnRecordsCloseClick() => records.Close();
 
     public void OnPlayButtonClick()
     {
@@ -383,29 +240,14 @@ public sealed class UIManager : Component
         LoadingScreenScript.LoadScene(Scenes.GameScene.Name, Engine.Preferences.GetString(PreferenceKeys.CurrentAppliedTheme), LoadingMessage);
     }
 
-    public void OnMainQuitButtonClick()
-    {
-        AdsManager.instance?.ShowInterAds();
-        if (quitPanel is not { ActiveSelf: false }) return;
-        quitPanel.SetActive(true);
-        Log.Info("quit dialog opened");
-    }
+    public void OnMainQuitButtonClick() => quit.Open();
 
-    public void OnQuitYesButtonClick()
-    {
-        if (AudioManager.instance is { IsAlive: true } audio) Engine.Destroy(audio.GameObject);
-        Log.Info("quitting from the main menu");
-        Engine.Quit();
-    }
+    public void OnQuitYesButtonClick() => quit.Quit();
 
     public void OnMainQuitButtonNoClick()
     {
-        if (quitPanel is { ActiveSelf: true })
-        {
-            quitPanel.SetActive(false);
-            Log.Info("quit dialog closed");
-        }
-        CloseSettings();
+        quit.Close();
+        settings.Close();
         RenewInterstitial();
     }
 
@@ -417,10 +259,6 @@ public sealed class UIManager : Component
         // The failure itself is logged where it happened; the player hears of it too.
         if (!opened) ToastMessage.ShowToastMessage(NoBrowserToast, 4f);
     }
-
-    // ----------------------------------------------------------------------------------------
-    // Coins
-    // ----------------------------------------------------------------------------------------
 
     /// <summary>Shows the total stored under <paramref name="key"/> and makes it the run-time total.</summary>
     public void DisplayingTotalCoins(string key)

@@ -20,7 +20,7 @@ namespace Vortella.Platform.Hosting;
 /// callbacks; drawing (window host); routines waiting for the end of the frame; deferred destroys
 /// take effect and a finished scene load switches scenes.</para>
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed class Engine : IDisposable
 {
     private static readonly ConcurrentDictionary<Type, CallbackMask> CallbackMasks = new();
 
@@ -228,8 +228,7 @@ public sealed partial class Engine : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         for (int i = 0; i < modules.Count; i++) modules[i].OnReadInput();
-        // The devices are read again in the drawn frame that follows; a press belongs to that one only.
-        if (!draw) FindModule<Input.InputSystem>()?.ConsumePresses();
+        if (!draw) for (int i = 0; i < modules.Count; i++) modules[i].OnUndrawnFrame();
         if (FrameClock is { } clock && clock.TryTakeFrame(out float gameSeconds)) Time.BeginExactFrame(gameSeconds);
         else Time.BeginFrame(realSeconds);
         float delta = Time.DeltaTime;

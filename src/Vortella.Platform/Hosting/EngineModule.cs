@@ -22,6 +22,12 @@ public abstract class EngineModule
     /// <summary>First thing in a frame, before the clock is read by anything: poll devices.</summary>
     protected internal virtual void OnReadInput() { }
 
+    /// <summary>
+    /// Right after <see cref="OnReadInput"/> in a frame that draws nothing: the devices are read
+    /// again in the drawn frame that follows, so a press belongs to that one only.
+    /// </summary>
+    protected internal virtual void OnUndrawnFrame() { }
+
     /// <summary>Advance the simulation by the frame's game time (physics steps).</summary>
     protected internal virtual void OnSimulate(float deltaTime) { }
 

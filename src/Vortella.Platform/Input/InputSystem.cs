@@ -216,6 +216,8 @@ public sealed class InputSystem : EngineModule
         if (keyCapture is not null) DeliverCapturedKey();
     }
 
+    protected internal override void OnUndrawnFrame() => ConsumePresses();
+
     private void DeliverCapturedKey()
     {
         var done = keyCapture!;

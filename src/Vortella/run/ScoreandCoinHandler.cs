@@ -37,7 +37,7 @@ public sealed class ScoreandCoinHandler : Component
 
     public void DisplayingCoins(int coinToAdd, CoinProperties coin)
     {
-        currentCoins += coinToAdd;
+        currentCoins = CoinTotal.Add(currentCoins, coinToAdd);
         GameManager.playerCurrentCoins = currentCoins;
         if (coinsText is not null) ShowNumber(coinsText, currentCoins, "");
         RunStatistics.Of(Engine).RecordCoins(coinToAdd);

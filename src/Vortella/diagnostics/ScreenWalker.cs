@@ -2,13 +2,10 @@ using System.Numerics;
 using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
-using Vortella.Platform.Physics;
 using Vortella.Platform.Rendering;
-using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.UI;
-using Vortella.Run;
 using Vortella.Ui;
 
 namespace Vortella.Diagnostics;

@@ -15,7 +15,7 @@ internal sealed class MenuRecords(UIManager owner, MenuSettingsSlide settings)
         var records = PlayerSettings.Of(owner.Engine).Records;
         bool any = records.BestDistance > 0 || records.MostCoins > 0;
         text.GameObject.SetActive(any);
-        if (any) text.Content = UIManager_Game.RecordsLine(records);
+        if (any) text.Content = GameOverLines.Records(records);
     }
 
     public void Open()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
@@ -15,15 +14,12 @@ namespace Vortella.Ui;
 /// <summary>
 /// The screens over a run: pause and quit, the two game-over popups and the doubled-coins popup.
 /// Pauses through the time scale, picks the game-over popup, doubles the coins once when a video
-/// pays out, and ends the run by banking its coins and loading the menu or a fresh run.
+/// pays out, and ends the run by banking its coins and loading the menu or a fresh run. The
+/// pointer's hiding while playing is <see cref="RunCursor"/>'s, and the popups' lines are written by <see cref="GameOverLines"/>.
 /// </summary>
 public sealed class UIManager_Game : Component
 {
     public const string LoadingMessage = "Loading...";
-
-    // The cursor stays out of the way while playing; moving the mouse brings it back for a moment.
-    private const float CursorIdleSeconds = 1.5f;
-    private const float CursorWakeDistance = 6f;
 
     public static bool isPauseButtonClick;
     public static bool isQuitButtonClick;
@@ -59,8 +55,7 @@ public sealed class UIManager_Game : Component
 
     private InputSystem? input;
     private UiSystem? ui;
-    private Vector2 lastPointer;
-    private float cursorIdle = CursorIdleSeconds;
+    private readonly RunCursor cursor = new();
 
     /// <summary>True once a game-over popup (or the doubled-coins popup) is up.</summary>
     public bool IsGameOver => gameOverVideoPopup is { ActiveSelf: true } || gameOverNormalPopup is { ActiveSelf: true } || doubleUpCoinsSuccessPopup is { ActiveSelf: true };
@@ -138,16 +133,8 @@ public sealed class UIManager_Game : Component
     {
         if (ui is null || input is null) return;
         bool playing = pausePanel is not { ActiveSelf: true } && quitPanel is not { ActiveSelf: true } && !IsGameOver;
-        var pointer = input.PointerPosition;
-        if (Vector2.DistanceSquared(pointer, lastPointer) > CursorWakeDistance * CursorWakeDistance) cursorIdle = 0f;
-        else cursorIdle += Time.UnscaledDeltaTime;
-        lastPointer = pointer;
-        ui.CursorVisible = !playing || cursorIdle < CursorIdleSeconds;
+        cursor.Update(ui, input, playing, Time.UnscaledDeltaTime);
     }
-
-    // ----------------------------------------------------------------------------------------
-    // Pause and quit
-    // ----------------------------------------------------------------------------------------
 
     public void OnPauseButtonClick()
     {
@@ -193,10 +180,6 @@ public sealed class UIManager_Game : Component
         Time.TimeScale = 1f;
     }
 
-    // ----------------------------------------------------------------------------------------
-    // Game over and the doubled coins
-    // ----------------------------------------------------------------------------------------
-
     /// <summary>The run is over: offer the video when the network is up, coins were earned and a video is ready.</summary>
     public void GameOverPopupShow(int earnedCoins)
     {
@@ -227,10 +210,6 @@ public sealed class UIManager_Game : Component
         if (videoPopupShown) gameOverVideoPopup!.SetActive(false);
         if (gameOverNormalPopup is { ActiveSelf: false }) gameOverNormalPopup.SetActive(true);
     }
-
-    // ----------------------------------------------------------------------------------------
-    // Leaving the run
-    // ----------------------------------------------------------------------------------------
 
     public void onGoToMenu()
     {
@@ -284,39 +263,20 @@ public sealed class UIManager_Game : Component
         var progress = PlayerProgress.Of(Engine);
         var placement = progress.FinishRun(GameManager.curentDistanceValue, GameManager.playerCurrentCoins, RunSession.Of(Engine).DailyDate);
         // A daily run's popup measures it against the day: the day's best and its place among the day's attempts.
-        string line = placement.Daily is { } daily ? DailyLine(daily) : RecordsLine(player.Records);
+        string line = placement.Daily is { } daily ? GameOverLines.Daily(daily) : GameOverLines.Records(player.Records);
         for (int i = 0; i < RecordTexts.Length; i++) RecordTexts[i].Content = line;
-        ShowRank(RankWorthShowing(placement.Rank, GameManager.curentDistanceValue, progress.Leaderboard.Entries.Count));
+        ShowRank(GameOverLines.RankWorthShowing(placement.Rank, GameManager.curentDistanceValue, progress.Leaderboard.Entries.Count));
     }
-
-    /// <summary>The line of a daily run's popup: the day's best, and the run's place among the day's attempts.</summary>
-    public static string DailyLine(DailyPlacement daily) =>
-        "DAY'S BEST " + daily.Best.ToString(CultureInfo.InvariantCulture) + "m   ·   #" + daily.Place.ToString(CultureInfo.InvariantCulture)
-        + " of " + daily.Attempts.ToString(CultureInfo.InvariantCulture) + (daily.Attempts == 1 ? " attempt" : " attempts");
-
-    /// <summary>
-    /// The place the popup shows, or null: a run of 0 m, or one that only took the last of the
-    /// leaderboard's places, is no achievement to put in gold.
-    /// </summary>
-    public static int? RankWorthShowing(int? rank, long distance, int entries) =>
-        rank is int place && distance > 0 && place < entries ? place : null;
 
     private void ShowRank(int? rank)
     {
-        string line = rank is int place ? RankLine(place) : "";
+        string line = rank is int place ? GameOverLines.Rank(place) : "";
         for (int i = 0; i < RankTexts.Length; i++)
         {
             RankTexts[i].Content = line;
             RankTexts[i].GameObject.SetActive(rank is not null);
         }
     }
-
-    /// <summary>A run's place as the game-over popups give it.</summary>
-    public static string RankLine(int place) => "#" + place.ToString(CultureInfo.InvariantCulture) + " of your runs";
-
-    /// <summary>The records as the popups and the menu show them.</summary>
-    public static string RecordsLine(RunRecords records) =>
-        "BEST " + records.BestDistance.ToString(CultureInfo.InvariantCulture) + "m   ·   MOST COINS " + records.MostCoins.ToString(CultureInfo.InvariantCulture);
 
     private void FillRunTexts(int earnedCoins)
     {

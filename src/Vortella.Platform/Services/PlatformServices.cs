@@ -89,6 +89,12 @@ public sealed class PlatformServices : EngineModule
 
     /// <summary>The services of <paramref name="engine"/>.</summary>
     /// <exception cref="InvalidOperationException">They were never installed.</exception>
+    /// <remarks>
+    /// Optional by design: the services come last, once the input and the interface are in, and an
+    /// engine may run without them (a world that tests one screen alone). Code that only asks whether
+    /// an overlay covers the window or the network is reachable looks them up with
+    /// <see cref="Engine.FindModule{T}"/> and goes on without them.
+    /// </remarks>
     public static PlatformServices Of(Engine engine) => engine.GetModule<PlatformServices>();
 
     protected internal override void OnAttached()

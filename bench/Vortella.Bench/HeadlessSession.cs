@@ -30,7 +30,7 @@ public sealed class HeadlessSession : IDisposable
         dataDirectory = Path.Combine(Path.GetTempPath(), "vortella-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
         var options = GameOptions.Parse(["--headless", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)], out _)!;
-        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(dataDirectory), Seed = seed });
+        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(dataDirectory, GameIdentity.App), Seed = seed });
         GameComposition.ForHeadless(Engine, options);
         Engine.GetModule<InputSystem>().AddSource(new Autopilot(Engine, seed, neverImpatient: true));
         Statistics = Engine.GetModule<RunStatistics>();

@@ -68,7 +68,7 @@ public static class LaunchGuard
         exitCode = 0;
         string folder = storage.PersistentDataPath;
         string? chosenBy = options.DataDir is not null ? "--data-dir"
-            : !string.IsNullOrWhiteSpace(environment(AppStorage.DataDirectoryVariable)) ? AppStorage.DataDirectoryVariable : null;
+            : !string.IsNullOrWhiteSpace(environment(storage.App.DataDirectoryVariable)) ? storage.App.DataDirectoryVariable : null;
         if (!AppStorage.TryPrepareFolder(folder, out string? problem))
         {
             if (chosenBy is not null)
@@ -86,7 +86,7 @@ public static class LaunchGuard
             Log.Error($"Could not lock the data folder ({stateProblem}); a second game on the same folder would not be stopped.");
             return null;
         }
-        var acquired = DataFolderLock.TryAcquire(lockFolder, out bool heldElsewhere, out string? lockProblem);
+        var acquired = DataFolderLock.TryAcquire(lockFolder, storage.App, out bool heldElsewhere, out string? lockProblem);
         // A game of an earlier version locks the data folder itself: while one runs, this one does not start.
         if (acquired is not null && !HeldByEarlierVersion(storage)) return acquired;
         if (acquired is not null)
@@ -111,9 +111,9 @@ public static class LaunchGuard
     private static bool HeldByEarlierVersion(AppStorage storage)
     {
         if (!storage.KeepsStateApart) return false;
-        string legacy = Path.Combine(storage.PersistentDataPath, DataFolderLock.FileName);
+        string legacy = Path.Combine(storage.PersistentDataPath, storage.App.LockFileName);
         if (FileEntries.KindOf(legacy) != FileEntryKind.RegularFile) return false;
-        using (var earlier = DataFolderLock.TryAcquire(storage.PersistentDataPath, out bool held, out _))
+        using (var earlier = DataFolderLock.TryAcquire(storage.PersistentDataPath, storage.App, out bool held, out _))
             if (earlier is null) return held;
         try
         {

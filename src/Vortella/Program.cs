@@ -85,14 +85,14 @@ public static class Program
         {
             // Standard output carries the results alone; only warnings go to the log on standard error.
             Log.Threshold = options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning;
-            var workerStorage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+            var workerStorage = AppStorage.Resolve(GameIdentity.App, options.DataDir, Environment.GetEnvironmentVariable);
             using var workerStop = new TerminationSignal();
             return VerifyWorker.Run(workerStorage.PersistentDataPath, AppVersion(), Console.In, Console.Out, workerStop.Token);
         }
         // In the window the drawing and sound libraries and the system libraries beneath them speak
         // through the log, from their first word on: standard output keeps what the game prints.
         using var nativeOutput = options.Headless ? null : NativeOutput.Capture();
-        var storage = AppStorage.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var storage = AppStorage.Resolve(GameIdentity.App, options.DataDir, Environment.GetEnvironmentVariable);
         // Nothing in the data folder is touched before the folder is known to be this launch's alone.
         using var folderLock = LaunchGuard.ClaimDataFolder(options, storage, Environment.GetEnvironmentVariable, Console.Error, out int refused);
         if (refused != 0) return refused;

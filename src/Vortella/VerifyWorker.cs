@@ -87,7 +87,7 @@ public static class VerifyWorker
         VortellaGame.ResetSharedState();
         if (Directory.Exists(jobFolder)) Directory.Delete(jobFolder, recursive: true);
         Directory.CreateDirectory(jobFolder);
-        var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(jobFolder), Version = version });
+        var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(jobFolder, GameIdentity.App), Version = version });
         var options = new GameOptions { Headless = true, ReplayPath = "(verify job)" };
         GameComposition.ForHeadless(engine, options, replay);
         GameComposition.Start(engine, options);

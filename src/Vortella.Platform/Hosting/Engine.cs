@@ -42,6 +42,7 @@ public sealed class Engine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Storage = options.Storage;
+        App = options.App;
         Vortella.Platform.Storage.DataFolders.Own(Storage);
         Version = options.Version;
         Seed = options.Seed;
@@ -58,6 +59,9 @@ public sealed class Engine : IDisposable
     public GameRandom Random { get; }
     public PreferenceStore Preferences { get; }
     public AppStorage Storage { get; }
+
+    /// <summary>The application this engine runs (<see cref="EngineOptions.App"/>), which names its files and window.</summary>
+    public AppIdentity App { get; }
     public RunSummary Summary { get; } = new();
 
     /// <summary>The seed the engine was made with (<see cref="EngineOptions.Seed"/>); null when every launch differs.</summary>

@@ -8,6 +8,9 @@ public sealed record EngineOptions
     /// <summary>Where the game's files live.</summary>
     public required AppStorage Storage { get; init; }
 
+    /// <summary>The application the engine runs: the one whose files <see cref="Storage"/> holds.</summary>
+    public AppIdentity App => Storage.App;
+
     /// <summary>Seed of the shared random generator; null for a different sequence every launch.</summary>
     public int? Seed { get; init; }
 

@@ -75,7 +75,7 @@ public sealed class WindowHost
         Raylib.SetTraceLogLevel(LibraryLog.TraceLevelFor(Log.Threshold));
         WorkInScratchFolder();
         NativeHeap.ReturnLargeBlocksWhenFreed();
-        Raylib.InitWindow(settings.MinWidth, settings.MinHeight, settings.Title);
+        Raylib.InitWindow(settings.MinWidth, settings.MinHeight, settings.Title ?? engine.App.Name);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened; is a display available (DISPLAY, or run under xvfb-run)?");
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -3,7 +3,8 @@ namespace Vortella.Platform.Hosting;
 /// <summary>How the window host opens its window.</summary>
 public sealed record WindowSettings
 {
-    public string Title { get; init; } = "Vortella";
+    /// <summary>The window's title; null for the application's name.</summary>
+    public string? Title { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public int MinWidth { get; init; } = 800;

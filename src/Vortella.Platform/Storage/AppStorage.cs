@@ -1,29 +1,31 @@
 namespace Vortella.Platform.Storage;
 
 /// <summary>
-/// Where the game keeps its files. The persistent data directory follows the XDG base directory
-/// convention (<c>$XDG_DATA_HOME/vortella</c>, by default <c>~/.local/share/vortella</c>) unless
-/// <c>--data-dir</c> or <c>VORTELLA_DATA_DIR</c> overrides it. Preferences live in
-/// <c>$XDG_CONFIG_HOME/vortella/preferences.json</c>, or inside the data directory when that is
+/// Where the game keeps its files, in folders named after its <see cref="AppIdentity"/> (here
+/// <c>app</c>). The persistent data directory follows the XDG base directory convention
+/// (<c>$XDG_DATA_HOME/app</c>, by default <c>~/.local/share/app</c>) unless <c>--data-dir</c> or the
+/// identity's variable (<c>APP_DATA_DIR</c>) overrides it. Preferences live in
+/// <c>$XDG_CONFIG_HOME/app/preferences.json</c>, or inside the data directory when that is
 /// overridden, so a test or a second profile never touches the player's own. The log and the
-/// lock live in <c>$XDG_STATE_HOME/vortella</c> (by default <c>~/.local/state/vortella</c>) and the
-/// scratch files in <c>$XDG_CACHE_HOME/vortella</c> (by default <c>~/.cache/vortella</c>); an
+/// lock live in <c>$XDG_STATE_HOME/app</c> (by default <c>~/.local/state/app</c>) and the
+/// scratch files in <c>$XDG_CACHE_HOME/app</c> (by default <c>~/.cache/app</c>); an
 /// overridden data directory holds those too.
 /// </summary>
 public sealed class AppStorage
 {
-    public const string AppFolderName = "vortella";
-    public const string DataDirectoryVariable = "VORTELLA_DATA_DIR";
     public const string PreferencesFileName = "preferences.json";
-    public const string LogFileName = "vortella.log";
 
-    private AppStorage(string persistentDataPath, string preferencesPath, string stateDirectory, string scratchDirectory)
+    private AppStorage(AppIdentity app, string persistentDataPath, string preferencesPath, string stateDirectory, string scratchDirectory)
     {
+        App = app;
         PersistentDataPath = persistentDataPath;
         PreferencesPath = preferencesPath;
         StateDirectory = stateDirectory;
         ScratchDirectory = scratchDirectory;
     }
+
+    /// <summary>The application whose files these are.</summary>
+    public AppIdentity App { get; }
 
     /// <summary>Where the log and the data folder's lock live: the XDG state folder, or the data directory when that is overridden.</summary>
     public string StateDirectory { get; }
@@ -32,7 +34,7 @@ public sealed class AppStorage
     public bool KeepsStateApart => !string.Equals(StateDirectory, PersistentDataPath, StringComparison.Ordinal);
 
     /// <summary>Where the log was kept before it moved to <see cref="StateDirectory"/>: the data directory.</summary>
-    public string LegacyLogPath => Path.Combine(PersistentDataPath, LogFileName);
+    public string LegacyLogPath => Path.Combine(PersistentDataPath, App.LogFileName);
 
     /// <summary>Where the scratch files were kept before they moved to the cache folder.</summary>
     public string LegacyScratchDirectory => Path.Combine(PersistentDataPath, "scratch");
@@ -44,19 +46,20 @@ public sealed class AppStorage
     public string PreferencesPath { get; }
 
     /// <summary>The log file, in <see cref="StateDirectory"/>.</summary>
-    public string LogPath => Path.Combine(StateDirectory, LogFileName);
+    public string LogPath => Path.Combine(StateDirectory, App.LogFileName);
 
     /// <summary>
     /// Where screenshots the player asks for go: the XDG pictures folder (<c>XDG_PICTURES_DIR</c>, then
-    /// the user-dirs file, then <c>~/Pictures</c>), in a "Vortella" folder of its own.
+    /// the user-dirs file, then <c>~/Pictures</c>), in a folder of its own named after <paramref name="app"/>.
     /// </summary>
-    public static string PicturesDirectory(Func<string, string?> environment)
+    public static string PicturesDirectory(AppIdentity app, Func<string, string?> environment)
     {
+        ArgumentNullException.ThrowIfNull(app);
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string? pictures = environment("XDG_PICTURES_DIR");
         if (string.IsNullOrWhiteSpace(pictures) || !Path.IsPathRooted(pictures))
             pictures = UserDirsEntry(Path.Combine(XdgBase(environment("XDG_CONFIG_HOME"), Path.Combine(home, ".config")), "user-dirs.dirs"), "XDG_PICTURES_DIR", home);
-        return Path.Combine(pictures ?? Path.Combine(home, "Pictures"), "Vortella");
+        return Path.Combine(pictures ?? Path.Combine(home, "Pictures"), app.Name);
     }
 
     /// <summary>
@@ -129,33 +132,39 @@ public sealed class AppStorage
     /// <summary>The folder of the preference store, where other settings files live beside it.</summary>
     public string ConfigDirectory => Path.GetDirectoryName(PreferencesPath) ?? PersistentDataPath;
 
-    /// <summary>Storage rooted at an explicit folder (tests, <c>--data-dir</c>): preferences live inside it.</summary>
-    public static AppStorage InDirectory(string directory)
+    /// <summary>
+    /// Storage rooted at an explicit folder (tests, <c>--data-dir</c>): preferences live inside it.
+    /// Without <paramref name="app"/> it serves no application in particular (<see cref="AppIdentity.Unnamed"/>).
+    /// </summary>
+    public static AppStorage InDirectory(string directory, AppIdentity? app = null)
     {
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
-        return new AppStorage(root, Path.Combine(root, PreferencesFileName), root, Path.Combine(root, "scratch"));
+        return new AppStorage(app ?? AppIdentity.Unnamed, root, Path.Combine(root, PreferencesFileName), root, Path.Combine(root, "scratch"));
     }
 
     /// <summary>
-    /// Resolves the folders from the command line's <c>--data-dir</c> (may be null), then the
-    /// environment, then the XDG defaults.
+    /// Resolves <paramref name="app"/>'s folders from the command line's <c>--data-dir</c> (may be
+    /// null), then the environment, then the XDG defaults.
     /// </summary>
-    public static AppStorage Resolve(string? dataDirOption, Func<string, string?> environment)
+    public static AppStorage Resolve(AppIdentity app, string? dataDirOption, Func<string, string?> environment)
     {
-        if (!string.IsNullOrWhiteSpace(dataDirOption)) return InDirectory(dataDirOption);
-        string? fromEnvironment = environment(DataDirectoryVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return InDirectory(fromEnvironment);
+        ArgumentNullException.ThrowIfNull(app);
+        if (!string.IsNullOrWhiteSpace(dataDirOption)) return InDirectory(dataDirOption, app);
+        string? fromEnvironment = environment(app.DataDirectoryVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return InDirectory(fromEnvironment, app);
 
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string dataHome = XdgBase(environment("XDG_DATA_HOME"), Path.Combine(home, ".local", "share"));
         string configHome = XdgBase(environment("XDG_CONFIG_HOME"), Path.Combine(home, ".config"));
         string stateHome = XdgBase(environment("XDG_STATE_HOME"), Path.Combine(home, ".local", "state"));
         string cacheHome = XdgBase(environment("XDG_CACHE_HOME"), Path.Combine(home, ".cache"));
+        string folder = app.FolderName;
         return new AppStorage(
-            Path.Combine(dataHome, AppFolderName),
-            Path.Combine(configHome, AppFolderName, PreferencesFileName),
-            Path.Combine(stateHome, AppFolderName),
-            Path.Combine(cacheHome, AppFolderName));
+            app,
+            Path.Combine(dataHome, folder),
+            Path.Combine(configHome, folder, PreferencesFileName),
+            Path.Combine(stateHome, folder),
+            Path.Combine(cacheHome, folder));
     }
 
     // XDG asks that relative paths in these variables be ignored.

@@ -6,7 +6,7 @@ using Vortella.Platform.Diagnostics;
 namespace Vortella.Platform.Storage;
 
 /// <summary>
-/// One game per data folder: an advisory lock (<c>flock</c>) on <see cref="FileName"/> in the folder,
+/// One game per data folder: an advisory lock (<c>flock</c>) on the application's lock file in the folder,
 /// held until disposed. The system lets go of it when the process ends, however it ends, so a crash
 /// never leaves the folder locked. Two games on one folder would each save what they saw last and
 /// lose what the other earned; the second one therefore does not start. Taking the lock writes
@@ -14,8 +14,6 @@ namespace Vortella.Platform.Storage;
 /// </summary>
 public sealed partial class DataFolderLock : IDisposable
 {
-    public const string FileName = "vortella.lock";
-
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
     private const int WouldBlock = 11;
@@ -36,11 +34,12 @@ public sealed partial class DataFolderLock : IDisposable
     /// process holds it (<paramref name="heldElsewhere"/> is then true) or when the lock file cannot
     /// be made (<paramref name="problem"/> says why). Never blocks.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out bool heldElsewhere, out string? problem)
+    public static DataFolderLock? TryAcquire(string folder, AppIdentity app, out bool heldElsewhere, out string? problem)
     {
         heldElsewhere = false;
         problem = null;
-        string path = Path.Combine(Path.GetFullPath(folder), FileName);
+        ArgumentNullException.ThrowIfNull(app);
+        string path = Path.Combine(Path.GetFullPath(folder), app.LockFileName);
         var kind = FileEntries.KindOf(path);
         if (kind is not (FileEntryKind.Missing or FileEntryKind.RegularFile)
             && CorruptFiles.MoveAside(path, "Lock file", $"it is {FileEntries.Describe(kind)}", "a new one is made") is null)

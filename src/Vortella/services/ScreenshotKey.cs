@@ -16,9 +16,13 @@ public sealed class ScreenshotKey : Component
     private bool capturing;
 
     /// <summary>Where the pictures go; the host's environment decides.</summary>
-    public string Folder = AppStorage.PicturesDirectory(Environment.GetEnvironmentVariable);
+    public string Folder = "";
 
-    protected override void OnCreated() => Engine.DontDestroyOnLoad(GameObject);
+    protected override void OnCreated()
+    {
+        if (Folder.Length == 0) Folder = AppStorage.PicturesDirectory(Engine.App, Environment.GetEnvironmentVariable);
+        Engine.DontDestroyOnLoad(GameObject);
+    }
 
     protected override void OnFrame()
     {

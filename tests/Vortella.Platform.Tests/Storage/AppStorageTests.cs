@@ -7,6 +7,8 @@ public class AppStorageTests
     // Paths only: Resolve never touches the disk, so these folders need not exist.
     private const string Home = "/decoy/home";
 
+    private static readonly AppIdentity App = new("Vortella");
+
     public static TheoryData<string, string?, string, string, string> Precedence => new()
     {
         // case, --data-dir, environment ("NAME=value;..."), data folder, preferences file
@@ -40,7 +42,7 @@ public class AppStorageTests
     {
         var environment = FakeEnvironment(("HOME=" + Home + ";" + variables).Split(';', StringSplitOptions.RemoveEmptyEntries));
 
-        var storage = AppStorage.Resolve(dataDir, environment);
+        var storage = AppStorage.Resolve(App, dataDir, environment);
 
         Assert.True((dataPath, preferencesPath) == (storage.PersistentDataPath, storage.PreferencesPath),
             $"{@case}: expected {dataPath} and {preferencesPath}, got {storage.PersistentDataPath} and {storage.PreferencesPath}");
@@ -56,9 +58,9 @@ public class AppStorageTests
     [InlineData(null, "VORTELLA_DATA_DIR=/decoy/env;XDG_STATE_HOME=/decoy/state", "/decoy/env", "/decoy/env/scratch")]
     public void Resolve_PutsTheLogAndScratchInTheXdgStateAndCache_UnlessTheDataFolderIsChosen(string? dataDir, string variables, string state, string scratch)
     {
-        var storage = AppStorage.Resolve(dataDir, FakeEnvironment(("HOME=" + Home + ";" + variables).Split(';', StringSplitOptions.RemoveEmptyEntries)));
+        var storage = AppStorage.Resolve(App, dataDir, FakeEnvironment(("HOME=" + Home + ";" + variables).Split(';', StringSplitOptions.RemoveEmptyEntries)));
 
-        Assert.Equal((state, Path.Combine(state, AppStorage.LogFileName), scratch), (storage.StateDirectory, storage.LogPath, storage.ScratchDirectory));
+        Assert.Equal((state, Path.Combine(state, App.LogFileName), scratch), (storage.StateDirectory, storage.LogPath, storage.ScratchDirectory));
         Assert.Equal(dataDir is null && !variables.Contains("VORTELLA_DATA_DIR", StringComparison.Ordinal), storage.KeepsStateApart);
     }
 
@@ -67,7 +69,7 @@ public class AppStorageTests
     {
         string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-        var storage = AppStorage.Resolve(null, FakeEnvironment(["HOME="]));
+        var storage = AppStorage.Resolve(App, null, FakeEnvironment(["HOME="]));
 
         Assert.Equal(Path.Combine(profile, ".local", "share", "vortella"), storage.PersistentDataPath);
         Assert.Equal(Path.Combine(profile, ".config", "vortella", "preferences.json"), storage.PreferencesPath);
@@ -94,10 +96,34 @@ public class AppStorageTests
             default: File.CreateSymbolicLink(file, real); break;
         }
 
-        string pictures = AppStorage.PicturesDirectory(FakeEnvironment([$"HOME={Home}", $"XDG_CONFIG_HOME={config.Path}"]));
+        string pictures = AppStorage.PicturesDirectory(App, FakeEnvironment([$"HOME={Home}", $"XDG_CONFIG_HOME={config.Path}"]));
 
         Assert.Equal(kind == "a link to the file" ? "/decoy/home/Bilder/Vortella" : "/decoy/home/Pictures/Vortella", pictures);
     }
+
+    [Fact]
+    public void EveryNameTheStorageGives_ComesFromTheApplication()
+    {
+        var other = new AppIdentity("Orbis");
+
+        var defaults = AppStorage.Resolve(other, null, FakeEnvironment([$"HOME={Home}"]));
+        var chosen = AppStorage.Resolve(other, null, FakeEnvironment([$"HOME={Home}", "ORBIS_DATA_DIR=/decoy/env", "VORTELLA_DATA_DIR=/decoy/not-ours"]));
+
+        Assert.Equal(
+            ("/decoy/home/.local/share/orbis", "/decoy/home/.config/orbis/preferences.json", "/decoy/home/.local/state/orbis/orbis.log", "/decoy/home/.cache/orbis"),
+            (defaults.PersistentDataPath, defaults.PreferencesPath, defaults.LogPath, defaults.ScratchDirectory));
+        Assert.Equal("/decoy/env", chosen.PersistentDataPath);
+        Assert.Equal("/decoy/home/Pictures/Orbis", AppStorage.PicturesDirectory(other, FakeEnvironment([$"HOME={Home}", "XDG_CONFIG_HOME=/decoy/none"])));
+        Assert.Equal("orbis.lock", other.LockFileName);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("My Game")]
+    [InlineData("../up")]
+    public void AnApplicationsName_MustMakeAFolderName(string name) =>
+        Assert.ThrowsAny<ArgumentException>(() => new AppIdentity(name));
 
     private static Func<string, string?> FakeEnvironment(string[] assignments)
     {

@@ -73,7 +73,7 @@ public class BadInputTests
                 preferences = null;
                 break;
         }
-        var storage = AppStorage.InDirectory(dataDir);
+        var storage = AppStorage.InDirectory(dataDir, GameIdentity.App);
         string ballPath = Path.Combine(dataDir, "files", "data", SaveGameStateOfPlayer.BallSaveName + ".data");
         string themePath = Path.Combine(dataDir, "files", "data", SaveGameStateOfPlayer.ThemeSaveName + ".data");
         bool canWrite = damage != "data folder that cannot be created" && damage != "data folder that does not exist yet";

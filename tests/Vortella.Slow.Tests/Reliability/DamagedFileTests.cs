@@ -104,7 +104,7 @@ public class DamagedFileTests
         string preferencesDecoy = Path.Combine(elsewhere.Path, "decoy.json");
         File.WriteAllText(logDecoy, "outside the data folder");
         File.WriteAllText(preferencesDecoy, """{"TotalGameCoins": 999}""");
-        string log = Path.Combine(data.Path, AppStorage.LogFileName);
+        string log = Path.Combine(data.Path, GameIdentity.App.LogFileName);
         string preferences = Path.Combine(data.Path, AppStorage.PreferencesFileName);
         File.CreateSymbolicLink(log, logDecoy);
         File.CreateSymbolicLink(preferences, preferencesDecoy);
@@ -117,7 +117,7 @@ public class DamagedFileTests
         Assert.Equal("""{"TotalGameCoins": 999}""", File.ReadAllText(preferencesDecoy));
         Assert.Null(new FileInfo(log).LinkTarget);
         Assert.Contains("starting; data in", File.ReadAllText(log), StringComparison.Ordinal);
-        Assert.Equal(logDecoy, new FileInfo(Assert.Single(Directory.GetFiles(data.Path, AppStorage.LogFileName + ".corrupt-*"))).LinkTarget);
+        Assert.Equal(logDecoy, new FileInfo(Assert.Single(Directory.GetFiles(data.Path, GameIdentity.App.LogFileName + ".corrupt-*"))).LinkTarget);
         Assert.Single(game.StandardError.Split('\n'), l => l.Contains(preferences + " is a symbolic link", StringComparison.Ordinal));
     }
 
@@ -133,7 +133,7 @@ public class DamagedFileTests
             Path.Combine(data.Path, GameSettings.FileName),
             Path.Combine(data.Path, RunRecords.FileName),
             Path.Combine(data.Path, "desktop-store-pending.json"),
-            Path.Combine(data.Path, AppStorage.LogFileName),
+            Path.Combine(data.Path, GameIdentity.App.LogFileName),
             SaveFile(data.Path, "balldata"),
             SaveFile(data.Path, "themedata"),
         ];
@@ -148,7 +148,7 @@ public class DamagedFileTests
         var errors = game.StandardError.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
         foreach (string fifo in fifos)
             Assert.Single(errors, l => l.Contains(fifo + " ", StringComparison.Ordinal) && l.Contains("FIFO", StringComparison.Ordinal));
-        Assert.True(new FileInfo(Path.Combine(data.Path, AppStorage.LogFileName)).Length > 0, "the log did not start afresh beside the FIFO");
+        Assert.True(new FileInfo(Path.Combine(data.Path, GameIdentity.App.LogFileName)).Length > 0, "the log did not start afresh beside the FIFO");
     }
     [Fact]
     public void FifosInPlaceOfTheReplays_AreNeverOpened_AndTheLaunchStillEndsOnSigterm()

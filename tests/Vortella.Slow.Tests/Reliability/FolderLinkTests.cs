@@ -91,7 +91,7 @@ public class FolderLinkTests
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("symbolic link", game.StandardError, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(real, "replays", "last.vrp")));
-        Assert.True(File.Exists(Path.Combine(real, AppStorage.LogFileName)));
+        Assert.True(File.Exists(Path.Combine(real, GameIdentity.App.LogFileName)));
         Assert.Equal(FileEntryKind.SymbolicLink, FileEntries.KindOf(link));
     }
 }

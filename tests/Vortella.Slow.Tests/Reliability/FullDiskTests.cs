@@ -36,7 +36,7 @@ public class FullDiskTests
     {
         string data = Path.Combine(disk.Path, "data");
         var before = WriteEveryFile(data);
-        File.WriteAllText(Path.Combine(data, AppStorage.LogFileName), "");
+        File.WriteAllText(Path.Combine(data, GameIdentity.App.LogFileName), "");
         disk.Fill();
         return (data, before);
     }

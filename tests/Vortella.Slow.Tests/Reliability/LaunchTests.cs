@@ -16,7 +16,7 @@ public class LaunchTests
     // The log grows with the first game's lines, and the lock file cannot be read while it is held: those two by size and time only.
     private static Dictionary<string, string> Snapshot(string folder) =>
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(f => f, f =>
-            Path.GetFileName(f) is AppStorage.LogFileName or DataFolderLock.FileName
+            Path.GetFileName(f) is var name && (name == GameIdentity.App.LogFileName || name == GameIdentity.App.LockFileName)
                 ? $"{new FileInfo(f).LastWriteTimeUtc.Ticks}"
                 : Convert.ToBase64String(File.ReadAllBytes(f)));
 
@@ -40,7 +40,7 @@ public class LaunchTests
             $"the first game did not reach its menu:\n{first.StandardError}");
         Assert.False(first.HasExited, first.StandardError);
         var before = Snapshot(data.Path);
-        string logBefore = File.ReadAllText(Path.Combine(data.Path, AppStorage.LogFileName));
+        string logBefore = File.ReadAllText(Path.Combine(data.Path, GameIdentity.App.LogFileName));
 
         using var second = GameProcess.Start(data.Path, ["--headless", "--frames", "60"]);
         Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)));
@@ -51,9 +51,9 @@ public class LaunchTests
         var after = Snapshot(data.Path);
         Assert.Equal(before.Keys.Order(), after.Keys.Order());
         foreach (var (file, content) in before)
-            if (Path.GetFileName(file) != AppStorage.LogFileName) Assert.Equal(content, after[file]);
-        Assert.Single(File.ReadAllLines(Path.Combine(data.Path, AppStorage.LogFileName)), l => l.Contains("starting; data in", StringComparison.Ordinal));
-        Assert.StartsWith(logBefore, File.ReadAllText(Path.Combine(data.Path, AppStorage.LogFileName)), StringComparison.Ordinal);
+            if (Path.GetFileName(file) != GameIdentity.App.LogFileName) Assert.Equal(content, after[file]);
+        Assert.Single(File.ReadAllLines(Path.Combine(data.Path, GameIdentity.App.LogFileName)), l => l.Contains("starting; data in", StringComparison.Ordinal));
+        Assert.StartsWith(logBefore, File.ReadAllText(Path.Combine(data.Path, GameIdentity.App.LogFileName)), StringComparison.Ordinal);
 
         // A game that ends, even by a kill, lets go of the folder.
         first.Kill();
@@ -67,7 +67,7 @@ public class LaunchTests
     {
         using var data = new TempFolder();
         using var first = GameProcess.Start(data.Path, ["--headless", "--frames", "100000000"]);
-        Assert.True(WaitFor(() => File.Exists(Path.Combine(data.Path, DataFolderLock.FileName)) && first.StandardError.Contains("scene loaded", StringComparison.Ordinal), TimeSpan.FromSeconds(60)));
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(data.Path, GameIdentity.App.LockFileName)) && first.StandardError.Contains("scene loaded", StringComparison.Ordinal), TimeSpan.FromSeconds(60)));
 
         using var second = GameProcess.Start(data.Path, [], new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() });
         string window = "";
@@ -115,7 +115,7 @@ public class LaunchTests
         Assert.Equal(exitCode, game.ExitCode);
         if (exitCode == 0)
         {
-            Assert.True(File.Exists(Path.Combine(dataDir, AppStorage.LogFileName)));
+            Assert.True(File.Exists(Path.Combine(dataDir, GameIdentity.App.LogFileName)));
             return;
         }
         Assert.StartsWith("Vortella: ", game.StandardError, StringComparison.Ordinal);

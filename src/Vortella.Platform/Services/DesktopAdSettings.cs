@@ -26,10 +26,10 @@ public sealed record DesktopAdSettings
     /// <summary>Real seconds a rewarded video plays before it grants its reward.</summary>
     public float RewardedVideoSeconds { get; init; } = 5f;
 
-    /// <summary>What a rewarded video grants.</summary>
-    public AdReward Reward { get; init; } = new("coins", 1);
+    /// <summary>What a rewarded video grants; the game names its own reward.</summary>
+    public AdReward Reward { get; init; } = new("reward", 1);
 
-    /// <summary>The advertisements shown, in turn.</summary>
+    /// <summary>The advertisements shown, in turn; the game gives its own, and without them one plain card stands in.</summary>
     public IReadOnlyList<HouseAd> HouseAds { get; init; } =
-        [new HouseAd("Your game, your store", "Skins and themes wait in the store", Color.FromHex("#3D5AFE"))];
+        [new HouseAd("Advertisement", "Your message could be here", Color.FromHex("#3D5AFE"))];
 }

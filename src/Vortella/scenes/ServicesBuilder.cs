@@ -27,6 +27,9 @@ public static class ServicesBuilder
     /// <summary>Where the purchase success popup sits: above the menu and the store, under the service overlays.</summary>
     public const int PopupSortOrder = 500;
 
+    /// <summary>What a rewarded video grants: the run's coins, doubled.</summary>
+    public static readonly AdReward VideoReward = new("coins", 1);
+
     /// <summary>What the house-ad network promotes: the game's own store.</summary>
     public static readonly IReadOnlyList<HouseAd> HouseAds =
     [
@@ -50,7 +53,7 @@ public static class ServicesBuilder
         Offline = options.Offline,
         Seed = options.Seed,
         SteadyNetwork = options.Headless,
-        Ads = new DesktopAdSettings { HouseAds = HouseAds, Fill = options.Ads },
+        Ads = new DesktopAdSettings { HouseAds = HouseAds, Reward = VideoReward, Fill = options.Ads },
         Store = StoreSettings(),
     };
 

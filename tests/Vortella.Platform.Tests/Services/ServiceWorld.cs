@@ -44,7 +44,7 @@ public sealed class ServiceWorld : IDisposable
     public static DesktopServiceSettings Settings(float fillRate = 1f) => new()
     {
         Seed = 7,
-        Ads = new DesktopAdSettings { FillRate = fillRate, MinLoadSeconds = 0.2f, MaxLoadSeconds = 0.4f },
+        Ads = new DesktopAdSettings { FillRate = fillRate, MinLoadSeconds = 0.2f, MaxLoadSeconds = 0.4f, Reward = new AdReward("coins", 1) },
         Store = new DesktopStoreSettings { LatencySeconds = 0.2f, Products = [new DesktopProduct("coins.500", "500 Coins", 0.99m), new DesktopProduct("coins.1200", "1,200 Coins", 1.99m)] },
     };
 

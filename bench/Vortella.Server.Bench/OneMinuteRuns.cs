@@ -17,13 +17,23 @@ public static class OneMinuteRuns
     {
         var clock = Stopwatch.StartNew();
         using var gate = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
-        var made = await Task.WhenAll(Enumerable.Range(0, count + count / 4).Select(async i =>
+        var distinct = new List<byte[]>();
+        var seen = new HashSet<string>();
+        // Launches that end a frame apart often play the same frames (the autopilot waits between
+        // jumps): more are made until there are enough of them all different.
+        for (int next = 0; distinct.Count < count && next < count * 6;)
         {
-            await gate.WaitAsync();
-            try { return await LaunchAsync(day, MenuFrames + RunFrames + i); }
-            finally { gate.Release(); }
-        }));
-        var distinct = made.DistinctBy(bytes => string.Join(' ', Read(bytes).Frames)).Take(count).ToList();
+            int batch = Math.Max(8, (count - distinct.Count) * 2);
+            var made = await Task.WhenAll(Enumerable.Range(next, batch).Select(async i =>
+            {
+                await gate.WaitAsync();
+                try { return await LaunchAsync(day, MenuFrames + RunFrames + 3 * i); }
+                finally { gate.Release(); }
+            }));
+            next += batch;
+            foreach (var bytes in made)
+                if (distinct.Count < count && seen.Add(string.Join(' ', Read(bytes).Frames))) distinct.Add(bytes);
+        }
         double seconds = distinct.Average(bytes => Read(bytes).Frames.Sum(f => f.Seconds));
         report.WriteLine($"made {distinct.Count} replays of {DailyRun.Text(day)} in {clock.Elapsed.TotalSeconds:0.0} s; a run lasts {seconds:0.0} s of game time on average");
         return distinct;

@@ -7,7 +7,7 @@ using Vortella.Server.Bench;
 //   --json              one JSON object per figure on standard output (the report goes to standard error)
 //   --postgres CONN     the PostgreSQL cluster to create the benchmark's databases in (default: a private one)
 //   --entries N         entries on the day's board for the reading figures (default 1000000)
-//   --replays N         one-minute replays to verify (default 96)
+//   --replays N         one-minute replays to verify (default 96), after 4 a checker of the day before
 //   --workers N         the server's checkers for the verifying figures (default 4)
 //   --clients N         concurrent clients (default 8)
 //   --skip-verify, --skip-reads, --skip-sqlite, --skip-postgres   leave figures out
@@ -74,8 +74,9 @@ try
     report.WriteLine($"machine: {Environment.ProcessorCount} cores; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
     if (!skipVerify)
     {
+        var warmUp = await OneMinuteRuns.MakeAsync(today.AddDays(-1), workers * 4, report);
         var made = await OneMinuteRuns.MakeAsync(today, replays, report);
-        var verify = new VerifyBenchmark(made, today, workers, clients, report);
+        var verify = new VerifyBenchmark(warmUp, made, today, workers, clients, report);
         if (!skipSqlite) Print(await verify.RunAsync("sqlite", ["--data-dir", NewFolder()]));
         if (!skipPostgres && postgres is not null) Print(await verify.RunAsync("postgres", ["--postgres", NewDatabase(), "--data-dir", NewFolder()]));
     }

@@ -10,8 +10,10 @@ namespace Vortella.Server.Bench;
 /// <summary>
 /// Verified runs per second: clients submit one-minute replays to a fresh board (each from a player
 /// of its own) as fast as the server takes them, and the clock runs until the last is verified.
+/// The checkers are long-lived: a few runs of the day before go through each first, so that what
+/// is measured is a checker whose code the runtime has compiled, as it is for the rest of its life.
 /// </summary>
-public sealed class VerifyBenchmark(IReadOnlyList<byte[]> replays, DateOnly day, int workers, int clients, TextWriter report)
+public sealed class VerifyBenchmark(IReadOnlyList<byte[]> warmUp, IReadOnlyList<byte[]> replays, DateOnly day, int workers, int clients, TextWriter report)
 {
     public async Task<IEnumerable<BenchResult>> RunAsync(string name, string[] storage)
     {
@@ -22,12 +24,11 @@ public sealed class VerifyBenchmark(IReadOnlyList<byte[]> replays, DateOnly day,
             using var answer = await server.Http.PostAsync("v1/players", new StringContent($"{{\"name\":\"bench{i}\"}}", Encoding.UTF8, "application/json"));
             tokens[i] = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!["token"]!.GetValue<string>();
         }
-        // The checkers start with the first run: one submission first, so that start-up is not counted.
-        await SubmitAsync(server.Http, tokens[0], replays[0], new Latencies());
-        await WaitUntilChecked(server.Http, 1);
+        await Task.WhenAll(warmUp.Select((bytes, i) => SubmitAsync(server.Http, tokens[i % tokens.Length], bytes, new Latencies())));
+        await WaitUntilChecked(server.Http, warmUp.Count);
 
         var latencies = new Latencies();
-        int next = 1;
+        int next = 0;
         double cpuBefore = server.CheckerCpuSeconds();
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async _ =>
@@ -36,12 +37,12 @@ public sealed class VerifyBenchmark(IReadOnlyList<byte[]> replays, DateOnly day,
             while ((i = Interlocked.Increment(ref next) - 1) < replays.Count) await SubmitAsync(server.Http, tokens[i], replays[i], latencies);
         }));
         double submitted = clock.Elapsed.TotalSeconds;
-        long verified = await WaitUntilChecked(server.Http, replays.Count);
+        long verified = await WaitUntilChecked(server.Http, warmUp.Count + replays.Count);
         double elapsed = clock.Elapsed.TotalSeconds;
         double cpu = server.CheckerCpuSeconds() - cpuBefore;
-        int measured = replays.Count - 1;
+        int measured = replays.Count;
         double perSecond = measured / elapsed;
-        double gameMinutes = replays.Skip(1).Sum(bytes => OneMinuteRuns.Read(bytes).Frames.Sum(f => f.Seconds)) / 60;
+        double gameMinutes = replays.Sum(bytes => OneMinuteRuns.Read(bytes).Frames.Sum(f => f.Seconds)) / 60;
         report.WriteLine($"{name}: {measured} runs submitted by {clients} clients in {submitted:0.00} s and checked by {workers} checkers in {elapsed:0.00} s, " +
             $"using {cpu:0.00} s of processor time ({verified} verified in all)");
         return

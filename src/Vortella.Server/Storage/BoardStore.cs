@@ -119,17 +119,21 @@ public sealed class BoardStore(SqlDialect dialect)
             cancel, ("day", (long)day), ("player", playerId));
         if (mine.Count == 0) return null;
         var me = mine[0];
-        long rank = await RankAsync(connection, day, me.Distance, me.Seq, cancel);
-        // Each side is two index ranges (the same distance, then the others), nearest first.
-        (string, object?)[] at = [("day", (long)day), ("distance", me.Distance), ("seq", me.Seq), ("k", (long)span)];
-        var above = await EntriesAsync(connection,
+        // The place and both sides in one round trip; each side is two index ranges (the same
+        // distance, then the others), nearest first.
+        string sql = RankSql + "; " +
             $"SELECT * FROM (SELECT {EntryColumns} FROM board b JOIN players p ON p.id = b.player_id WHERE b.day = @day AND b.distance = @distance AND b.seq < @seq ORDER BY b.seq DESC LIMIT @k) t " +
-            $"UNION ALL SELECT * FROM (SELECT {EntryColumns} FROM board b JOIN players p ON p.id = b.player_id WHERE b.day = @day AND b.distance > @distance ORDER BY b.distance, b.seq DESC LIMIT @k) u",
-            cancel, at);
-        var below = await EntriesAsync(connection,
+            $"UNION ALL SELECT * FROM (SELECT {EntryColumns} FROM board b JOIN players p ON p.id = b.player_id WHERE b.day = @day AND b.distance > @distance ORDER BY b.distance, b.seq DESC LIMIT @k) u; " +
             $"SELECT * FROM (SELECT {EntryColumns} FROM board b JOIN players p ON p.id = b.player_id WHERE b.day = @day AND b.distance = @distance AND b.seq > @seq ORDER BY b.seq LIMIT @k) t " +
-            $"UNION ALL SELECT * FROM (SELECT {EntryColumns} FROM board b JOIN players p ON p.id = b.player_id WHERE b.day = @day AND b.distance < @distance ORDER BY b.distance DESC, b.seq LIMIT @k) u",
-            cancel, at);
+            $"UNION ALL SELECT * FROM (SELECT {EntryColumns} FROM board b JOIN players p ON p.id = b.player_id WHERE b.day = @day AND b.distance < @distance ORDER BY b.distance DESC, b.seq LIMIT @k) u";
+        await using var command = Command(connection, null, sql, [.. RankParameters(day, me.Distance, me.Seq), ("k", (long)span)]);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await reader.ReadAsync(cancel);
+        long rank = 1 + Convert.ToInt64(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture);
+        await reader.NextResultAsync(cancel);
+        var above = await RowsAsync(reader, cancel);
+        await reader.NextResultAsync(cancel);
+        var below = await RowsAsync(reader, cancel);
         var nearestAbove = above.OrderBy(r => r.Distance).ThenByDescending(r => r.Seq).Take(span).ToList();
         var nearestBelow = below.OrderByDescending(r => r.Distance).ThenBy(r => r.Seq).Take(span).ToList();
         var entries = new List<BoardEntry>(nearestAbove.Count + 1 + nearestBelow.Count);
@@ -328,16 +332,22 @@ public sealed class BoardStore(SqlDialect dialect)
     }
 
     /// <summary>
-    /// The place of the entry at (<paramref name="distance"/>, <paramref name="seq"/>): the players in
-    /// the buckets above its own, those farther within its bucket, those as far who came earlier, plus one.
+    /// How many entries are ahead of the one at (<c>@distance</c>, <c>@seq</c>): the players in the
+    /// buckets above its own, those farther within its bucket, and those as far who came earlier.
     /// </summary>
+    private const string RankSql =
+        "SELECT (SELECT COALESCE(SUM(players), 0) FROM board_buckets WHERE day = @day AND bucket > @bucket) + " +
+        "(SELECT COALESCE(SUM(players), 0) FROM board_counts WHERE day = @day AND distance > @distance AND distance < @next) + " +
+        "(SELECT COUNT(*) FROM board WHERE day = @day AND distance = @distance AND seq < @seq)";
+
+    private static (string, object?)[] RankParameters(long day, long distance, long seq) =>
+    [
+        ("day", day), ("bucket", distance / BoardSchema.BucketWidth), ("distance", distance),
+        ("next", (distance / BoardSchema.BucketWidth + 1) * BoardSchema.BucketWidth), ("seq", seq),
+    ];
+
     private static async Task<long> RankAsync(DbConnection connection, long day, long distance, long seq, CancellationToken cancel) =>
-        1 + await Scalar(connection, null,
-            "SELECT (SELECT COALESCE(SUM(players), 0) FROM board_buckets WHERE day = @day AND bucket > @bucket) + " +
-            "(SELECT COALESCE(SUM(players), 0) FROM board_counts WHERE day = @day AND distance > @distance AND distance < @next) + " +
-            "(SELECT COUNT(*) FROM board WHERE day = @day AND distance = @distance AND seq < @seq)",
-            cancel, ("day", day), ("bucket", distance / BoardSchema.BucketWidth), ("distance", distance),
-            ("next", (distance / BoardSchema.BucketWidth + 1) * BoardSchema.BucketWidth), ("seq", seq));
+        1 + await Scalar(connection, null, RankSql, cancel, RankParameters(day, distance, seq));
 
     private static async Task<(string RunId, long Distance, long Seq)?> BoardRowAsync(DbConnection connection, DbTransaction? transaction, int day, string playerId, CancellationToken cancel)
     {
@@ -354,9 +364,14 @@ public sealed class BoardStore(SqlDialect dialect)
 
     private static async Task<List<EntryRow>> EntriesAsync(DbConnection connection, string sql, CancellationToken cancel, params (string Name, object? Value)[] parameters)
     {
-        var rows = new List<EntryRow>();
         await using var command = Command(connection, null, sql, parameters);
         await using var reader = await command.ExecuteReaderAsync(cancel);
+        return await RowsAsync(reader, cancel);
+    }
+
+    private static async Task<List<EntryRow>> RowsAsync(DbDataReader reader, CancellationToken cancel)
+    {
+        var rows = new List<EntryRow>();
         while (await reader.ReadAsync(cancel))
             rows.Add(new EntryRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetString(5), reader.GetInt64(6)));
         return rows;

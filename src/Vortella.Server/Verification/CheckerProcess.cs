@@ -68,6 +68,11 @@ public sealed class CheckerProcess : IDisposable
         foreach (string name in start.Environment.Keys.Where(k => k.StartsWith(ServerOptions.EnvironmentPrefix, StringComparison.Ordinal)).ToList())
             start.Environment.Remove(name);
         start.Environment["VORTELLA_DATA_DIR"] = dataFolder;
+        // A checker lives long and plays one replay at a time: its code compiled fully once, before it
+        // says it is ready, and its collections on its own thread spend less processor time on each
+        // replay than the runtime's defaults for an interactive program (an operator's settings win).
+        start.Environment.TryAdd("DOTNET_TieredCompilation", "0");
+        start.Environment.TryAdd("DOTNET_gcConcurrent", "0");
         var process = Process.Start(start) ?? throw new InvalidOperationException($"{command} did not start");
         var checker = new CheckerProcess(process, logger);
         process.ErrorDataReceived += (_, line) =>

@@ -131,7 +131,7 @@ public sealed class BoardTests
         Assert.Equal(HttpStatusCode.NotFound, (await client.GetAsync($"v1/daily/{DailyRun.Text(Today)}/around/{forger.Id}")).Status);
         var health = await client.GetAsync("health");
         Assert.Equal(("ok", 0L), (health.Text("status"), health.Number("pending")));
-        Assert.Contains("Refused POST /v1/runs", server.Output, StringComparison.Ordinal);
+        await server.WaitForLogAsync("Refused POST /v1/runs");
         Assert.DoesNotContain(forger.Token, server.Output, StringComparison.Ordinal);
     }
 

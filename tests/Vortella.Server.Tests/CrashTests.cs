@@ -68,7 +68,7 @@ public sealed class CrashTests
             var submitting = server.Client.SubmitAsync(player.Token, body);
             await body.FirstHalfSent.WaitAsync(TimeSpan.FromSeconds(30));
             var stopping = server.TerminateAsync(TimeSpan.FromSeconds(60));
-            await WaitForLine(server, "Application is shutting down");
+            await server.WaitForLogAsync("Application is shutting down");
             body.SendTheRest();
             var answer = await submitting;
             Assert.Equal(HttpStatusCode.Accepted, answer.Status);
@@ -81,16 +81,6 @@ public sealed class CrashTests
     }
 
     private static int Count(string log, string text) => log.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
-
-    private static async Task WaitForLine(BoardServer server, string text)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (server.LogLines(text).Count == 0)
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"the server never logged '{text}':\n{server.Output}");
-            await Task.Delay(20);
-        }
-    }
 
     /// <summary>A body sent in two halves, the second only when the test says so: a request still in flight.</summary>
     private sealed class HeldBackContent(byte[] bytes) : HttpContent

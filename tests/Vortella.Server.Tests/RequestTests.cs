@@ -61,7 +61,7 @@ public sealed class RequestTests
         foreach (string client in new[] { "10.0.0.1", "10.0.0.1", "10.0.0.1", "10.0.0.2" })
             codes.Add((await proxied.Client.SendAsync(HttpMethod.Post, "v1/players", Json($"{{\"name\":\"proxied{codes.Count}\"}}"), ("X-Forwarded-For", client))).Status);
         Assert.Equal([HttpStatusCode.Created, HttpStatusCode.Created, (HttpStatusCode)429, HttpStatusCode.Created], codes);
-        Assert.Contains("from 10.0.0.1: 429", proxied.Output, StringComparison.Ordinal);
+        await proxied.WaitForLogAsync("from 10.0.0.1: 429");
 
         var token = (await Register(proxied, "10.0.0.3", "sender"))!;
         Assert.Equal(HttpStatusCode.Accepted, (await proxied.Client.SubmitAsync(token, first)).Status);

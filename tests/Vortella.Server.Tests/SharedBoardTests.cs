@@ -46,7 +46,11 @@ public sealed class SharedBoardTests
         foreach (string runId in runIds)
             Assert.Equal("verified", (await servers[0].Client.DecidedAsync(runId)).Text("status"));
 
-        var verifiedBy = servers.Select(s => s.LogLines(" verified: ").Select(line => line.Split("Run ")[1].Split(' ')[0]).ToList()).ToArray();
+        // A verdict is logged just after it is kept: the last lines may still be on their way.
+        List<string>[] VerifiedBy() => [.. servers.Select(s => s.LogLines(" verified: ").Select(line => line.Split("Run ")[1].Split(' ')[0]).ToList())];
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (VerifiedBy().Sum(ids => ids.Count) < Runs && waited.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(50);
+        var verifiedBy = VerifiedBy();
         var all = verifiedBy.SelectMany(ids => ids).ToList();
         Assert.Equal(runIds.Order(), all.Order());
         Assert.All(verifiedBy, ids => Assert.NotEmpty(ids));

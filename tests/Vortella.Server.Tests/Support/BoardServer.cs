@@ -88,6 +88,17 @@ public sealed class BoardServer : IDisposable
     public IReadOnlyList<string> LogLines(string text) =>
         [.. Output.Split('\n').Where(line => line.Contains(text, StringComparison.Ordinal))];
 
+    /// <summary>Waits until the log has a line with <paramref name="text"/> (the log is written a moment after the answer).</summary>
+    public async Task WaitForLogAsync(string text)
+    {
+        var clock = Stopwatch.StartNew();
+        while (LogLines(text).Count == 0)
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException($"the server never logged '{text}':\n{Output}");
+            await Task.Delay(20);
+        }
+    }
+
     /// <summary>Kills the server at once (SIGKILL), as a crash or a power cut would.</summary>
     public void Kill()
     {

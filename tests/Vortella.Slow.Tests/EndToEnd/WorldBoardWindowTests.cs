@@ -29,6 +29,44 @@ public sealed class WorldBoardWindowTests
     private static IEnumerable<string> Texts(JsonDocument dump) =>
         dump.RootElement.GetProperty("elements").EnumerateArray().Where(e => e.TryGetProperty("drawn", out _)).Select(e => e.GetProperty("drawn").GetString()!);
 
+    // Other programs' windows on the test display (the fast tests open some) can take the focus for a
+    // moment and a key sent then goes astray: what was typed is read back, and typed again when wrong.
+    private static JsonDocument Fill(Desktop window, string field, string text)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var dump = window.DumpScreen();
+            string shown = TextOf(dump, field + "/Value");
+            if (shown == text || attempt > 4)
+            {
+                Assert.Equal(text, shown);
+                return dump;
+            }
+            window.Click(Element(dump, field).GetProperty("rect"));
+            window.Press(["End", .. Enumerable.Repeat("BackSpace", shown.Length + 2)]);
+            window.Type(text);
+            window.Press("Tab");
+        }
+    }
+
+    // Enter in the field turns ONLINE on; pressed again should the press go astray (see Fill).
+    private static void Submit(Desktop window, JsonElement field, string logged)
+    {
+        int before = window.LogCount(logged);
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            window.Click(field);
+            window.Press("Return");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                if (window.LogCount(logged) > before) return;
+                Thread.Sleep(200);
+            }
+        }
+        window.WaitForLog(logged, TimeSpan.FromSeconds(1), before + 1);
+    }
+
     // The pictures are kept in TestResults/world-board/, as the theme looks are, to be looked at.
     private static void Keep(string picture)
     {
@@ -69,19 +107,13 @@ public sealed class WorldBoardWindowTests
             window.Type(address);
             // The screen is read with the focus off the fields, on the first tab (Tab goes on from the name's field).
             window.Press("Tab", "Tab");
-            var dump = window.DumpScreen();
-            Assert.Equal(address, TextOf(dump, "ServerField/Value"));
+            var dump = Fill(window, "ServerField", address);
 
             // The name by mouse: a click in its field, then a name that is taken.
-            window.Click(Element(dump, "NameField").GetProperty("rect"));
-            window.Type("ta");
-            window.Press("Tab");
-            Assert.Equal("1 more, at least 3", TextOf(window.DumpScreen(), "NameRules"));
-            window.Click(Element(dump, "NameField").GetProperty("rect"));
-            window.Press("End");
-            window.Type("ken_one");
-            window.Press("Return");
-            window.WaitForLog("could not register taken_one");
+            dump = Fill(window, "NameField", "ta");
+            Assert.Equal("1 more, at least 3", TextOf(dump, "NameRules"));
+            dump = Fill(window, "NameField", "taken_one");
+            Submit(window, Element(dump, "NameField").GetProperty("rect"), "could not register taken_one");
             window.Press("Tab");
             dump = window.DumpScreen();
             Assert.StartsWith("The name taken_one is taken: choose another", TextOf(dump, "OnlineStatus"), StringComparison.Ordinal);
@@ -89,8 +121,9 @@ public sealed class WorldBoardWindowTests
             window.Click(Element(dump, "NameField").GetProperty("rect"));
             window.Press("End", "BackSpace", "BackSpace", "BackSpace");
             window.Type("w2");
-            window.Press("Return");
-            window.WaitForLog("world board: sending daily runs as taken_w2");
+            window.Press("Tab");
+            dump = Fill(window, "NameField", "taken_w2");
+            Submit(window, Element(dump, "NameField").GetProperty("rect"), "world board: sending daily runs as taken_w2");
             window.Press("Tab");
             dump = window.DumpScreen();
             Assert.Equal("ON", TextOf(dump, "OnlineSwitch/Caption"));

@@ -18,6 +18,9 @@ public sealed class Desktop(GameProcess game, string dataDir, ScreenshotFolder s
         string target = Window();
         foreach (string key in keys)
         {
+            // A window that another program opened on the display meanwhile (the fast tests' own)
+            // may have taken the focus, and a window without it drops the keys sent to it.
+            Run("xdotool", "windowfocus", target);
             Run("xdotool", "keydown", "--window", target, key);
             Thread.Sleep(350);
             Run("xdotool", "keyup", "--window", target, key);

@@ -3,7 +3,6 @@ using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
-using Vortella.Platform.Storage;
 using Vortella.Platform.UI;
 using Vortella.Services;
 using Vortella.Ui;
@@ -12,7 +11,8 @@ namespace Vortella.Store;
 
 /// <summary>
 /// Runs the store's two catalogues: buys skins and themes with coins, equips skins and applies
-/// themes onto the app's templates, and saves and restores what the player owns and uses.
+/// themes onto the app's templates, and saves and restores what the player owns and uses (the
+/// catalogues' files are read and written by <see cref="StoreSaves"/>).
 /// </summary>
 public sealed class StoreManager : Component
 {
@@ -44,19 +44,15 @@ public sealed class StoreManager : Component
     /// <summary>The popup that tells the player a save could not be read and where its copy was kept; <see cref="SaveNoticeText"/> holds the words.</summary>
     public GameObject? SaveNoticePopup;
     public Text? SaveNoticeText;
-    private readonly List<string> keptCopies = [];
+    private readonly StoreSaves saves;
+
+    public StoreManager() => saves = new StoreSaves(this);
 
     protected override void OnEnabled()
     {
         BallInfo.ballInfoEvent.Add(BallInfoMethod);
         ThemeInfo.themeInfoEvent.Add(ThemeInfoMethod);
-        themeAppliedGameObjects.Clear();
-        AddThemed(blockPrefab, -1, -1, "blockPrefab");
-        AddThemed(diffculty_1, 2, -1, "diffculty_1");
-        AddThemed(diffculty_2, 0, 0, "diffculty_2");
-        AddThemed(diffculty_2, 1, 0, "diffculty_2");
-        AddThemed(difficulty_3, 0, -1, "difficulty_3");
-        AddThemed(difficulty_3, 0, 0, "difficulty_3");
+        ThemedParts.Collect(this);
     }
 
     protected override void OnDisabled()
@@ -67,10 +63,10 @@ public sealed class StoreManager : Component
 
     protected override void OnFirstFrame()
     {
-        keptCopies.Clear();
+        saves.ForgetKeptCopies();
         ManagingBallDataOnGameStart(SaveGameStateOfPlayer.BallSaveName);
         ManagingThemeDataOnGameStart(SaveGameStateOfPlayer.ThemeSaveName);
-        if (keptCopies.Count > 0) ShowUnreadableSaves();
+        if (saves.KeptCopies.Count > 0) ShowUnreadableSaves();
     }
 
     /// <summary>What the notice says for the copies kept of unreadable saves.</summary>
@@ -224,56 +220,17 @@ public sealed class StoreManager : Component
 
     /// <summary>Restores every skin from the "balldata" file, record i to skin i; without a file the skins keep their scene state.</summary>
     public void ManagingBallDataOnGameStart(string saveNameBall) =>
-        LoadCatalogue<BallInfo, SerializedBallData>(saveNameBall, gameBalls, (skin, record) => skin.LoadSaveData(record, ballPrefab));
+        saves.LoadCatalogue<BallInfo, SerializedBallData>(saveNameBall, gameBalls, (skin, record) => skin.LoadSaveData(record, ballPrefab));
 
     /// <summary>Restores every theme from the "themedata" file, record i to theme i; without a file the themes keep their scene state.</summary>
     public void ManagingThemeDataOnGameStart(string saveNameTheme) =>
-        LoadCatalogue<ThemeInfo, ThemesSerializedClass>(saveNameTheme, gameThemes, (theme, record) => theme.LoadSaveData(record, themeAppliedGameObjects));
+        saves.LoadCatalogue<ThemeInfo, ThemesSerializedClass>(saveNameTheme, gameThemes, (theme, record) => theme.LoadSaveData(record, themeAppliedGameObjects));
 
     /// <summary>Writes every skin's record, in catalogue order, to the "balldata" file.</summary>
-    public void AddingBallDataIntoList() => SaveCatalogue(SaveGameStateOfPlayer.BallSaveName, gameBalls, ballDataToSerialize);
+    public void AddingBallDataIntoList() => StoreSaves.SaveCatalogue(SaveGameStateOfPlayer.BallSaveName, gameBalls, ballDataToSerialize);
 
     /// <summary>Writes every theme's record, in catalogue order, to the "themedata" file.</summary>
-    public void AddingThemeDataIntoList() => SaveCatalogue(SaveGameStateOfPlayer.ThemeSaveName, gameThemes, themeDataToSerialize);
-
-    private void LoadCatalogue<TItem, TRecord>(string saveName, List<TItem> items, Action<TItem, TRecord> load)
-        where TItem : StoreItem<TRecord> where TRecord : class
-    {
-        if (!IsSaveToRead(saveName)) return;
-        try
-        {
-            var records = LoadList<TRecord>(saveName);
-            if (records is null) return;
-            var damaged = new List<string>();
-            for (int i = 0; i < items.Count; i++)
-            {
-                var record = RecordAt(records, i, items.Count, saveName);
-                // A saved price stands in for the item's own, but no price is below zero: such a
-                // record was not written by the game, and the item keeps its own values.
-                if (items[i].PriceOf(record) is int price and < 0)
-                {
-                    damaged.Add($"record {i + 1} ({price})");
-                    continue;
-                }
-                items[i].Record = record;
-                load(items[i], record);
-            }
-            if (damaged.Count > 0)
-                Log.Error($"Error::The save file '{saveName}' holds a price below zero in {string.Join(", ", damaged)}; those items keep their own values, and the next save writes them.");
-        }
-        catch (Exception e)
-        {
-            // The items keep the state they had when the error struck; the next save replaces the file.
-            Log.Error($"Error::{e.Message}");
-        }
-    }
-
-    private static void SaveCatalogue<TRecord>(string saveName, IReadOnlyList<StoreItem<TRecord>> items, List<TRecord> records) where TRecord : class
-    {
-        records.Clear();
-        for (int i = 0; i < items.Count; i++) records.Add(items[i].Record);
-        if (records.Count == items.Count) SaveGameStateOfPlayer.SAVEGAMEDATA(saveName, records);
-    }
+    public void AddingThemeDataIntoList() => StoreSaves.SaveCatalogue(SaveGameStateOfPlayer.ThemeSaveName, gameThemes, themeDataToSerialize);
 
     private void ShowNotEnoughCoins()
     {
@@ -331,60 +288,11 @@ public sealed class StoreManager : Component
         return caption.Transform.ChildCount > 0 ? caption.GetChild(0) : null;
     }
 
-    // No file is the first run; anything but a regular file (a FIFO, a link) is reported and treated the same.
-    private static bool IsSaveToRead(string saveName) =>
-        FileEntries.IsOpenable(SaveGameStateOfPlayer.GetSaveFilePath(saveName), "The store's save");
-
-    // A file that cannot be decoded, or holds another catalogue, is moved aside before the next save
-    // can replace it, so that what the player owned is never overwritten; the player is told where it went.
-    private List<T?>? LoadList<T>(string saveName) where T : class
-    {
-        var loaded = SaveGameStateOfPlayer.LOADGAMEDATA(saveName);
-        if (loaded is List<T?> list) return list;
-        string path = SaveGameStateOfPlayer.GetSaveFilePath(saveName);
-        string reason = loaded is null ? "it could not be decoded" : $"it holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}";
-        // The loader or the guard below says why at error level; the move itself is a consequence.
-        if (CorruptFiles.MoveAside(path, "Save file", reason, "the catalogue keeps its state", LogLevel.Warning) is { } aside)
-            keptCopies.Add(Path.GetRelativePath(Engine.Storage.PersistentDataPath, aside).Replace('\\', '/'));
-        if (loaded is null)
-        {
-            Log.Warning($"Error::The save file '{saveName}' could not be read; the catalogue keeps its state.");
-            return null;
-        }
-        throw new InvalidDataException($"The save file '{saveName}' holds a {loaded.GetType().Name}, not a list of {typeof(T).Name}.");
-    }
-
     private void ShowUnreadableSaves()
     {
-        string message = UnreadableSaveMessage(keptCopies);
+        string message = UnreadableSaveMessage(saves.KeptCopies);
         Log.Debug($"told the player: {message}");
         if (SaveNoticeText is not null) SaveNoticeText.Content = message;
         if (SaveNoticePopup is { ActiveSelf: false } popup) popup.SetActive(true);
-    }
-
-    private static T RecordAt<T>(List<T?> records, int index, int itemCount, string saveName) where T : class
-    {
-        if (index >= records.Count)
-            throw new InvalidDataException($"The save file '{saveName}' holds {records.Count} records for {itemCount} items; items from {index + 1} on keep their state.");
-        return records[index] ?? throw new InvalidDataException($"Record {index + 1} of the save file '{saveName}' is empty; items from {index + 1} on keep their state.");
-    }
-
-    private void AddThemed(GameObject? template, int child, int grandchild, string fieldName)
-    {
-        if (template is null)
-        {
-            Log.Error($"Error::The store has no {fieldName} template; themes will not recolour it.");
-            return;
-        }
-        try
-        {
-            var target = child < 0 ? template : template.GetChild(child);
-            if (grandchild >= 0) target = target.GetChild(grandchild);
-            themeAppliedGameObjects.Add(target);
-        }
-        catch (ArgumentOutOfRangeException)
-        {
-            Log.Error($"Error::The template {fieldName} has no child {child}{(grandchild >= 0 ? $".{grandchild}" : "")}; themes will not recolour that part.");
-        }
     }
 }

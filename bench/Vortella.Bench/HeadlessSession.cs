@@ -1,4 +1,5 @@
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
@@ -6,7 +7,6 @@ using Vortella.Platform.Storage;
 using Vortella.Platform.Tweening;
 using Vortella.Run;
 using Vortella.Scenes;
-using Vortella.Diagnostics;
 
 namespace Vortella.Bench;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Services;
-using Vortella.Platform.Diagnostics;
 using Vortella.Platform.UI;
 using Vortella.Ui;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Vortella.Ui;
 using Vortella.Core;
+using Vortella.Diagnostics;
+using Vortella.Effects;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Hosting;
@@ -11,8 +12,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Timing;
 using Vortella.Platform.UI;
 using Vortella.Services;
-using Vortella.Diagnostics;
-using Vortella.Effects;
+using Vortella.Ui;
 
 namespace Vortella.Run;
 

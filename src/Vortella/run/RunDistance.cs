@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vortella.Core;
-using Vortella.Platform.Hosting;
 using Vortella.Diagnostics;
+using Vortella.Platform.Hosting;
 using Vortella.Platform.Scenes;
 
 namespace Vortella.Run;

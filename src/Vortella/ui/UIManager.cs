@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Vortella.Core;
-using Vortella.Services;
-using Vortella.Store;
+using Vortella.Diagnostics;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
-using Vortella.Diagnostics;
+using Vortella.Services;
+using Vortella.Store;
 
 namespace Vortella.Ui;
 

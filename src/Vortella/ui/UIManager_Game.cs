@@ -1,13 +1,13 @@
 using System.Globalization;
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
-using Vortella.Services;
 using Vortella.Platform.Input;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Run;
-using Vortella.Diagnostics;
+using Vortella.Services;
 
 namespace Vortella.Ui;
 

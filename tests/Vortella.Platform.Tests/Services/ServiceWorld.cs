@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
-using Vortella.Platform.Storage;
 using Vortella.Platform.Services;
+using Vortella.Platform.Storage;
 using Vortella.Platform.Tests.Support;
 using Vortella.Platform.UI;
 using Vortella.Testing;

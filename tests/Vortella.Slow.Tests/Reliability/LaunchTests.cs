@@ -1,5 +1,5 @@
-using Vortella.Core;
 using System.Diagnostics;
+using Vortella.Core;
 using Vortella.Platform.Storage;
 using Vortella.Tests.Support;
 

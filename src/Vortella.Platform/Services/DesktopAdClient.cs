@@ -99,5 +99,5 @@ public sealed class DesktopAdClient : IAdClient
         InterstitialCard.Open(Services, Services.NextModalSortOrder(), ad, Settings.InterstitialCloseDelaySeconds, onClosed);
 
     internal RewardedVideoCard OpenRewardedVideo(HouseAd ad, Action onRewarded, Action onClosed) =>
-        RewardedVideoCard.Open(Services, Services.NextModalSortOrder(), ad, Settings.RewardedVideoSeconds, onRewarded, onClosed);
+        RewardedVideoCard.Open(Services, Services.NextModalSortOrder(), ad, Settings.VideoFigure, Settings.RewardedVideoSeconds, onRewarded, onClosed);
 }

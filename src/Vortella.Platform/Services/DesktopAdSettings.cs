@@ -1,4 +1,5 @@
 using Vortella.Platform.Rendering;
+using Vortella.Platform.UI;
 
 namespace Vortella.Platform.Services;
 
@@ -28,6 +29,9 @@ public sealed record DesktopAdSettings
 
     /// <summary>What a rewarded video grants; the game names its own reward.</summary>
     public AdReward Reward { get; init; } = new("reward", 1);
+
+    /// <summary>What hops across a rewarded video's screen while it plays, given by the game; without it only the bar moves.</summary>
+    public Func<Sprite>? VideoFigure { get; init; }
 
     /// <summary>The advertisements shown, in turn; the game gives its own, and without them one plain card stands in.</summary>
     public IReadOnlyList<HouseAd> HouseAds { get; init; } =

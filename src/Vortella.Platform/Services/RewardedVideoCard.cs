@@ -26,7 +26,7 @@ public sealed class RewardedVideoCard : ModalOverlay
     private Text buttonCaption = null!;
     private Image buttonImage = null!;
     private RectTransform bar = null!;
-    private RectTransform dot = null!;
+    private RectTransform? figure;
 
     /// <summary>The card's one button: "SKIP" while the video plays, "COLLECT" once the reward is earned; either way it closes the card.</summary>
     public Button CloseButton { get; private set; } = null!;
@@ -48,7 +48,7 @@ public sealed class RewardedVideoCard : ModalOverlay
         closed?.Invoke();
     }
 
-    internal static RewardedVideoCard Open(PlatformServices services, int sortOrder, HouseAd ad, float seconds, Action onRewarded, Action onClosed)
+    internal static RewardedVideoCard Open(PlatformServices services, int sortOrder, HouseAd ad, Func<Sprite>? figureSprite, float seconds, Action onRewarded, Action onClosed)
     {
         var root = OverlayKit.Root(services.Engine, "RewardedVideo", sortOrder);
         OverlayKit.Blocker(root);
@@ -59,9 +59,14 @@ public sealed class RewardedVideoCard : ModalOverlay
         var screen = OverlayKit.Panel(card, "Video", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(BarWidth + 40f, 320f), ad.Accent, 20f).GameObject;
         OverlayKit.Label(screen, "Headline", ad.Headline, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(720f, 120f), 52f, Color.White, bold: true);
         OverlayKit.Label(screen, "Line", ad.Line, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(720f, 50f), 28f, Color.White);
-        var dotImage = OverlayKit.Element(screen, "Ball", new Vector2(0f, 1f), new Vector2(20f, -24f), new Vector2(44f, 44f)).GameObject.AddComponent<Image>();
-        dotImage.Sprite = Sprites.Circle;
-        dotImage.Color = Color.White;
+        RectTransform? figure = null;
+        if (figureSprite is not null)
+        {
+            figure = OverlayKit.Element(screen, "Figure", new Vector2(0f, 1f), new Vector2(20f, -24f), new Vector2(44f, 44f));
+            var figureImage = figure.GameObject.AddComponent<Image>();
+            figureImage.Sprite = figureSprite();
+            figureImage.Color = Color.White;
+        }
 
         var track = OverlayKit.Panel(card, "Track", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(BarWidth, 14f), new Color(1f, 1f, 1f, 0.15f), 7f).GameObject;
         var barImage = OverlayKit.Panel(track, "Bar", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 14f), OverlayKit.Tag, 7f);
@@ -74,7 +79,7 @@ public sealed class RewardedVideoCard : ModalOverlay
         component.buttonImage = component.CloseButton.GameObject.GetComponent<Image>()!;
         component.countdown = countdown;
         component.bar = barImage.GameObject.GetComponent<RectTransform>()!;
-        component.dot = dotImage.GameObject.GetComponent<RectTransform>()!;
+        component.figure = figure;
         component.length = MathF.Max(0f, seconds);
         component.onRewarded = onRewarded;
         component.onClosed = onClosed;
@@ -108,10 +113,13 @@ public sealed class RewardedVideoCard : ModalOverlay
     {
         float progress = length > 0f ? Math.Clamp(elapsed / length, 0f, 1f) : 1f;
         bar.SizeDelta = new Vector2(BarWidth * progress, 14f);
-        // The "video": a ball hopping across the screen.
-        float x = 20f + (BarWidth - 24f) * progress;
-        float hop = MathF.Abs(MathF.Sin(elapsed * MathF.PI * 2f)) * 70f;
-        dot.AnchoredPosition = new Vector2(x, -24f - hop);
+        // The "video": the game's figure hopping across the screen.
+        if (figure is not null)
+        {
+            float x = 20f + (BarWidth - 24f) * progress;
+            float hop = MathF.Abs(MathF.Sin(elapsed * MathF.PI * 2f)) * 70f;
+            figure.AnchoredPosition = new Vector2(x, -24f - hop);
+        }
         if (IsRewardEarned)
         {
             if (shownSecond == 0) return;

@@ -30,6 +30,9 @@ public static class ServicesBuilder
     /// <summary>What a rewarded video grants: the run's coins, doubled.</summary>
     public static readonly AdReward VideoReward = new("coins", 1);
 
+    /// <summary>What hops across a rewarded video while it plays: the game's ball.</summary>
+    public static Sprite VideoFigure() => Sprites.Circle;
+
     /// <summary>What the house-ad network promotes: the game's own store.</summary>
     public static readonly IReadOnlyList<HouseAd> HouseAds =
     [
@@ -53,7 +56,7 @@ public static class ServicesBuilder
         Offline = options.Offline,
         Seed = options.Seed,
         SteadyNetwork = options.Headless,
-        Ads = new DesktopAdSettings { HouseAds = HouseAds, Reward = VideoReward, Fill = options.Ads },
+        Ads = new DesktopAdSettings { HouseAds = HouseAds, Reward = VideoReward, VideoFigure = VideoFigure, Fill = options.Ads },
         Store = StoreSettings(),
     };
 

@@ -228,6 +228,32 @@ public class AdClientTests
         Assert.False(world.Services.IsModalOpen);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RewardedVideo_PlaysTheFigureTheGameGives_AndNoneOfItsOwn(bool gameGivesOne)
+    {
+        var settings = ServiceWorld.Settings();
+        if (gameGivesOne) settings = settings with { Ads = settings.Ads with { VideoFigure = () => Sprites.Ring } };
+        using var world = new ServiceWorld(settings);
+        var video = (DesktopRewardedVideoAd)world.Services.Ads.RewardedVideo;
+        video.Load(AdRequest.Empty, "unit/video");
+        Assert.True(world.StepUntil(video.IsLoaded));
+        video.Show();
+        world.Step();
+
+        var images = new List<Image>();
+        video.Card!.GameObject.GetComponentsInChildren(images);
+        var figures = images.Where(image => image.GameObject.Name == "Figure").ToList();
+        Assert.Equal(gameGivesOne ? 1 : 0, figures.Count);
+        Assert.DoesNotContain(images, image => image.GameObject.Name == "Ball");
+        if (!gameGivesOne) return;
+        Assert.Same(Sprites.Ring, figures[0].Sprite);
+        var start = figures[0].GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
+        world.StepSeconds(1.3f);
+        Assert.NotEqual(start, figures[0].GameObject.GetComponent<RectTransform>()!.AnchoredPosition);
+    }
+
     [Fact]
     public void RewardedVideo_ClosedEarly_OnlyCloses()
     {

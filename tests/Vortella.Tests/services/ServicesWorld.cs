@@ -38,7 +38,7 @@ public sealed class ServicesWorld : IDisposable
         Input = Engine.GetModule<InputSystem>();
         var settings = ServicesBuilder.Settings(new GameOptions { Seed = 5 }) with
         {
-            Ads = new DesktopAdSettings { HouseAds = ServicesBuilder.HouseAds, Reward = ServicesBuilder.VideoReward, FillRate = fillRate, MinLoadSeconds = 0.2f, MaxLoadSeconds = 0.3f },
+            Ads = new DesktopAdSettings { HouseAds = ServicesBuilder.HouseAds, Reward = ServicesBuilder.VideoReward, VideoFigure = ServicesBuilder.VideoFigure, FillRate = fillRate, MinLoadSeconds = 0.2f, MaxLoadSeconds = 0.3f },
             Store = ServicesBuilder.StoreSettings() with { LatencySeconds = 0.2f },
         };
         Services = Engine.AddModule(new PlatformServices(settings, Network, new NullClipboard(), new NullLauncher()));

@@ -1,4 +1,5 @@
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
@@ -11,7 +12,6 @@ using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Store;
 using Vortella.Ui;
-using Vortella.Diagnostics;
 
 namespace Vortella;
 

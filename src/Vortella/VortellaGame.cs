@@ -1,13 +1,13 @@
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Effects;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Services;
-using Vortella.Ui;
 using Vortella.Store;
-using Vortella.Diagnostics;
+using Vortella.Ui;
 
 namespace Vortella;
 

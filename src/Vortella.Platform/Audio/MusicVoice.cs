@@ -63,7 +63,14 @@ public sealed class MusicVoice
         ArgumentNullException.ThrowIfNull(name);
         int semitone = name.Length > 0 ? char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -1,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
+            _ => -1,
         } : -1;
         bool isLetter = semitone >= 0;
         int index = 1;

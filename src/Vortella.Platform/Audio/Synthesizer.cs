@@ -90,12 +90,12 @@ public static class Synthesizer
             case Waveform.Sine:
                 return MathF.Sin(phase * MathF.Tau);
             case Waveform.Square:
-            {
-                float value = phase < duty ? 1f : -1f;
-                value += PolyBlep(phase, phaseStep);
-                value -= PolyBlep(Fraction(phase - duty + 1f), phaseStep);
-                return value;
-            }
+                {
+                    float value = phase < duty ? 1f : -1f;
+                    value += PolyBlep(phase, phaseStep);
+                    value -= PolyBlep(Fraction(phase - duty + 1f), phaseStep);
+                    return value;
+                }
             case Waveform.Saw:
                 return 2f * phase - 1f - PolyBlep(phase, phaseStep);
             case Waveform.Triangle:

@@ -350,29 +350,29 @@ public sealed class ParticleSystem : Component
                 direction = RandomUnitVector(rng);
                 break;
             case ParticleShape.Sphere:
-            {
-                direction = RandomUnitVector(rng);
-                position = direction * (MathF.Max(0f, ShapeRadius) * MathF.Cbrt(rng.Value));
-                break;
-            }
+                {
+                    direction = RandomUnitVector(rng);
+                    position = direction * (MathF.Max(0f, ShapeRadius) * MathF.Cbrt(rng.Value));
+                    break;
+                }
             case ParticleShape.Box:
-            {
-                var half = BoxSize * 0.5f;
-                position = new Vector3(rng.Range(-half.X, half.X), rng.Range(-half.Y, half.Y), rng.Range(-half.Z, half.Z));
-                direction = Vector3.UnitZ;
-                break;
-            }
+                {
+                    var half = BoxSize * 0.5f;
+                    position = new Vector3(rng.Range(-half.X, half.X), rng.Range(-half.Y, half.Y), rng.Range(-half.Z, half.Z));
+                    direction = Vector3.UnitZ;
+                    break;
+                }
             default:
-            {
-                // A uniform point on the unit disc; its distance from the centre also sets how far the direction leans out.
-                float angle = rng.Range(0f, MathF.Tau);
-                float r = MathF.Sqrt(rng.Value);
-                var disc = new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
-                position = new Vector3(disc * MathF.Max(0f, ShapeRadius), 0f);
-                float spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * Rotations.DegreesToRadians);
-                direction = Vector3.Normalize(new Vector3(disc * spread, 1f));
-                break;
-            }
+                {
+                    // A uniform point on the unit disc; its distance from the centre also sets how far the direction leans out.
+                    float angle = rng.Range(0f, MathF.Tau);
+                    float r = MathF.Sqrt(rng.Value);
+                    var disc = new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
+                    position = new Vector3(disc * MathF.Max(0f, ShapeRadius), 0f);
+                    float spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * Rotations.DegreesToRadians);
+                    direction = Vector3.Normalize(new Vector3(disc * spread, 1f));
+                    break;
+                }
         }
     }
 

@@ -1,6 +1,6 @@
-using Vortella.Platform.Mathematics;
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Vortella.Platform.Mathematics;
 
 namespace Vortella.Platform.Rendering;
 

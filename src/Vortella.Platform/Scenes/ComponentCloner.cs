@@ -1,6 +1,6 @@
-using Vortella.Platform.Hosting;
 using System.Collections;
 using System.Reflection;
+using Vortella.Platform.Hosting;
 
 namespace Vortella.Platform.Scenes;
 
@@ -80,23 +80,23 @@ internal static class ComponentCloner
             case GameObject or Transform or Component:
                 return map.TryResolve(value, out var copy) ? copy : value;
             case Array array:
-            {
-                var copied = (Array)array.Clone();
-                for (int i = 0; i < copied.Length; i++)
                 {
-                    var element = copied.GetValue(i);
-                    if (element is GameObject or Transform or Component && map.TryResolve(element, out var elementCopy))
-                        copied.SetValue(elementCopy, i);
+                    var copied = (Array)array.Clone();
+                    for (int i = 0; i < copied.Length; i++)
+                    {
+                        var element = copied.GetValue(i);
+                        if (element is GameObject or Transform or Component && map.TryResolve(element, out var elementCopy))
+                            copied.SetValue(elementCopy, i);
+                    }
+                    return copied;
                 }
-                return copied;
-            }
             case IList list when IsList(value.GetType()):
-            {
-                var copied = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var element in list)
-                    copied.Add(element is not null && map.TryResolve(element, out var elementCopy) ? elementCopy : element);
-                return copied;
-            }
+                {
+                    var copied = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var element in list)
+                        copied.Add(element is not null && map.TryResolve(element, out var elementCopy) ? elementCopy : element);
+                    return copied;
+                }
             default:
                 return value;
         }

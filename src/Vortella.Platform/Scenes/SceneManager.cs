@@ -1,5 +1,5 @@
-using Vortella.Platform.Hosting;
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
 
 namespace Vortella.Platform.Scenes;
 

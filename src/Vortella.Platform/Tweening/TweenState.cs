@@ -171,19 +171,19 @@ internal sealed class TweenState
                 Target.Position = Vector3.Lerp(startVector, EndVector, t);
                 break;
             case TweenProperty.PositionY:
-            {
-                var position = Target.Position;
-                position.Y = float.Lerp(startVector.Y, EndVector.Y, t);
-                Target.Position = position;
-                break;
-            }
+                {
+                    var position = Target.Position;
+                    position.Y = float.Lerp(startVector.Y, EndVector.Y, t);
+                    Target.Position = position;
+                    break;
+                }
             case TweenProperty.LocalPositionX:
-            {
-                var position = Target.LocalPosition;
-                position.X = float.Lerp(startVector.X, EndVector.X, t);
-                Target.LocalPosition = position;
-                break;
-            }
+                {
+                    var position = Target.LocalPosition;
+                    position.X = float.Lerp(startVector.X, EndVector.X, t);
+                    Target.LocalPosition = position;
+                    break;
+                }
             case TweenProperty.Rotation:
                 Target.Rotation = Quaternion.Slerp(startRotation, EndRotation, t);
                 break;

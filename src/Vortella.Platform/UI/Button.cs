@@ -1,5 +1,5 @@
-using Vortella.Platform.Scenes;
 using Vortella.Platform.Rendering;
+using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.UI;
 

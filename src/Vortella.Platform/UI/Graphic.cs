@@ -1,6 +1,6 @@
 using System.Numerics;
-using Vortella.Platform.Scenes;
 using Vortella.Platform.Rendering;
+using Vortella.Platform.Scenes;
 
 namespace Vortella.Platform.UI;
 

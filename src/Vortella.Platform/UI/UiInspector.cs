@@ -116,25 +116,25 @@ public sealed class UiInspector : EngineModule
         switch (graphic)
         {
             case Text text:
-            {
-                if (!text.TryGetDrawnBounds(out var rect)) return null;
-                int backing = BackingOf(graphic.GameObject, includeSelf: true, imageOf);
-                return new UiElementInfo("text", graphic.GameObject.Name, path, rect, false, false, text.Content, text.DrawnText(), backing, order, canvasName, screen,
-                    text.OutlineWidth > 0f && text.OutlineColor.A > 0f, text.Color * text.Tint, FlatColor: true);
-            }
+                {
+                    if (!text.TryGetDrawnBounds(out var rect)) return null;
+                    int backing = BackingOf(graphic.GameObject, includeSelf: true, imageOf);
+                    return new UiElementInfo("text", graphic.GameObject.Name, path, rect, false, false, text.Content, text.DrawnText(), backing, order, canvasName, screen,
+                        text.OutlineWidth > 0f && text.OutlineColor.A > 0f, text.Color * text.Tint, FlatColor: true);
+                }
             case Image image:
-            {
-                var rect = image.Sprite is { Border: 0 } sprite && image.PreserveAspect
-                    ? UiGeometry.Bounds(image.LocalToScreen, UiGeometry.FitAspect(image.LayoutRect, sprite.Width / (float)sprite.Height))
-                    : image.ScreenBounds;
-                if (rect.Width < 0.5f || rect.Height < 0.5f) return null;
-                var button = image.GetComponent<Button>();
-                bool isButton = button is not null && button.IsActiveAndEnabled;
-                int backing = BackingOf(graphic.GameObject, includeSelf: false, imageOf);
-                return new UiElementInfo(isButton ? "button" : "image", image.GameObject.Name, path, rect,
-                    isButton && button!.IsClickable, isButton && ReferenceEquals(ui.Focused, button), null, null, backing, order, canvasName, screen,
-                    Color: image.Color * image.Tint, FlatColor: image.Sprite is null || IsWhiteShape(image.Sprite));
-            }
+                {
+                    var rect = image.Sprite is { Border: 0 } sprite && image.PreserveAspect
+                        ? UiGeometry.Bounds(image.LocalToScreen, UiGeometry.FitAspect(image.LayoutRect, sprite.Width / (float)sprite.Height))
+                        : image.ScreenBounds;
+                    if (rect.Width < 0.5f || rect.Height < 0.5f) return null;
+                    var button = image.GetComponent<Button>();
+                    bool isButton = button is not null && button.IsActiveAndEnabled;
+                    int backing = BackingOf(graphic.GameObject, includeSelf: false, imageOf);
+                    return new UiElementInfo(isButton ? "button" : "image", image.GameObject.Name, path, rect,
+                        isButton && button!.IsClickable, isButton && ReferenceEquals(ui.Focused, button), null, null, backing, order, canvasName, screen,
+                        Color: image.Color * image.Tint, FlatColor: image.Sprite is null || IsWhiteShape(image.Sprite));
+                }
             default:
                 return null;
         }

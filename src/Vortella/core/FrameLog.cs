@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Vortella.Diagnostics;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
 using Vortella.Scenes;
-using Vortella.Diagnostics;
 
 namespace Vortella.Core;
 

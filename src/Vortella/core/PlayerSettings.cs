@@ -1,9 +1,9 @@
-using Vortella.Ui;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Input;
 using Vortella.Platform.Storage;
+using Vortella.Ui;
 
 namespace Vortella.Core;
 

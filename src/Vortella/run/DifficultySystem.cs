@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Scenes;
-using Vortella.Diagnostics;
 
 namespace Vortella.Run;
 

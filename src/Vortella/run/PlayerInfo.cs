@@ -1,6 +1,6 @@
-using Vortella.Ui;
 using Vortella.Platform.Events;
 using Vortella.Platform.Scenes;
+using Vortella.Ui;
 
 namespace Vortella.Run;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
-using Vortella.Diagnostics;
 
 namespace Vortella.Run;
 

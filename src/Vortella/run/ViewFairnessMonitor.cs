@@ -1,9 +1,9 @@
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Scenes;
-using Vortella.Diagnostics;
 
 namespace Vortella.Run;
 

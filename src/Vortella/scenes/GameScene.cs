@@ -6,8 +6,8 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Services;
-using Vortella.Ui;
 using Vortella.Store;
+using Vortella.Ui;
 
 namespace Vortella.Scenes;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Vortella.Effects;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Rendering;
-using Vortella.Store;
 using Vortella.Scenes;
+using Vortella.Store;
 
 namespace Vortella.Store;
 

@@ -1,8 +1,8 @@
-using Vortella.Ui;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
+using Vortella.Ui;
 
 namespace Vortella.Store;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Hosting;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.Tests.Support;
 using Vortella.Platform.UI;
-using Vortella.Platform.Rendering;
 
 namespace Vortella.Platform.Tests.UI;
 

@@ -1,9 +1,9 @@
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
-using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Reliability;
 

@@ -1,10 +1,10 @@
+using Vortella.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Services;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Tests.Support;
-using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Regression;
 

@@ -1,5 +1,5 @@
-using Vortella.Ui;
 using Vortella.Platform.Audio;
+using Vortella.Ui;
 
 namespace Vortella.Tests.Support;
 

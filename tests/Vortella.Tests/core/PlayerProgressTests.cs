@@ -2,8 +2,8 @@ using System.Text.Json;
 using Vortella.Core;
 using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
-using Vortella.Tests.Support;
 using Vortella.Store;
+using Vortella.Tests.Support;
 
 namespace Vortella.Tests.Core;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Input;
 using Vortella.Run;
@@ -9,7 +10,6 @@ using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Tests.Support;
 using Vortella.Ui;
-using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Core;
 

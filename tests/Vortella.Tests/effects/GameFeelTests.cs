@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Effects;
 using Vortella.Platform.Physics;
 using Vortella.Platform.Rendering;
@@ -9,7 +10,6 @@ using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Run;
 using Vortella.Tests.Support;
-using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Effects;
 

@@ -1,3 +1,4 @@
+using Vortella.Diagnostics;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.Services;
@@ -6,7 +7,6 @@ using Vortella.Scenes;
 using Vortella.Services;
 using Vortella.Tests.Support;
 using Vortella.Ui;
-using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Run;
 

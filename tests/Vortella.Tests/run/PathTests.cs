@@ -178,11 +178,14 @@ public class PathTests
                 // wins, then the obstacle roll. Each probe asks for one value and a coin roll that
                 // makes the rest of the order known.
                 int wanted = value;
+                bool CoinIs(GameRandom r) { r.Range(min, max); return r.Range(0, 31) == wanted; }
+                bool ObstacleIs(GameRandom r) { r.Range(min, max); return r.Range(0, 31) == CoinRollsThatLose[0] && r.Range(0, 24) == wanted; }
+                bool KindIs(GameRandom r) { r.Range(min, max); return r.Range(0, 31) == 0 && r.Range(0, 40) == wanted; }
                 Func<GameRandom, bool> probe = roll switch
                 {
-                    "coin" => r => { r.Range(min, max); return r.Range(0, 31) == wanted; },
-                    "obstacle" => r => { r.Range(min, max); return r.Range(0, 31) == CoinRollsThatLose[0] && r.Range(0, 24) == wanted; },
-                    _ => r => { r.Range(min, max); return r.Range(0, 31) == 0 && r.Range(0, 40) == wanted; },
+                    "coin" => CoinIs,
+                    "obstacle" => ObstacleIs,
+                    _ => KindIs,
                 };
                 random.Reseed(SeedWhere(probe));
                 int coinsBefore = coins, obstaclesBefore = obstacles, chestsBefore = Count(world, "CoinBox");

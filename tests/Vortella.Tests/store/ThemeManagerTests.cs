@@ -1,4 +1,3 @@
-using Vortella.Ui;
 using Vortella.Core;
 using Vortella.Platform.Audio;
 using Vortella.Platform.Hosting;
@@ -8,6 +7,7 @@ using Vortella.Platform.Storage;
 using Vortella.Scenes;
 using Vortella.Store;
 using Vortella.Tests.Support;
+using Vortella.Ui;
 
 namespace Vortella.Tests.Store;
 

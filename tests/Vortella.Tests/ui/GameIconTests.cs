@@ -1,5 +1,5 @@
-using Vortella.Ui;
 using Vortella.Tests.Support;
+using Vortella.Ui;
 
 namespace Vortella.Tests.Ui;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
-using Vortella.Platform.Rendering;
 using Vortella.Core;
+using Vortella.Diagnostics;
 using Vortella.Platform.Input;
+using Vortella.Platform.Rendering;
 using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
 using Vortella.Ui;
-using Vortella.Diagnostics;
 
 namespace Vortella.Tests.Ui;
 

@@ -1,6 +1,6 @@
-using Vortella.Ui;
 using Vortella.Scenes;
 using Vortella.Tests.Support;
+using Vortella.Ui;
 
 namespace Vortella.Tests.Ui;
 

@@ -1,7 +1,7 @@
-using Vortella.Platform.Services;
 using Vortella.Platform.Input;
-using Vortella.Services;
+using Vortella.Platform.Services;
 using Vortella.Scenes;
+using Vortella.Services;
 using Vortella.Tests.Support;
 using Vortella.Ui;
 

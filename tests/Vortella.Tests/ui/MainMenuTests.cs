@@ -1,10 +1,10 @@
-using Vortella.Store;
-using Vortella.Services;
 using Vortella.Core;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Input;
 using Vortella.Platform.UI;
 using Vortella.Scenes;
+using Vortella.Services;
+using Vortella.Store;
 using Vortella.Tests.Support;
 using Vortella.Ui;
 

@@ -4,9 +4,9 @@ using Vortella.Platform.Services;
 using Vortella.Platform.UI;
 using Vortella.Run;
 using Vortella.Scenes;
+using Vortella.Store;
 using Vortella.Tests.Support;
 using Vortella.Ui;
-using Vortella.Store;
 
 namespace Vortella.Tests.Ui;
 

@@ -15,11 +15,11 @@ public class ScreenLayoutTests
 {
     private static readonly Dictionary<string, (string Scene, Action<GameWorld> Open)> Screens = new()
     {
-        ["menu"] = (MainMenuScene.Name, _ => { }),
-        ["settings list"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsButtonClick()),
-        ["settings panel"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsPanelButtonClick()),
-        ["settings display page"] = (MainMenuScene.Name, w => SettingsPage(w, 1)),
-        ["settings online page, filled in"] = (MainMenuScene.Name, w =>
+        ["menu"] = On(MainMenuScene.Name, _ => { }),
+        ["settings list"] = On(MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsButtonClick()),
+        ["settings panel"] = On(MainMenuScene.Name, w => w.Find<UIManager>().OnSettingsPanelButtonClick()),
+        ["settings display page"] = On(MainMenuScene.Name, w => SettingsPage(w, 1)),
+        ["settings online page, filled in"] = On(MainMenuScene.Name, w =>
         {
             SettingsPage(w, 2);
             var page = w.Find<OnlinePage>();
@@ -28,73 +28,73 @@ public class ScreenLayoutTests
             page.ServerField!.Value = "https://world-board.vortella.example.org:8787/a/long/way/to/the/board";
             page.ToggleOnline();
         }),
-        ["settings controls page"] = (MainMenuScene.Name, w => SettingsPage(w, 3)),
-        ["settings controls page waiting for a key"] = (MainMenuScene.Name, w =>
+        ["settings controls page"] = On(MainMenuScene.Name, w => SettingsPage(w, 3)),
+        ["settings controls page waiting for a key"] = On(MainMenuScene.Name, w =>
         {
             SettingsPage(w, 3);
             w.Find<SettingsPanel>().StartRebind(ControlAction.SteerRight);
         }),
-        ["records world tab, off"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnRecordsButtonClick(); w.Find<RecordsScreen>().ShowWorld(); }),
-        ["store skins"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnStoreButtonClick()),
-        ["store themes"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().onStoreThemesButtonClick(); }),
-        ["store coin packs"] = (MainMenuScene.Name, w => w.Find<UIManager>().OnClickCoinButtonClick()),
-        ["not enough coins"] = (MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().notEnoughCoins!.SetActive(true); }),
-        ["quit dialog"] = (MainMenuScene.Name, w => w.Find<UIManager>().quitPanel!.SetActive(true)),
-        ["interstitial"] = (MainMenuScene.Name, w =>
+        ["records world tab, off"] = On(MainMenuScene.Name, w => { w.Find<UIManager>().OnRecordsButtonClick(); w.Find<RecordsScreen>().ShowWorld(); }),
+        ["store skins"] = On(MainMenuScene.Name, w => w.Find<UIManager>().OnStoreButtonClick()),
+        ["store themes"] = On(MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().onStoreThemesButtonClick(); }),
+        ["store coin packs"] = On(MainMenuScene.Name, w => w.Find<UIManager>().OnClickCoinButtonClick()),
+        ["not enough coins"] = On(MainMenuScene.Name, w => { w.Find<UIManager>().OnStoreButtonClick(); w.Find<UIManager>().notEnoughCoins!.SetActive(true); }),
+        ["quit dialog"] = On(MainMenuScene.Name, w => w.Find<UIManager>().quitPanel!.SetActive(true)),
+        ["interstitial"] = On(MainMenuScene.Name, w =>
         {
             Assert.True(w.StepUntil(() => AdsManager.instance!.interAds!.IsLoaded(), 6000), "no interstitial loaded");
             AdsManager.instance!.ShowInterAds();
         }),
-        ["loading"] = (MainMenuScene.Name, w =>
+        ["loading"] = On(MainMenuScene.Name, w =>
         {
             w.Find<UIManager>().OnPlayButtonClick();
             Assert.True(w.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf), "the loading cover never showed");
         }),
-        ["store with a toast"] = (MainMenuScene.Name, w =>
+        ["store with a toast"] = On(MainMenuScene.Name, w =>
         {
             w.Find<UIManager>().OnStoreButtonClick();
             ToastMessage.ShowToastMessage("Finish applied successfully!!", 4f);
         }),
-        ["menu with an achievement banner"] = (MainMenuScene.Name, w => PlayerProgress.Of(w.Engine)!.RecordSkinBought()),
-        ["store with an achievement banner"] = (MainMenuScene.Name, w =>
+        ["menu with an achievement banner"] = On(MainMenuScene.Name, w => PlayerProgress.Of(w.Engine)!.RecordSkinBought()),
+        ["store with an achievement banner"] = On(MainMenuScene.Name, w =>
         {
             w.Find<UIManager>().OnStoreButtonClick();
             PlayerProgress.Of(w.Engine)!.RecordSkinBought();
         }),
-        ["run with an achievement banner"] = (GameScene.Name, w => PlayerProgress.Of(w.Engine)!.RecordSkinBought()),
-        ["pause with an achievement banner"] = (GameScene.Name, w =>
+        ["run with an achievement banner"] = On(GameScene.Name, w => PlayerProgress.Of(w.Engine)!.RecordSkinBought()),
+        ["pause with an achievement banner"] = On(GameScene.Name, w =>
         {
             PlayerProgress.Of(w.Engine)!.RecordSkinBought();
             w.Step(30);
             w.Find<UIManager_Game>().OnPauseButtonClick();
         }),
-        ["screenshot toast"] = (MainMenuScene.Name, _ =>
+        ["screenshot toast"] = On(MainMenuScene.Name, _ =>
             ToastMessage.ShowToastMessage("Screenshot saved to /home/player/Pictures/Vortella/vortella-20261224-061503-123.png", 4f)),
-        ["loading under a banner"] = (MainMenuScene.Name, w =>
+        ["loading under a banner"] = On(MainMenuScene.Name, w =>
         {
             Assert.True(w.StepUntil(() => PlatformServices.Of(w.Engine).DesktopAds.TopBanner is not null, 600), "no banner came");
             LoadingScreenScript.LoadScene(GameScene.Name, "", UIManager.LoadingMessage);
             Assert.True(w.StepUntil(() => LoadingScreenScript.instance!.loadingScreen!.ActiveSelf), "the loading cover never showed");
         }),
-        ["run"] = (GameScene.Name, _ => { }),
-        ["run with the record just ahead"] = (GameScene.Name, w =>
+        ["run"] = On(GameScene.Name, _ => { }),
+        ["run with the record just ahead"] = On(GameScene.Name, w =>
         {
             // The BEST label then floats high over the path from the start, where the distance once stood.
             PlayerSettings.Of(w.Engine)!.Records.BestDistance = 40;
             w.Load(GameScene.Name);
         }),
-        ["daily run with a banner"] = (GameScene.Name, w =>
+        ["daily run with a banner"] = On(GameScene.Name, w =>
         {
             RunSession.Of(w.Engine)!.DailyDate = new DateOnly(2026, 12, 24);
             w.Load(GameScene.Name);
             w.Step(30);
             PlayerProgress.Of(w.Engine)!.RecordLanding(3, 100, blockFalls: false);
         }),
-        ["pause"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnPauseButtonClick()),
-        ["leave this run"] = (GameScene.Name, w => w.Find<UIManager_Game>().OnQuitButtonClick()),
-        ["game over with the video offer"] = (GameScene.Name, w => GameOver(w, video: true)),
-        ["game over"] = (GameScene.Name, w => GameOver(w, video: false)),
-        ["daily game over, the day's thousandth attempt"] = (GameScene.Name, w =>
+        ["pause"] = On(GameScene.Name, w => w.Find<UIManager_Game>().OnPauseButtonClick()),
+        ["leave this run"] = On(GameScene.Name, w => w.Find<UIManager_Game>().OnQuitButtonClick()),
+        ["game over with the video offer"] = On(GameScene.Name, w => GameOver(w, video: true)),
+        ["game over"] = On(GameScene.Name, w => GameOver(w, video: false)),
+        ["daily game over, the day's thousandth attempt"] = On(GameScene.Name, w =>
         {
             var day = new DateOnly(2026, 12, 24);
             for (int i = 0; i < 999; i++) PlayerProgress.Of(w.Engine)!.Daily.Submit(day, 100_000 + i);
@@ -103,17 +103,17 @@ public class ScreenLayoutTests
             w.Step(30);
             GameOver(w, video: true);
         }),
-        ["doubled coins"] = (GameScene.Name, w =>
+        ["doubled coins"] = On(GameScene.Name, w =>
         {
             GameOver(w, video: true);
             w.Find<UIManager_Game>().DoubleCoinsEvent(2, true);
         }),
-        ["share sheet"] = (GameScene.Name, w =>
+        ["share sheet"] = On(GameScene.Name, w =>
         {
             GameOver(w, video: false);
             w.Find<ShareScript>().OnShareButtonClick();
         }),
-        ["replay paused at 2x"] = (GameScene.Name, w =>
+        ["replay paused at 2x"] = On(GameScene.Name, w =>
         {
             RunSession.Of(w.Engine)!.Watch(new Replay
             {
@@ -129,7 +129,7 @@ public class ScreenLayoutTests
             viewer.OnPauseReplayClick();
             viewer.OnSpeedClick();
         }),
-        ["rewarded video"] = (GameScene.Name, w =>
+        ["rewarded video"] = On(GameScene.Name, w =>
         {
             // A video that found no fill is asked for again, as the game-over popup does when offered one.
             for (int tries = 0; tries < 20 && !AdsManager.instance!.isRewardedAdLoaded; tries++)
@@ -141,6 +141,9 @@ public class ScreenLayoutTests
             AdsManager.instance!.ShowRewardedVideoAds();
         }),
     };
+
+    // A helper rather than a tuple: the formatter keeps a block lambda's closing brace and bracket together only in a call.
+    private static (string Scene, Action<GameWorld> Open) On(string scene, Action<GameWorld> open) => (scene, open);
 
     private static void SettingsPage(GameWorld world, int page)
     {

@@ -4,8 +4,8 @@ using Vortella.Platform.Hosting;
 using Vortella.Platform.Rendering;
 using Vortella.Platform.UI;
 using Vortella.Scenes;
-using Vortella.Ui;
 using Vortella.Tests.Support;
+using Vortella.Ui;
 
 namespace Vortella.Tests.Ui;
 

@@ -116,6 +116,15 @@ if ! dotnet build Vortella.slnx -c Release -nologo -v quiet; then
   exit 1
 fi
 
+# --- Formatting -------------------------------------------------------------------------------
+# The code stays as `dotnet format` leaves it: a change it would make counts as one failure.
+format_failed=0
+if ! dotnet format Vortella.slnx --verify-no-changes -v quiet >"$results/format.out" 2>&1; then
+  log "dotnet format would change the code (see TestResults/format.out); run: dotnet format Vortella.slnx"
+  cat "$results/format.out" >&2
+  format_failed=1
+fi
+
 # Runs one test project; its output goes to TestResults/<name>.out and its counts to <name>.counts.
 # A second argument names the run instead of the project; the ones after it go to dotnet test.
 run_project() {
@@ -180,6 +189,8 @@ for project in "${fast[@]}" "${slow[@]}"; do
   count_run "$(basename "$project" .csproj)"
 done
 for name in "${zones[@]}"; do count_run "$name"; done
+
+failed=$((failed + format_failed))
 
 echo "$passed passed, $failed failed"
 [[ $failed -eq 0 ]]

@@ -11,11 +11,13 @@ public sealed class ChildGame : IDisposable
     private readonly StringBuilder errors = new();
     private readonly List<string> lines = [];
     private readonly SemaphoreSlim lineArrived = new(0);
+    private readonly SemaphoreSlim errorLineArrived = new(0);
 
-    private ChildGame(IEnumerable<string> arguments)
+    private ChildGame(IEnumerable<string> arguments, string? settingsJson)
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "vortella-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
+        if (settingsJson is not null) File.WriteAllText(Path.Combine(dataDirectory, Vortella.Core.GameSettings.FileName), settingsJson);
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -33,7 +35,12 @@ public sealed class ChildGame : IDisposable
             lock (lines) lines.Add(e.Data);
             lineArrived.Release();
         };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (errors) errors.AppendLine(e.Data);
+            errorLineArrived.Release();
+        };
         StartedAt = Stopwatch.GetTimestamp();
         process.Start();
         process.BeginOutputReadLine();
@@ -45,7 +52,24 @@ public sealed class ChildGame : IDisposable
 
     public string StandardError { get { lock (errors) return errors.ToString(); } }
 
-    public static ChildGame Start(params string[] arguments) => new(arguments);
+    public static ChildGame Start(params string[] arguments) => new(arguments, null);
+
+    /// <summary>Starts the game with <paramref name="settingsJson"/> as the settings file of its fresh data folder.</summary>
+    public static ChildGame StartWithSettings(string settingsJson, params string[] arguments) => new(arguments, settingsJson);
+
+    public int ProcessId => process.Id;
+
+    /// <summary>Waits for the game's log (standard error) to hold <paramref name="text"/>; false on timeout or exit.</summary>
+    public bool WaitForLogText(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            if (StandardError.Contains(text, StringComparison.Ordinal)) return true;
+            if (!errorLineArrived.Wait(TimeSpan.FromMilliseconds(100)) && process.HasExited) return StandardError.Contains(text, StringComparison.Ordinal);
+        }
+        return false;
+    }
 
     /// <summary>Waits for a line of standard output equal to <paramref name="expected"/>; returns the moment it arrived, or null on timeout or exit.</summary>
     public long? WaitForLine(string expected, TimeSpan timeout)
@@ -91,6 +115,7 @@ public sealed class ChildGame : IDisposable
         }
         process.Dispose();
         lineArrived.Dispose();
+        errorLineArrived.Dispose();
         try { Directory.Delete(dataDirectory, recursive: true); }
         catch (IOException e) { Console.Error.WriteLine($"bench: could not remove {dataDirectory}: {e.Message}"); }
     }

@@ -8,8 +8,11 @@ using Vortella.Bench;
 //   --skip-headless     leave out the headless run's figures (only the window figures)
 //   --trace-allocations a diagnostic run that lists what a steady run allocates, by type
 //   --silent-board      the window launches are pointed at a world board that never answers
+//   --bare-loop DIR     the bare raylib loop's sources (default ../shared/tools/rl-baseline from the repository)
+//   --no-bare-loop      the window figures without the loop's beside them
 
-bool json = false, skipWindow = false, skipHeadless = false, traceAllocations = false, silentBoard = false;
+bool json = false, skipWindow = false, skipHeadless = false, traceAllocations = false, silentBoard = false, noBareLoop = false;
+string? bareLoopSources = null;
 int landings = 5000;
 for (int i = 0; i < args.Length; i++)
 {
@@ -20,12 +23,16 @@ for (int i = 0; i < args.Length; i++)
         case "--skip-headless": skipHeadless = true; break;
         case "--trace-allocations": traceAllocations = true; break;
         case "--silent-board": silentBoard = true; break;
+        case "--no-bare-loop": noBareLoop = true; break;
+        case "--bare-loop" when i + 1 < args.Length:
+            bareLoopSources = args[++i];
+            break;
         case "--landings" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > HeadlessRunBenchmark.EarlyLandings:
             landings = n;
             i++;
             break;
         default:
-            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --skip-headless, --trace-allocations, --silent-board");
+            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --skip-headless, --trace-allocations, --silent-board, --bare-loop DIR, --no-bare-loop");
             return 2;
     }
 }
@@ -61,5 +68,8 @@ if (missing is not null)
 }
 using var board = silentBoard ? new SilentBoard() : null;
 if (board is not null) report.WriteLine($"window launches send to {board.Url}, a world board that takes connections and never answers");
-Print(new WindowBenchmarks(report, board?.GameOptions ?? []).Run());
+bareLoopSources ??= noBareLoop ? null : BareLoop.FindSources();
+if (bareLoopSources is null) report.WriteLine(noBareLoop ? "the bare loop left out on request (--no-bare-loop)" : $"the bare loop's sources were not found at {BareLoop.SourceFromRepository} from the repository, so no figures beside it");
+using var bareLoop = bareLoopSources is null ? null : BareLoop.Build(bareLoopSources);
+Print(new WindowBenchmarks(report, board?.GameOptions ?? [], bareLoop).Run());
 return 0;

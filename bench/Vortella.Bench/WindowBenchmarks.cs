@@ -10,7 +10,11 @@ namespace Vortella.Bench;
 /// vsync off and the default anti-aliasing (4x). Other work on the machine moves wall-clock
 /// figures, so the whole set is measured <see cref="Repetitions"/> times, start-up and run in
 /// turn, and each figure is the median of its repetitions; the CPU time per frame, which load
-/// disturbs far less, is given beside the frame rate.
+/// disturbs far less, is given beside the frame rate. When the bare raylib loop is given, it is run
+/// right before and after the game in each repetition, in both its modes, and the game's figures
+/// are also given as ratios to the mean of the two; a third part holds both at 60 frames a second
+/// (the game by its frame cap setting, the loop by <c>--cap 60</c>) and compares the share of a
+/// core each takes.
 /// </summary>
 public sealed class WindowBenchmarks
 {
@@ -26,14 +30,29 @@ public sealed class WindowBenchmarks
     private static readonly TimeSpan StartupTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan RenderTimeout = TimeSpan.FromSeconds(300);
 
+    /// <summary>The frame rate the capped part holds the game and the loop to.</summary>
+    public const int CappedFps = 60;
+
+    /// <summary>How long the capped part measures the run, once it has been on screen for <see cref="CappedSettle"/>.</summary>
+    public static readonly TimeSpan CappedSpan = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan CappedSettle = TimeSpan.FromSeconds(3);
+
+    // Enough frames at the cap for the menu, the settling and the measured span, with room to spare.
+    private const int CappedFrames = 45 * CappedFps;
+    private const int BareLoopFrames = 1200;
+    private const int Width = 1280, Height = 720;
+
     private readonly TextWriter report;
     private readonly string[] extraOptions;
+    private readonly BareLoop? bareLoop;
 
     /// <param name="extraOptions">Added to every launch of the game (the world board's, with <c>--silent-board</c>).</param>
-    public WindowBenchmarks(TextWriter report, string[] extraOptions)
+    /// <param name="bareLoop">The loop to compare with, or null for the game's figures alone.</param>
+    public WindowBenchmarks(TextWriter report, string[] extraOptions, BareLoop? bareLoop = null)
     {
         this.report = report;
         this.extraOptions = extraOptions;
+        this.bareLoop = bareLoop;
     }
 
     /// <summary>Why the window figures cannot be measured here, or null when a display is available.</summary>
@@ -56,12 +75,32 @@ public sealed class WindowBenchmarks
 
         for (int rep = 1; rep <= Repetitions; rep++)
         {
+            var before = RunBareLoop(rep, "before");
             Add("startup_to_menu_ms", MeasureStartup(rep));
-            foreach (var (name, value) in MeasureRun(rep)) Add(name, value);
+            var run = MeasureRun(rep).ToList();
+            foreach (var (name, value) in run) Add(name, value);
+            var after = RunBareLoop(rep, "after");
+            if (bareLoop is not null) foreach (var (name, value) in Compare(run, before!, after!)) Add(name, value);
+
+            var cappedBefore = RunBareLoop(rep, "before", "--cap", CappedFps.ToString(CultureInfo.InvariantCulture));
+            if (CpuTimes.Available) foreach (var (name, value) in MeasureCapped(rep)) Add(name, value);
+            else report.WriteLine($"repetition {rep}: no /proc here, so no cpu_share_at_{CappedFps}fps");
+            var cappedAfter = RunBareLoop(rep, "after", "--cap", CappedFps.ToString(CultureInfo.InvariantCulture));
+            if (bareLoop is not null)
+            {
+                double loopShare = MeanOf(cappedBefore!, cappedAfter!, "baseline_cpu_share_at_cap");
+                Add("bare_loop_cpu_share_at_60fps", loopShare);
+                if (figures.TryGetValue("cpu_share_at_60fps", out var shares) && shares.Count == rep)
+                    Add("cpu_share_at_60fps_vs_bare_raylib", shares[^1] / loopShare);
+            }
         }
 
-        string[] order = ["startup_to_menu_ms", "render_fps_run", "frame_ms_p50", "frame_ms_p99", "frame_ms_max", "death_frame_ratio", "cpu_ms_per_frame", "peak_rss_mb"];
-        string[] units = ["ms", "fps", "ms", "ms", "ms", "x", "ms", "MB"];
+        string[] order = ["startup_to_menu_ms", "render_fps_run", "frame_ms_p50", "frame_ms_p99", "frame_ms_max", "death_frame_ratio", "cpu_ms_per_frame", "peak_rss_mb",
+            "bare_loop_fps", "bare_loop_plain_fps", "bare_loop_cpu_ms_per_frame", "bare_loop_peak_rss_mb", "fps_vs_bare_raylib", "cpu_vs_bare_raylib", "peak_rss_vs_bare_raylib",
+            "cpu_share_at_60fps", "main_thread_share_at_60fps", "bare_loop_cpu_share_at_60fps", "cpu_share_at_60fps_vs_bare_raylib"];
+        string[] units = ["ms", "fps", "ms", "ms", "ms", "x", "ms", "MB",
+            "fps", "fps", "ms", "MB", "x", "x", "x",
+            "cores", "cores", "cores", "x"];
         var results = new List<BenchResult>();
         for (int i = 0; i < order.Length; i++)
         {
@@ -119,6 +158,64 @@ public sealed class WindowBenchmarks
         else report.WriteLine($"repetition {rep}: no death in the log, so no death_frame_ratio");
         yield return ("cpu_ms_per_frame", cpu.Length == 0 ? 0 : cpu.Average());
         yield return ("peak_rss_mb", peakMegabytes);
+    }
+
+    // One run of the bare loop, with its figures in the report; null when there is no loop to run.
+    private Dictionary<string, double>? RunBareLoop(int rep, string when, params string[] options)
+    {
+        if (bareLoop is null) return null;
+        bool capped = options.Length > 0;
+        var figures = bareLoop.Run(capped ? (int)(CappedSpan.TotalSeconds * CappedFps) : BareLoopFrames, Width, Height, options);
+        if (!capped)
+        {
+            foreach (var (name, value) in bareLoop.Run(BareLoopFrames, Width, Height, "--plain")) figures["plain_" + name] = value;
+        }
+        report.WriteLine($"repetition {rep}: bare loop {when} the game{(capped ? $" {string.Join(' ', options)}" : "")}: {string.Join(", ", figures.Select(f => $"{f.Key} {Format(f.Value)}"))}; load {LoadAverage()}");
+        return figures;
+    }
+
+    // The run's figures against the mean of the loop's right before and after it.
+    private static IEnumerable<(string Name, double Value)> Compare(List<(string Name, double Value)> run, Dictionary<string, double> before, Dictionary<string, double> after)
+    {
+        double Game(string name) => run.First(f => f.Name == name).Value;
+        double fps = MeanOf(before, after, "baseline_fps_720p"), cpu = MeanOf(before, after, "baseline_cpu_ms_per_frame"), peak = MeanOf(before, after, "baseline_peak_rss_mb");
+        yield return ("bare_loop_fps", fps);
+        yield return ("bare_loop_plain_fps", MeanOf(before, after, "plain_baseline_fps_720p"));
+        yield return ("bare_loop_cpu_ms_per_frame", cpu);
+        yield return ("bare_loop_peak_rss_mb", peak);
+        yield return ("fps_vs_bare_raylib", Game("render_fps_run") / fps);
+        yield return ("cpu_vs_bare_raylib", Game("cpu_ms_per_frame") / cpu);
+        yield return ("peak_rss_vs_bare_raylib", Game("peak_rss_mb") / peak);
+    }
+
+    private static double MeanOf(Dictionary<string, double> before, Dictionary<string, double> after, string name) =>
+        (before[name] + after[name]) / 2;
+
+    // The run held at the cap by the game's own setting: CPU time over wall time for the span,
+    // the whole process and its main thread, read from outside while the run scene is on screen.
+    private IEnumerable<(string Name, double Value)> MeasureCapped(int rep)
+    {
+        string framesPath = Path.Combine(Path.GetTempPath(), "vortella-bench", $"capped-{Guid.NewGuid():N}.csv");
+        using var run = ChildGame.StartWithSettings($"{{\"FrameCap\": {CappedFps}}}", ["--autoplay", "--size", $"{Width}x{Height}", "--seed", "7",
+            "--frames", CappedFrames.ToString(CultureInfo.InvariantCulture),
+            "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture),
+            "--frame-log", framesPath, .. extraOptions]);
+        if (!run.WaitForLogText($"loading screen hidden: {Vortella.Scenes.GameScene.Name} is ready", StartupTimeout))
+            throw new InvalidOperationException($"the capped run did not reach the run scene within {StartupTimeout.TotalSeconds:0} s:\n{run.StandardError}");
+        Thread.Sleep(CappedSettle);
+        var clock = Stopwatch.StartNew();
+        var start = CpuTimes.Of(run.ProcessId);
+        Thread.Sleep(CappedSpan);
+        var used = CpuTimes.Of(run.ProcessId) - start;
+        double wall = clock.Elapsed.TotalSeconds;
+        if (run.WaitForSummary(RenderTimeout) is null) throw new InvalidOperationException("the capped run did not end");
+        var log = RunFrameLog.Parse(File.ReadAllLines(framesPath));
+        File.Delete(framesPath);
+        var (frames, _) = log.RunFrames(CappedFrames);
+        report.WriteLine($"repetition {rep}: held at {CappedFps} fps for {Format(wall)} s: process {Format(used.Process.TotalSeconds)} s CPU, main thread {Format(used.MainThread.TotalSeconds)} s; "
+            + $"run frames {Format(frames.Length / (frames.Sum() / 1000.0))} fps, median {Format(RunFrameLog.Percentile(frames, 0.5))} ms; load {LoadAverage()}");
+        yield return ("cpu_share_at_60fps", used.Process.TotalSeconds / wall);
+        yield return ("main_thread_share_at_60fps", used.MainThread.TotalSeconds / wall);
     }
 
     private static double Median(IReadOnlyList<double> values) => RunFrameLog.Percentile(values, 0.5);

@@ -19,18 +19,20 @@ public sealed class RunFrameLog
     private readonly long[] cpuMicros;
     private readonly bool[] inRun;
     private readonly int[] deaths;
+    private readonly long[] mainCpuMicros;
 
-    private RunFrameLog(long[] shownMicros, long[] cpuMicros, bool[] inRun, int[] deaths)
+    private RunFrameLog(long[] shownMicros, long[] cpuMicros, bool[] inRun, int[] deaths, long[] mainCpuMicros)
     {
         this.shownMicros = shownMicros;
         this.cpuMicros = cpuMicros;
         this.inRun = inRun;
         this.deaths = deaths;
+        this.mainCpuMicros = mainCpuMicros;
     }
 
     public int FrameCount => shownMicros.Length;
 
-    /// <summary>Reads the CSV that the game writes with <c>--frame-log</c>.</summary>
+    /// <summary>Reads the CSV that the game writes with <c>--frame-log</c> (older builds wrote no main thread column).</summary>
     /// <exception cref="FormatException">A line is not what the game writes.</exception>
     public static RunFrameLog Parse(IEnumerable<string> lines)
     {
@@ -38,19 +40,21 @@ public sealed class RunFrameLog
         var cpu = new List<long>();
         var run = new List<bool>();
         var dead = new List<int>();
+        var mainCpu = new List<long>();
         bool header = true;
         foreach (string line in lines)
         {
             if (header) { header = false; continue; }
             if (line.Length == 0) continue;
             var parts = line.Split(',');
-            if (parts.Length != 5) throw new FormatException($"frame log line '{line}' has {parts.Length} fields, not 5");
+            if (parts.Length is not (5 or 6)) throw new FormatException($"frame log line '{line}' has {parts.Length} fields, not 6");
             shown.Add(long.Parse(parts[1], CultureInfo.InvariantCulture));
             cpu.Add(long.Parse(parts[2], CultureInfo.InvariantCulture));
             run.Add(parts[3] == "1");
             dead.Add(int.Parse(parts[4], CultureInfo.InvariantCulture));
+            mainCpu.Add(parts.Length == 6 ? long.Parse(parts[5], CultureInfo.InvariantCulture) : 0);
         }
-        return new RunFrameLog([.. shown], [.. cpu], [.. run], [.. dead]);
+        return new RunFrameLog([.. shown], [.. cpu], [.. run], [.. dead], [.. mainCpu]);
     }
 
     /// <summary>
@@ -60,8 +64,16 @@ public sealed class RunFrameLog
     /// </summary>
     public (double[] WallMs, double[] CpuMs) RunFrames(int count)
     {
+        var (wall, cpu, _) = RunFramesWithMainThread(count);
+        return (wall, cpu);
+    }
+
+    /// <summary>As <see cref="RunFrames"/>, with each frame's CPU time on the game's main thread beside it.</summary>
+    public (double[] WallMs, double[] CpuMs, double[] MainCpuMs) RunFramesWithMainThread(int count)
+    {
         var wall = new List<double>(count);
         var cpu = new List<double>(count);
+        var main = new List<double>(count);
         int sinceEntry = 0;
         for (int i = 1; i < FrameCount && wall.Count < count; i++)
         {
@@ -69,8 +81,28 @@ public sealed class RunFrameLog
             if (++sinceEntry <= WarmUpFrames) continue;
             wall.Add((shownMicros[i] - shownMicros[i - 1]) / 1000.0);
             cpu.Add((cpuMicros[i] - cpuMicros[i - 1]) / 1000.0);
+            main.Add((mainCpuMicros[i] - mainCpuMicros[i - 1]) / 1000.0);
         }
-        return ([.. wall], [.. cpu]);
+        return ([.. wall], [.. cpu], [.. main]);
+    }
+
+    /// <summary>
+    /// For each death: its dearest frame within <see cref="AroundDeath"/>, as when it came after the
+    /// death, its wall time and its main thread's CPU time, in milliseconds.
+    /// </summary>
+    public List<(double AfterMs, double WallMs, double MainCpuMs)> DearestFrameDetailsAroundDeaths()
+    {
+        var result = new List<(double, double, double)>();
+        for (int d = 1; d < FrameCount; d++)
+        {
+            if (deaths[d] <= deaths[d - 1]) continue;
+            int dearest = d;
+            for (int j = d; j < FrameCount && shownMicros[j] - shownMicros[d] <= AroundDeath.TotalMicroseconds; j++)
+                if (shownMicros[j] - shownMicros[j - 1] > shownMicros[dearest] - shownMicros[dearest - 1]) dearest = j;
+            result.Add(((shownMicros[dearest] - shownMicros[d]) / 1000.0, (shownMicros[dearest] - shownMicros[dearest - 1]) / 1000.0,
+                (mainCpuMicros[dearest] - mainCpuMicros[dearest - 1]) / 1000.0));
+        }
+        return result;
     }
 
     /// <summary>For each death in the log: the longest frame from the death to <see cref="AroundDeath"/> after it, in milliseconds.</summary>

@@ -142,12 +142,14 @@ public sealed class WindowBenchmarks
 
         var log = RunFrameLog.Parse(File.ReadAllLines(framesPath));
         File.Delete(framesPath);
-        var (wall, cpu) = log.RunFrames(RunFrames);
+        var (wall, cpu, mainCpu) = log.RunFramesWithMainThread(RunFrames);
         if (wall.Length < RunFrames) report.WriteLine($"repetition {rep}: only {wall.Length} run frames after warm-up in {log.FrameCount} frames");
         double median = RunFrameLog.Percentile(wall, 0.5);
         var aroundDeaths = log.DearestFramesAroundDeaths();
         var popups = log.DearestFramesAfterDeaths(RunFrameLog.AroundDeath, TimeSpan.FromSeconds(3));
         report.WriteLine($"repetition {rep}: {wall.Length} run frames, {aroundDeaths.Count} deaths; dearest frame within 2 s of each death {string.Join(", ", aroundDeaths.Select(Format))} ms, from 2 to 3 s (the game-over popup) {string.Join(", ", popups.Select(Format))} ms; load {LoadAverage()}");
+        report.WriteLine($"repetition {rep}: the main thread's CPU time in those dearest frames: {string.Join(", ", log.DearestFrameDetailsAroundDeaths().Select(f => $"{Format(f.MainCpuMs)} of {Format(f.WallMs)} ms, {Format(f.AfterMs)} ms after the death"))}");
+        report.WriteLine($"repetition {rep}: the main thread's CPU time a run frame: median {Format(RunFrameLog.Percentile(mainCpu, 0.5))} ms; in the frames at or above the 99th percentile of wall time {Format(SlowestFramesMainCpu(wall, mainCpu))} ms on average");
         report.WriteLine($"repetition {rep}: summary {summaryLine}");
 
         yield return ("render_fps_run", wall.Length / (wall.Sum() / 1000.0));
@@ -216,6 +218,13 @@ public sealed class WindowBenchmarks
             + $"run frames {Format(frames.Length / (frames.Sum() / 1000.0))} fps, median {Format(RunFrameLog.Percentile(frames, 0.5))} ms; load {LoadAverage()}");
         yield return ("cpu_share_at_60fps", used.Process.TotalSeconds / wall);
         yield return ("main_thread_share_at_60fps", used.MainThread.TotalSeconds / wall);
+    }
+
+    private static double SlowestFramesMainCpu(double[] wall, double[] mainCpu)
+    {
+        double p99 = RunFrameLog.Percentile(wall, 0.99);
+        var slowest = Enumerable.Range(0, wall.Length).Where(i => wall[i] >= p99).Select(i => mainCpu[i]).ToList();
+        return slowest.Count == 0 ? 0 : slowest.Average();
     }
 
     private static double Median(IReadOnlyList<double> values) => RunFrameLog.Percentile(values, 0.5);

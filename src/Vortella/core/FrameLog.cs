@@ -11,10 +11,12 @@ namespace Vortella.Core;
 
 /// <summary>
 /// Records every presented frame of a window run for the benchmark: when it was shown, the
-/// process's CPU time by then, whether the run scene was the one drawn and how many deaths there
-/// had been. The buffers are sized up front, so recording allocates nothing; the table is written
+/// process's CPU time by then, whether the run scene was the one drawn, how many deaths there
+/// had been, and the main thread's own CPU time by then (0 where the system has no per-thread
+/// clock): a dear frame with little of it waited on the driver or the machine rather than on the
+/// game. The buffers are sized up front, so recording allocates nothing; the table is written
 /// once, when the game ends, as CSV with the header
-/// <c>frame,shown_us,cpu_us,in_run,deaths</c> (microseconds from the first frame).
+/// <c>frame,shown_us,cpu_us,in_run,deaths,main_cpu_us</c> (microseconds from the first frame).
 /// </summary>
 public sealed class FrameLog
 {
@@ -27,6 +29,7 @@ public sealed class FrameLog
     private readonly long[] cpu;
     private readonly byte[] inRun;
     private readonly int[] deaths;
+    private readonly long[] mainCpu;
     private int count;
 
     public FrameLog(Engine engine, string path, long? frames)
@@ -39,6 +42,7 @@ public sealed class FrameLog
         cpu = new long[capacity];
         inRun = new byte[capacity];
         deaths = new int[capacity];
+        mainCpu = new long[capacity];
     }
 
     public int Count => count;
@@ -51,6 +55,7 @@ public sealed class FrameLog
         cpu[count] = Environment.CpuUsage.TotalTime.Ticks;
         inRun[count] = engine.Scenes.ActiveSceneName == GameScene.Name ? (byte)1 : (byte)0;
         deaths[count] = (int)RunStatistics.Of(engine).Deaths;
+        mainCpu[count] = ThreadCpuClock.CurrentThreadMicroseconds();
         count++;
     }
 
@@ -58,13 +63,13 @@ public sealed class FrameLog
     public void Write()
     {
         var text = new StringBuilder(count * 32 + 64);
-        text.Append("frame,shown_us,cpu_us,in_run,deaths\n");
-        long first = count > 0 ? shown[0] : 0, firstCpu = count > 0 ? cpu[0] : 0;
+        text.Append("frame,shown_us,cpu_us,in_run,deaths,main_cpu_us\n");
+        long first = count > 0 ? shown[0] : 0, firstCpu = count > 0 ? cpu[0] : 0, firstMainCpu = count > 0 ? mainCpu[0] : 0;
         for (int i = 0; i < count; i++)
         {
             long shownMicros = (long)Stopwatch.GetElapsedTime(first, shown[i]).TotalMicroseconds;
             long cpuMicros = (cpu[i] - firstCpu) / TimeSpan.TicksPerMicrosecond;
-            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{shownMicros},{cpuMicros},{inRun[i]},{deaths[i]}\n");
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{shownMicros},{cpuMicros},{inRun[i]},{deaths[i]},{mainCpu[i] - firstMainCpu}\n");
         }
         try
         {

@@ -4,8 +4,8 @@
 #
 # On a fresh machine it first installs what the window tests need (Xvfb, xdotool, ImageMagick, xprop,
 # through apt-get when run as root), writes an ALSA configuration with a null device so that audio
-# opens without a sound card, and starts a private Xvfb display for the tests that drive the real
-# window. Test results (.trx) and the screenshots of failed window tests are kept in TestResults/.
+# opens without a sound card, and starts private Xvfb displays for the tests that drive the real
+# window (one for the slow suites, one for the windows the fast projects open). Test results (.trx) and the screenshots of failed window tests are kept in TestResults/.
 set -uo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
@@ -41,33 +41,46 @@ alsa_conf="$results/alsa-null.conf"
 printf 'pcm.!default { type null }\n' >"$alsa_conf"
 export ALSA_CONFIG_PATH="$alsa_conf"
 
-# --- A private display ------------------------------------------------------------------------
+# --- Private displays -----------------------------------------------------------------------
 # Xvfb is started directly rather than through xvfb-run: xvfb-run's authority file keeps xdotool out.
-xvfb_pid=""
+# The slow suites' window tests drive the game with keys and clicks, which go to the window that
+# has the focus; the fast projects open windows of their own meanwhile, so they get a display of
+# their own and never take the focus from a game a window test is typing into.
+xvfb_pids=()
 cleanup() {
-  [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null
+  ((${#xvfb_pids[@]})) && kill "${xvfb_pids[@]}" 2>/dev/null
   declare -F stop_postgres >/dev/null && stop_postgres
 }
 trap cleanup EXIT
-if command -v Xvfb >/dev/null 2>&1; then
-  for display in $(seq 90 110); do
+# Starts Xvfb on the first free display from 90 on and prints its name (":N"); prints nothing when none starts.
+start_display() {
+  local display pid
+  for display in $(seq 90 130); do
     [[ -e "/tmp/.X11-unix/X$display" || -e "/tmp/.X$display-lock" ]] && continue
-    Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >"$results/xvfb.log" 2>&1 &
-    xvfb_pid=$!
+    Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >"$results/xvfb-$display.log" 2>&1 &
+    pid=$!
     for _ in $(seq 50); do
       [[ -e "/tmp/.X11-unix/X$display" ]] && break
       sleep 0.1
     done
-    if kill -0 "$xvfb_pid" 2>/dev/null && [[ -e "/tmp/.X11-unix/X$display" ]]; then
-      export DISPLAY=":$display"
-      break
+    if kill -0 "$pid" 2>/dev/null && [[ -e "/tmp/.X11-unix/X$display" ]]; then
+      xvfb_pids+=("$pid")
+      echo ":$display"
+      return
     fi
-    xvfb_pid=""
+    kill "$pid" 2>/dev/null
   done
-  [[ -z "${DISPLAY:-}" ]] && log "could not start Xvfb; window tests will be skipped"
-else
-  unset DISPLAY
+}
+slow_display=""
+fast_display=""
+if command -v Xvfb >/dev/null 2>&1; then
+  # Not in a command substitution: the Xvfb processes must stay children of this shell to be stopped.
+  start_display >"$results/display" && slow_display="$(cat "$results/display")"
+  start_display >"$results/display" && fast_display="$(cat "$results/display")"
+  [[ -z "$fast_display" ]] && fast_display="$slow_display"
+  [[ -z "$slow_display" ]] && log "could not start Xvfb; window tests will be skipped"
 fi
+unset DISPLAY
 
 # --- A private PostgreSQL cluster for the world board's tests --------------------------------
 # initdb in a temporary folder, owned by the postgres user when run as root (initdb refuses root),
@@ -145,6 +158,13 @@ run_project() {
   echo "$p $f" >"$results/$name.counts"
 }
 
+# Runs a command with DISPLAY set to the first argument, or unset when it is empty (no window tests then).
+with_display() {
+  local display="$1"
+  shift
+  if [[ -n "$display" ]]; then DISPLAY="$display" "$@"; else "$@"; fi
+}
+
 # The slow suites (soaks, the real process and window) run alongside the fast projects, which run
 # one after another; each project's output is shown once it has finished.
 slow=(tests/*.Slow.Tests/*.csproj)
@@ -156,11 +176,11 @@ rm -f "$results"/*.counts
 slow_pids=()
 for project in "${slow[@]}"; do
   [[ -e "$project" ]] || continue
-  run_project "$project" &
+  with_display "$slow_display" run_project "$project" &
   slow_pids+=($!)
 done
 for project in "${fast[@]}"; do
-  run_project "$project"
+  with_display "$fast_display" run_project "$project"
   cat "$results/$(basename "$project" .csproj).out"
 done
 # The daily run's day is the UTC date: its tests run again in the zones farthest from UTC on either
@@ -168,7 +188,7 @@ done
 zones=()
 for zone in Pacific/Kiritimati Pacific/Pago_Pago; do
   zones+=("Vortella.Tests.${zone//\//-}")
-  TZ="$zone" run_project tests/Vortella.Tests/Vortella.Tests.csproj "${zones[-1]}" --filter "FullyQualifiedName~Daily"
+  TZ="$zone" with_display "$fast_display" run_project tests/Vortella.Tests/Vortella.Tests.csproj "${zones[-1]}" --filter "FullyQualifiedName~Daily"
   cat "$results/${zones[-1]}.out"
 done
 for pid in "${slow_pids[@]}"; do wait "$pid"; done

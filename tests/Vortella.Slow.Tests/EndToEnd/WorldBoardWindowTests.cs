@@ -12,10 +12,59 @@ public sealed class WorldBoardWindowTests
     private static readonly DateOnly Today = DailyRun.Today(DateTime.UtcNow);
     private static readonly Dictionary<string, string> Silent = new() { ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
 
-    private static JsonElement Element(JsonDocument dump, string name)
+    // Panels slide in: a place read while one moves is gone by the time the click comes, and on a
+    // loaded machine the slide takes longer. The place is read until two dumps agree on it.
+    private static JsonElement Settled(Desktop window, string name)
+    {
+        JsonElement? last = null;
+        for (int attempt = 0; attempt < 40; attempt++)
+        {
+            var rect = Find(window.DumpScreen(), name)?.GetProperty("rect");
+            if (rect is { } now && last is { } before && now.GetRawText() == before.GetRawText()) return now;
+            last = rect;
+            Thread.Sleep(250);
+        }
+        return Element(window.DumpScreen(), name).GetProperty("rect");
+    }
+
+    // Clicks what is named and waits until what the click opens is on screen; clicks again should the
+    // click go astray on a loaded machine.
+    private static void Open(Desktop window, string name, string opened)
+    {
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            window.Click(Settled(window, name));
+            for (int look = 0; look < 20; look++)
+            {
+                if (Find(window.DumpScreen(), opened) is not null) return;
+                Thread.Sleep(250);
+            }
+        }
+        Element(window.DumpScreen(), opened);
+    }
+
+    // The screen once it shows what is asked for, or as it is after half a minute (the asserts say what is missing).
+    private static JsonDocument ScreenWhen(Desktop window, Func<JsonDocument, bool> shows)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var dump = window.DumpScreen();
+            if (shows(dump) || clock.Elapsed > TimeSpan.FromSeconds(30)) return dump;
+            Thread.Sleep(250);
+        }
+    }
+
+    private static JsonElement? Find(JsonDocument dump, string name)
     {
         foreach (var element in dump.RootElement.GetProperty("elements").EnumerateArray())
             if (element.GetProperty("path").GetString()!.EndsWith("/" + name, StringComparison.Ordinal)) return element.Clone();
+        return null;
+    }
+
+    private static JsonElement Element(JsonDocument dump, string name)
+    {
+        if (Find(dump, name) is { } found) return found;
         throw new Xunit.Sdk.XunitException($"nothing named {name} on screen: {dump.RootElement.GetRawText()[..Math.Min(2000, dump.RootElement.GetRawText().Length)]}");
     }
 
@@ -95,12 +144,10 @@ public sealed class WorldBoardWindowTests
         {
             var window = new Desktop(game, data.Path, shots);
             window.WaitForLog("main menu ready");
-            window.Click(Element(window.DumpScreen(), "SettingsButton").GetProperty("rect"));
-            Thread.Sleep(600);
-            window.Click(Element(window.DumpScreen(), "SettingsPanelButton").GetProperty("rect"));
+            Open(window, "SettingsButton", "SettingsPanelButton");
+            Open(window, "SettingsPanelButton", "OnlineTab");
             window.WaitForLog("settings opened");
-            Thread.Sleep(600);
-            window.Click(Element(window.DumpScreen(), "OnlineTab").GetProperty("rect"));
+            Open(window, "OnlineTab", "ServerField");
 
             // The server by keyboard: Tab reaches the switch, then the address's field.
             window.Press("Tab", "Tab");
@@ -134,13 +181,11 @@ public sealed class WorldBoardWindowTests
 
             // The WORLD tab, with the leader on top.
             window.Press("Escape");
-            Thread.Sleep(600);
-            window.Click(Element(window.DumpScreen(), Ui.ControlNames.RecordsButton).GetProperty("rect"));
+            Open(window, Ui.ControlNames.RecordsButton, "WorldTab");
             window.WaitForLog("screen opened: RecordsPanel");
-            Thread.Sleep(600);
-            window.Click(Element(window.DumpScreen(), "WorldTab").GetProperty("rect"));
-            Thread.Sleep(1500);
-            dump = window.DumpScreen();
+            Open(window, "WorldTab", "WorldPanel/Day");
+            // The tab asks the board when it opens; the answer comes on the game's worker.
+            dump = ScreenWhen(window, d => TextOf(d, "WorldPanel/List/Row 1/Cell 1") != "");
             Assert.Equal("leader_w", TextOf(dump, "WorldPanel/List/Row 1/Cell 1"));
             Assert.Equal("#1", TextOf(dump, "WorldPanel/List/Row 1/Cell 0"));
             Assert.Equal("TODAY'S BEST, " + DailyRun.Text(Today), TextOf(dump, "WorldPanel/Day"));
@@ -159,8 +204,7 @@ public sealed class WorldBoardWindowTests
             window.Press("Return");
             window.WaitForLog("the ghost is the world's best run of the day, by leader_w");
             window.WaitForLog("loading screen hidden: GameScene is ready");
-            Thread.Sleep(2500);
-            var dump = window.DumpScreen();
+            var dump = ScreenWhen(window, d => Texts(d).Contains("leader_w"));
             Assert.Contains("leader_w", Texts(dump));
             Keep(shots.Take("world-ghost"));
             game.Terminate();

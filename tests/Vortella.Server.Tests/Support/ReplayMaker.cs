@@ -54,7 +54,9 @@ public static class ReplayMaker
         {
             using var folder = new TempFolder();
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string argument in (string[])[Path.Combine(BoardServer.ServerFolder, "Vortella.dll"), "--data-dir", folder.Path, "--headless", "--autoplay", "--runs", "1", .. options])
+            // The autopilot draws from the launch's seed: without one, each launch of the same kind would
+            // play differently and end at another distance.
+            foreach (string argument in (string[])[Path.Combine(BoardServer.ServerFolder, "Vortella.dll"), "--data-dir", folder.Path, "--headless", "--autoplay", "--runs", "1", "--seed", "7", .. options])
                 info.ArgumentList.Add(argument);
             using var game = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
             var stdout = game.StandardOutput.ReadToEndAsync();

@@ -12,7 +12,7 @@ namespace Vortella;
 /// Says <c>{"ready": true, "simulation_version"}</c> once it is up, then reads one job a line on standard input, <c>{"id": "...", "replay": "BASE64 of the .vrp bytes"}</c>,
 /// plays the replay again in a fresh headless game, and writes one line of JSON per job on standard
 /// output: <c>{"id", "ok": true, "landings", "distance", "coins", "death_cause", "seed",
-/// "path_digest", "simulation_version", "frames"}</c>, or <c>{"id", "ok": false, "error"}</c> for a
+/// "path_digest", "track_held", "simulation_version", "frames"}</c>, or <c>{"id", "ok": false, "error"}</c> for a
 /// job it could not play. Every job starts from a launch's state: the game's statics are put back and
 /// its data folder is emptied, so nothing one replay did reaches the next. The log goes to standard
 /// error. It ends when standard input closes.
@@ -74,6 +74,8 @@ public static class VerifyWorker
             json.WriteString("death_cause", outcome.DeathCause);
             json.WriteNumber("seed", session.Seed);
             json.WriteString("path_digest", session.PathDigest);
+            // The ghost others race is the recorded track: it must be where the replayed ball went.
+            json.WriteBoolean("track_held", session.TrackError <= RunSession.TrackTolerance);
             json.WriteNumber("simulation_version", SimulationVersion.Current);
             json.WriteNumber("frames", replay.Frames.Count);
             json.WriteEndObject();

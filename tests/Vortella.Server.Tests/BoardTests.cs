@@ -1,4 +1,5 @@
 using System.Net;
+using System.Numerics;
 using Vortella.Core;
 using Vortella.Server.Tests.Support;
 using Vortella.Testing;
@@ -113,6 +114,7 @@ public sealed class BoardTests
             ("an altered outcome, checksum and all", ReplayFormat.Write(replay with { Outcome = replay.Outcome with { Distance = replay.Outcome.Distance + 50 } }), "replays to distance"),
             ("altered coins", ReplayFormat.Write(replay with { Outcome = replay.Outcome with { Coins = replay.Outcome.Coins + 1 } }), "replays to distance"),
             ("another path digest", ReplayFormat.Write(replay with { PathDigest = "0123456789abcdef" }), "path digest"),
+            ("a ghost's track lifted off the path", ReplayFormat.Write(replay with { Track = [.. replay.Track.Select(place => place + new Vector3(0f, 3f, 0f))] }), "track"),
             ("another player's copy of a ranked run", honest, "copy"),
         };
         foreach (var (what, body, reason) in rejected)

@@ -24,4 +24,4 @@ public enum CheckEnd
 
 /// <summary>One checker's answer for one replay.</summary>
 public sealed record CheckResult(CheckEnd End, string? Error = null, long Landings = 0, long Distance = 0, long Coins = 0,
-    string DeathCause = "", int Seed = 0, string PathDigest = "", int SimulationVersion = 0);
+    string DeathCause = "", int Seed = 0, string PathDigest = "", int SimulationVersion = 0, bool TrackHeld = false);

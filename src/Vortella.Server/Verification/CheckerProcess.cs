@@ -149,7 +149,8 @@ public sealed class CheckerProcess : IDisposable
             return new CheckResult(CheckEnd.Replayed, null,
                 root.GetProperty("landings").GetInt64(), root.GetProperty("distance").GetInt64(), root.GetProperty("coins").GetInt64(),
                 root.GetProperty("death_cause").GetString() ?? "", root.GetProperty("seed").GetInt32(),
-                root.GetProperty("path_digest").GetString() ?? "", root.GetProperty("simulation_version").GetInt32());
+                root.GetProperty("path_digest").GetString() ?? "", root.GetProperty("simulation_version").GetInt32(),
+                root.GetProperty("track_held").GetBoolean());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or InvalidDataException or FormatException)
         {

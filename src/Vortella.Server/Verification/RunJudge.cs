@@ -6,7 +6,8 @@ namespace Vortella.Server.Verification;
 /// <summary>
 /// Decides a run from what its replay claims and what a checker saw when it played it again: verified
 /// only when the replayed outcome, the seed and the path digest equal both the claims and the day's,
-/// and it was played by this server's simulation.
+/// the ball kept to the track the replay records (the ghost others see), and it was played by this
+/// server's simulation.
 /// </summary>
 public static class RunJudge
 {
@@ -34,6 +35,7 @@ public static class RunJudge
         if (replayed.Landings != claim.Landings || replayed.Distance != claim.Distance || replayed.Coins != claim.Coins || replayed.DeathCause != claim.DeathCause)
             return Reject($"it replays to distance {replayed.Distance}, {replayed.Coins} coins, {replayed.Landings} landings, ended by {replayed.DeathCause}; " +
                 $"it claims distance {claim.Distance}, {claim.Coins} coins, {claim.Landings} landings, ended by {claim.DeathCause}");
+        if (!replayed.TrackHeld) return Reject("its ghost's track is not where the replayed ball went");
         return new Verdict(true, null, replayed.Distance, replayed.Coins, replayed.Landings);
     }
 }

@@ -174,34 +174,6 @@ public static class Meshes
         return Lathe("Torus", profile, segments);
     }
 
-    /// <summary>
-    /// A coin: a thin disc standing upright and facing the camera (its faces look along ±z), with
-    /// bevelled rims. <paramref name="bevel"/> is limited to half the thickness.
-    /// </summary>
-    public static Mesh CreateCoin(float radius, float thickness, float bevel = 0.02f, int segments = 32)
-    {
-        RequirePositive(radius, nameof(radius));
-        RequirePositive(thickness, nameof(thickness));
-        float h = thickness * 0.5f;
-        float b = Math.Clamp(bevel, 0f, MathF.Min(h, radius * 0.5f));
-        var down = new Vector2(0f, -1f);
-        var upward = new Vector2(0f, 1f);
-        var side = new Vector2(1f, 0f);
-        var lowerBevel = Vector2.Normalize(new Vector2(1f, -1f));
-        var upperBevel = Vector2.Normalize(new Vector2(1f, 1f));
-        ProfilePoint[] profile =
-        [
-            new(new(0f, -h), down), new(new(radius - b, -h), down),
-            new(new(radius - b, -h), lowerBevel), new(new(radius, -h + b), lowerBevel),
-            new(new(radius, -h + b), side), new(new(radius, h - b), side),
-            new(new(radius, h - b), upperBevel), new(new(radius - b, h), upperBevel),
-            new(new(radius - b, h), upward), new(new(0f, h), upward),
-        ];
-        var lathe = Lathe("Coin", profile, segments, hardEdges: true);
-        // Stand the disc up: a quarter turn about x takes its axis from y to z.
-        return Transformed(lathe, Matrix4x4.CreateRotationX(MathF.PI / 2f), "Coin");
-    }
-
     /// <summary>A flat rectangle in the xz plane facing up (+y), in one piece.</summary>
     public static Mesh CreatePlane(float width, float depth)
     {
@@ -259,7 +231,7 @@ public static class Meshes
     /// quads; with <paramref name="hardEdges"/> the points are taken in pairs, each pair a flat band
     /// of its own (so caps and sides keep separate normals).
     /// </summary>
-    private static Mesh Lathe(string name, IReadOnlyList<ProfilePoint> profile, int segments, bool hardEdges = false)
+    public static Mesh Lathe(string name, IReadOnlyList<ProfilePoint> profile, int segments, bool hardEdges = false)
     {
         segments = Math.Clamp(segments, 3, 256);
         var builder = new MeshBuilder();
@@ -293,11 +265,10 @@ public static class Meshes
         return builder.Build(name);
     }
 
-    private static void RequirePositive(float value, string name)
+    /// <summary>Throws unless <paramref name="value"/> is a positive finite size.</summary>
+    public static void RequirePositive(float value, string name)
     {
         if (!(value > 0f) || !float.IsFinite(value))
             throw new ArgumentOutOfRangeException(name, value, "Mesh sizes must be positive and finite.");
     }
-
-    private readonly record struct ProfilePoint(Vector2 Position, Vector2 Normal);
 }

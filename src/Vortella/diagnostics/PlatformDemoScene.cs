@@ -26,7 +26,7 @@ public static class PlatformDemoScene
     public static readonly Vector3 CameraOffset = new(0f, 4.5f, -9f);
 
     private static readonly Lazy<Mesh> BlockMesh = new(() => Meshes.CreateRoundedBox(BlockSize, 0.22f, 6));
-    private static readonly Lazy<Mesh> CoinMesh = new(() => Meshes.CreateCoin(0.45f, 0.12f, 0.04f, 32));
+    private static readonly Lazy<Mesh> CoinMesh = new(() => CoinShape.Create(0.45f, 0.12f, 0.04f, 32));
     private static readonly Lazy<Mesh> RingMesh = new(() => Meshes.CreateTorus(1.1f, 0.18f, 40, 16));
     private static readonly Lazy<Mesh> ShowcaseSphereMesh = new(() => Meshes.CreateSphere(0.5f, 48, 32));
     private static readonly Lazy<Mesh> ShowcaseRingMesh = new(() => Meshes.CreateTorus(0.9f, 0.14f, 48, 16));

@@ -41,7 +41,7 @@ public sealed class GameAssets : EngineModule
     public static readonly Color CoinBoxColor = Color.FromHex("#b56cff");
 
     private static readonly Lazy<Mesh> BlockMesh = new(() => Meshes.CreateRoundedBox(BlockSize, 0.22f, 6));
-    private static readonly Lazy<Mesh> CoinMesh = new(() => Meshes.CreateCoin(0.5f, 0.14f, 0.04f, 32));
+    private static readonly Lazy<Mesh> CoinMesh = new(() => CoinShape.Create(0.5f, 0.14f, 0.04f, 32));
     private static readonly Lazy<Mesh> CoinBoxMesh = new(() => Meshes.CreateRoundedBox(new Vector3(1.1f, 0.9f, 1.1f), 0.12f, 4));
     private static readonly Lazy<Mesh> CoinBoxBandMesh = new(() => Meshes.CreateRoundedBox(new Vector3(1.18f, 0.22f, 1.18f), 0.06f, 3));
 

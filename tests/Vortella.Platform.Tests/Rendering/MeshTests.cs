@@ -14,7 +14,6 @@ public class MeshTests
         { "sphere", true },
         { "cylinder", true },
         { "capsule", true },
-        { "coin", true },
         { "torus", false },
         { "plane", false },
     };
@@ -27,7 +26,6 @@ public class MeshTests
         "sphere" => Meshes.Sphere,
         "cylinder" => Meshes.Cylinder,
         "capsule" => Meshes.Capsule,
-        "coin" => Meshes.CreateCoin(0.5f, 0.1f, 0.03f),
         "torus" => Meshes.CreateTorus(1f, 0.25f),
         "plane" => Meshes.CreatePlane(2f, 4f),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),

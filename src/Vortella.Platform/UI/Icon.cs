@@ -3,5 +3,5 @@ namespace Vortella.Platform.UI;
 /// <summary>The stock icons of <see cref="Sprites.Icon"/>.</summary>
 public enum Icon
 {
-    Play, Pause, Close, Check, Gear, SoundOn, SoundOff, Coin, Back, Restart, Home, Star, Cart, Lock, Trophy,
+    Play, Pause, Close, Check, Gear, SoundOn, SoundOff, Back, Restart, Home, Star, Cart, Lock, Trophy,
 }

@@ -52,8 +52,6 @@ public static class Sprites
             Intersect(SpritePainter.Ring(p, new(0.05f, 0f), 0.74f, 0.13f), -p.X + 0.3f))),
         UI.Icon.SoundOff => p => Union(Speaker(p), Union(
             Segment(p, new(0.3f, -0.3f), new(0.85f, 0.3f), 0.15f), Segment(p, new(0.85f, -0.3f), new(0.3f, 0.3f), 0.15f))),
-        UI.Icon.Coin => p => Subtract(SpritePainter.Circle(p, Vector2.Zero, 0.92f), Union(
-            SpritePainter.Ring(p, Vector2.Zero, 0.68f, 0.09f), Box(p, Vector2.Zero, new(0.09f, 0.36f), 0.05f))),
         UI.Icon.Back => p => Union(
             Segment(p, new(-0.62f, 0f), new(0.65f, 0f), 0.24f),
             Union(Segment(p, new(-0.62f, 0f), new(-0.1f, -0.52f), 0.24f), Segment(p, new(-0.62f, 0f), new(-0.1f, 0.52f), 0.24f))),

@@ -3,6 +3,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Services;
+using Vortella.UI;
 
 namespace Vortella.Scenes;
 
@@ -57,7 +58,7 @@ public static class CoinPanelBuilder
             var icon = card.CreateChild("Coin");
             icon.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(96f, 96f));
             var iconImage = icon.AddComponent<Image>();
-            iconImage.Sprite = Sprites.Icon(Icon.Coin);
+            iconImage.Sprite = CoinIcon.Sprite;
             iconImage.Color = CoinColor;
             iconImage.RaycastTarget = false;
 

@@ -3,6 +3,7 @@ using Vortella.Platform.Mathematics;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Ui;
+using Vortella.UI;
 
 namespace Vortella.Scenes;
 
@@ -37,7 +38,7 @@ public sealed class GameHud
     public static GameHud Build(Scene scene)
     {
         var canvas = UiFactory.Canvas(scene, "HUD");
-        var coinIcon = UiFactory.IconImage(canvas, "CoinIcon", Icon.Coin, new Vector2(0f, 0f), new Vector2(28f, 24f), 52f, UiFactory.GoldColor);
+        var coinIcon = UiFactory.IconImage(canvas, "CoinIcon", CoinIcon.Sprite, new Vector2(0f, 0f), new Vector2(28f, 24f), 52f, UiFactory.GoldColor);
         var coins = UiFactory.Outlined(UiFactory.Label(canvas, "CoinsText", "0", 44f, new Vector2(0f, 0f), new Vector2(92f, 22f), new Vector2(260f, 56f),
             bold: true, alignment: TextAlignment.Left));
         // The top middle is where the way ahead rises (a pendulum's arm, a roller at its highest): the

@@ -3,6 +3,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Ui;
+using Vortella.UI;
 
 namespace Vortella.Scenes;
 
@@ -120,7 +121,7 @@ public sealed class GameScreens
         var frame = panel.GameObject;
 
         distances.Add(Stat(frame, "Distance", "DISTANCE", -130f, null));
-        coins.Add(Stat(frame, "Coins", "COINS", 130f, Icon.Coin));
+        coins.Add(Stat(frame, "Coins", "COINS", 130f, CoinIcon.Sprite));
         records.DistanceBadges.Add(NewBestBadge(frame, "NewBestDistance", -130f));
         records.CoinsBadges.Add(NewBestBadge(frame, "NewBestCoins", 130f));
         records.Lines.Add(UiFactory.Label(frame, ControlNames.RecordsText, "", 24f, new Vector2(0.5f, 0f), new Vector2(0f, StatBoxTop + 142f), new Vector2(580f, 36f),
@@ -182,13 +183,13 @@ public sealed class GameScreens
         return badge.GameObject;
     }
 
-    private static Text Stat(GameObject frame, string name, string caption, float x, Icon? icon)
+    private static Text Stat(GameObject frame, string name, string caption, float x, Sprite? icon)
     {
         var box = UiFactory.Panel(frame, name + "Box", new Vector2(0.5f, 0f), new Vector2(x, StatBoxTop), new Vector2(240f, 132f), new Color(0f, 0f, 0f, 0.25f), radius: 22f);
         box.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         UiFactory.Label(box.GameObject, "Caption", caption, 22f, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(220f, 30f), color: UiFactory.MutedTextColor);
         float textX = 0f;
-        if (icon is Icon glyph)
+        if (icon is Sprite glyph)
         {
             UiFactory.IconImage(box.GameObject, "Icon", glyph, new Vector2(0.5f, 0f), new Vector2(-62f, 65f), 44f, UiFactory.GoldColor);
             textX = 22f;
@@ -200,7 +201,7 @@ public sealed class GameScreens
     {
         var (root, panel, screen) = UiFactory.Dialog(canvas, "DoubleCoinsPopup", new Vector2(600f, 400f), "COINS DOUBLED!", titleSize: 50f);
         var frame = panel.GameObject;
-        UiFactory.IconImage(frame, "Icon", Icon.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 104f), 76f, UiFactory.GoldColor);
+        UiFactory.IconImage(frame, "Icon", CoinIcon.Sprite, new Vector2(0.5f, 0f), new Vector2(0f, 104f), 76f, UiFactory.GoldColor);
         var caption = UiFactory.Label(frame, "DoubleUpCoinsText", "You Won 0", 50f, new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(540f, 66f),
             bold: true, color: UiFactory.GoldColor);
         var (restart, share) = LeaveButtons(frame, manager, -40f);

@@ -3,6 +3,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Ui;
+using Vortella.UI;
 
 namespace Vortella.Scenes;
 
@@ -38,7 +39,7 @@ public static class LoadingScreenBuilder
         var coverImage = cover.AddComponent<Image>();
         coverImage.Sprite = UiFactory.VerticalGradient("loading-cover", CoverTop, CoverBottom);
         UiFactory.ShadowLabel(cover, "Title", "VORTELLA", 64f, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(800f, 90f));
-        var ball = UiFactory.IconImage(cover, "Ball", Icon.Coin, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), 34f, UiFactory.GoldColor);
+        var ball = UiFactory.IconImage(cover, "Ball", CoinIcon.Sprite, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), 34f, UiFactory.GoldColor);
         ball.Sprite = Sprites.Circle;
         var message = UiFactory.Label(cover, "Message", UIManager.LoadingMessage + " 0%", 30f, new Vector2(0.5f, 0.5f), new Vector2(0f, 100f),
             new Vector2(600f, 44f), color: UiFactory.MutedTextColor);

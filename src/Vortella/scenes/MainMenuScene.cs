@@ -5,6 +5,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Tweening;
 using Vortella.Platform.UI;
 using Vortella.Ui;
+using Vortella.UI;
 
 namespace Vortella.Scenes;
 
@@ -142,7 +143,7 @@ public static class MainMenuScene
         var pill = UiFactory.Panel(root, "CoinCounter", Vector2.Zero, new Vector2(28f, BannerHeight + 20f), new Vector2(260f, 64f),
             new Color(0.06f, 0.08f, 0.18f, 0.72f), radius: 32f);
         pill.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiFactory.IconImage(pill.GameObject, "CoinIcon", Icon.Coin, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 44f, UiFactory.GoldColor);
+        UiFactory.IconImage(pill.GameObject, "CoinIcon", CoinIcon.Sprite, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 44f, UiFactory.GoldColor);
         var total = UiFactory.Label(pill.GameObject, "TotalCoins", "0", 34f, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(130f, 50f),
             bold: true, alignment: TextAlignment.Left);
         var more = UiFactory.TextButton(pill.GameObject, "CoinPackButton", "+", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(48f, 48f), UiFactory.PrimaryColor);

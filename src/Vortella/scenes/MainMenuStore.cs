@@ -3,6 +3,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Ui;
+using Vortella.UI;
 
 namespace Vortella.Scenes;
 
@@ -30,7 +31,7 @@ public static class MainMenuStore
         // The player's coins stay in sight while the store covers the menu's total.
         var pill = UiFactory.Panel(frame, "StoreCoins", Vector2.Zero, new Vector2(24f, 22f), new Vector2(230f, 60f), new Color(0f, 0f, 0f, 0.3f), radius: 30f);
         pill.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        UiFactory.IconImage(pill.GameObject, "CoinIcon", Icon.Coin, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 40f, UiFactory.GoldColor);
+        UiFactory.IconImage(pill.GameObject, "CoinIcon", CoinIcon.Sprite, new Vector2(0f, 0.5f), new Vector2(10f, 0f), 40f, UiFactory.GoldColor);
         menu.StoreCoinsText = UiFactory.Label(pill.GameObject, "StoreCoinsText", "0", 30f, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(160f, 48f),
             bold: true, alignment: TextAlignment.Left);
 

@@ -5,6 +5,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
 using Vortella.Platform.UI;
 using Vortella.Services;
+using Vortella.UI;
 
 namespace Vortella.Scenes;
 
@@ -124,7 +125,7 @@ public static class ServicesBuilder
         var icon = card.CreateChild("Coin");
         icon.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(84f, 84f));
         var iconImage = icon.AddComponent<Image>();
-        iconImage.Sprite = Sprites.Icon(Icon.Coin);
+        iconImage.Sprite = CoinIcon.Sprite;
         iconImage.Color = Color.FromHex("#FFC83D");
 
         var title = card.CreateChild("Title");

@@ -4,6 +4,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Store;
 using Vortella.Ui;
+using Vortella.UI;
 using static Vortella.Platform.UI.SpritePainter;
 
 namespace Vortella.Scenes;
@@ -132,7 +133,7 @@ public static class StorePanelsBuilder
         var popup = shade.GameObject;
         var screen = popup.AddComponent<UiScreen>();
         var box = UiFactory.Panel(popup, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 320f));
-        UiFactory.IconImage(box.GameObject, "Coin", Icon.Coin, new Vector2(0.5f, 0f), new Vector2(0f, 28f), 64f, UiFactory.GoldColor);
+        UiFactory.IconImage(box.GameObject, "Coin", CoinIcon.Sprite, new Vector2(0.5f, 0f), new Vector2(0f, 28f), 64f, UiFactory.GoldColor);
         UiFactory.Label(box.GameObject, "Title", "Not enough coins", 38f, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(480f, 48f), bold: true);
         UiFactory.Label(box.GameObject, "Message", "Collect more coins in your runs, then come back for it.", 24f,
             new Vector2(0.5f, 0f), new Vector2(0f, 152f), new Vector2(470f, 60f), color: new Color(1f, 1f, 1f, 0.8f));
@@ -205,7 +206,7 @@ public static class StorePanelsBuilder
         backing.Sprite = Sprites.Circle;
         backing.Color = PriceCoinBacking;
         backing.RaycastTarget = false;
-        UiFactory.IconImage(icon.GameObject, "Coin", Icon.Coin, new Vector2(0.5f, 0.5f), Vector2.Zero, 24f, UiFactory.GoldColor);
+        UiFactory.IconImage(icon.GameObject, "Coin", CoinIcon.Sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, 24f, UiFactory.GoldColor);
         priceIcon = icon.GameObject;
         return button;
     }

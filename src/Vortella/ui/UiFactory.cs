@@ -79,10 +79,14 @@ public static class UiFactory
         return text;
     }
 
-    public static Image IconImage(GameObject parent, string name, Icon icon, Vector2 anchor, Vector2 offset, float size, Color? color = null)
+    public static Image IconImage(GameObject parent, string name, Icon icon, Vector2 anchor, Vector2 offset, float size, Color? color = null) =>
+        IconImage(parent, name, Sprites.Icon(icon), anchor, offset, size, color);
+
+    /// <summary>An image of <paramref name="sprite"/> placed as <see cref="IconImage(GameObject, string, Icon, Vector2, Vector2, float, Color?)"/> places a stock icon.</summary>
+    public static Image IconImage(GameObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 offset, float size, Color? color = null)
     {
         var image = Rect(parent, name).Place(anchor, offset, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        image.Sprite = Sprites.Icon(icon);
+        image.Sprite = sprite;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         image.Color = color ?? TextColor;

@@ -51,7 +51,7 @@ public class UiDemoTests
         // Top bar: coins on the left, pause on the right.
         var coinIcon = Child(canvas, "CoinIcon").Place(new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(56f, 56f));
         var coinImage = coinIcon.GameObject.AddComponent<Image>();
-        coinImage.Sprite = Sprites.Icon(Icon.Coin);
+        coinImage.Sprite = Sprites.Circle;
         coinImage.Color = Color.FromHex("#FFC83D");
         var coins = Child(canvas, "Coins").Place(new Vector2(0f, 0f), new Vector2(92f, 20f), new Vector2(300f, 56f)).GameObject.AddComponent<Text>();
         coins.Content = "12 345";

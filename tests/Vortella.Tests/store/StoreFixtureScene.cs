@@ -6,6 +6,7 @@ using Vortella.Platform.UI;
 using Vortella.Scenes;
 using Vortella.Store;
 using Vortella.Ui;
+using Vortella.UI;
 
 namespace Vortella.Tests.Store;
 
@@ -29,7 +30,7 @@ public static class StoreFixtureScene
         frame.GameObject.AddComponent<UiScreen>();
         UiFactory.Label(frame.GameObject, "Title", "STORE", 44f, new Vector2(0f, 0f), new Vector2(36f, 22f), new Vector2(300f, 56f),
             bold: true, alignment: TextAlignment.Left, color: UiFactory.GoldColor);
-        UiFactory.IconImage(frame.GameObject, "CoinIcon", Icon.Coin, new Vector2(1f, 0f), new Vector2(-200f, 30f), 40f, UiFactory.GoldColor);
+        UiFactory.IconImage(frame.GameObject, "CoinIcon", CoinIcon.Sprite, new Vector2(1f, 0f), new Vector2(-200f, 30f), 40f, UiFactory.GoldColor);
         var coins = UiFactory.Label(frame.GameObject, "Coins", "", 34f, new Vector2(1f, 0f), new Vector2(-36f, 24f), new Vector2(150f, 52f),
             bold: true, alignment: TextAlignment.Right);
 

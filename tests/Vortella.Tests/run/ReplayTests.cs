@@ -89,7 +89,7 @@ public sealed class ReplayTests
     [MemberData(nameof(FirstJumps))]
     public void Skip_StopsOneSecondBeforeTheFirstJump(string what, ReplaySpan[] spans, int expected)
     {
-        Assert.True(expected == RunSession.FrameBeforeFirstJump(new ReplayFrames(spans), RunSession.LeadBeforeFirstJump), what);
+        Assert.True(expected == ReplayPlayback.FrameBeforeFirstJump(new ReplayFrames(spans), ReplayPlayback.LeadBeforeFirstJump), what);
     }
 
     [Fact]

@@ -39,6 +39,13 @@ namespace Vortella;
 /// the input and the interface), the autopilot with <c>--autoplay</c>, the objects that live for the
 /// whole launch, and the first scene.</para>
 ///
+/// <para><b>Checking</b> (<see cref="ForChecking"/>): the headless game of a <c>--replay</c> launch
+/// in an engine nobody sees (<see cref="EngineOptions.Unseen"/>), for the world board's verifier.
+/// What only draws, sounds or feeds the run summary is left out or idles: the particles, the
+/// interface's layout, the watch on the view and on the HUD, the fading of occluders, the sounds'
+/// warm-up, the inspector and the screenshot key. None of it draws a number from the run's random
+/// sequence or touches a body, so a replay ends exactly as it does in the full game.</para>
+///
 /// <para>The order matters: the interface reads the input in the same phase, so input comes first;
 /// the inspector comes after the interface and before the services, so that F9 works while an ad
 /// card or a dialog is open. The host that runs the engine disposes it when its run ends.</para>
@@ -59,6 +66,24 @@ public static class GameComposition
         var script = AddHeadlessDevices(engine, options);
         AddContent(engine);
         return script;
+    }
+
+    /// <summary>
+    /// The verifier's game: every module of the headless game, started on the run that plays
+    /// <paramref name="replay"/> again, in <paramref name="engine"/>, which must be unseen
+    /// (<see cref="EngineOptions.Unseen"/>); <paramref name="configure"/> runs first and may add stand-ins.
+    /// Returns the run session, which holds the outcome once the run has ended.
+    /// </summary>
+    /// <exception cref="ArgumentException">The engine is not unseen.</exception>
+    public static RunSession ForChecking(Engine engine, Replay replay, Action<Engine>? configure = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(replay);
+        if (!engine.Unseen) throw new ArgumentException("A replay is checked in an engine made with EngineOptions.Unseen.", nameof(engine));
+        var options = new GameOptions { Headless = true, ReplayPath = "(replay checked)" };
+        ForHeadless(engine, options, replay, configure);
+        Start(engine, options);
+        return RunSession.Of(engine);
     }
 
     /// <summary>
@@ -91,10 +116,10 @@ public static class GameComposition
     public static void Start(Engine engine, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        VortellaGame.WarmUpSounds(engine, engine.GetModule<AudioSystem>().SampleRate);
+        if (!engine.Unseen) VortellaGame.WarmUpSounds(engine, engine.GetModule<AudioSystem>().SampleRate);
         AddServices(engine, options);
         VortellaGame.InstallAutopilot(engine, options);
-        engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
+        if (!engine.Unseen) engine.CreateObject("ScreenshotKey").AddComponent<ScreenshotKey>();
         if (options.LookShotPath is { } lookShot) engine.CreateObject("LookShot").AddComponent<LookShot>().PicturePath = lookShot;
         engine.Scenes.LoadNow(VortellaGame.FirstSceneFor(options));
     }
@@ -146,7 +171,7 @@ public static class GameComposition
     internal static ScriptedInputSource AddHeadlessDevices(Engine engine, GameOptions? options)
     {
         var script = PresentationModules.InstallHeadlessModules(engine);
-        AddInspector(engine, options);
+        if (!engine.Unseen) AddInspector(engine, options);
         engine.AddModule(new HeadlessWindowService());
         engine.AddModule(new SceneRenderer());
         return script;

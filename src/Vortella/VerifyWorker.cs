@@ -12,7 +12,8 @@ namespace Vortella;
 /// Says <c>{"ready": true, "simulation_version"}</c> once it is up, then reads one job a line on standard input, <c>{"id": "...", "replay": "BASE64 of the .vrp bytes"}</c>,
 /// plays the replay again in a fresh headless game, and writes one line of JSON per job on standard
 /// output: <c>{"id", "ok": true, "landings", "distance", "coins", "death_cause", "seed",
-/// "path_digest", "track_held", "simulation_version", "frames"}</c>, or <c>{"id", "ok": false, "error"}</c> for a
+/// "path_digest", "track_held", "simulation_version", "frames", "frames_played"}</c> (the replay's
+/// frames, and how many of them the run took until it ended), or <c>{"id", "ok": false, "error"}</c> for a
 /// job it could not play. Every job starts from a launch's state: the game's statics are put back and
 /// its data folder is emptied, so nothing one replay did reaches the next. The log goes to standard
 /// error. It ends when standard input closes.
@@ -60,8 +61,8 @@ public static class VerifyWorker
         var replay = ReplayFormat.Read(bytes, out string error);
         if (replay is null) return Failure(id, "the replay " + error);
 
-        var session = Replay(replay, jobFolder, version, stop);
-        if (session?.LastOutcome is not { } outcome) return Failure(id, "the replay did not play out");
+        var session = Check(replay, jobFolder, version, stop);
+        if (session.LastOutcome is not { } outcome) return Failure(id, "the replay did not play out");
         using var text = new MemoryStream();
         using (var json = new Utf8JsonWriter(text))
         {
@@ -78,22 +79,20 @@ public static class VerifyWorker
             json.WriteBoolean("track_held", session.TrackError <= RunSession.TrackTolerance);
             json.WriteNumber("simulation_version", SimulationVersion.Current);
             json.WriteNumber("frames", replay.Frames.Count);
+            json.WriteNumber("frames_played", session.ReplayFramesPlayed);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(text.ToArray());
     }
 
-    // The same game a headless `--replay FILE` launch builds, in a data folder of its own.
-    private static RunSession? Replay(Replay replay, string jobFolder, string version, CancellationToken stop)
+    /// <summary>Plays <paramref name="replay"/> again as a job does, in the game a headless <c>--replay FILE</c> launch builds less what nobody sees, in <paramref name="jobFolder"/> (emptied first); its run session once it has played out.</summary>
+    internal static RunSession Check(Replay replay, string jobFolder, string version, CancellationToken stop)
     {
         VortellaGame.ResetSharedState();
         if (Directory.Exists(jobFolder)) Directory.Delete(jobFolder, recursive: true);
         Directory.CreateDirectory(jobFolder);
-        var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(jobFolder, GameIdentity.App), Version = version });
-        var options = new GameOptions { Headless = true, ReplayPath = "(verify job)" };
-        GameComposition.ForHeadless(engine, options, replay);
-        GameComposition.Start(engine, options);
-        var session = RunSession.Of(engine);
+        var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(jobFolder, GameIdentity.App), Version = version, Unseen = true });
+        var session = GameComposition.ForChecking(engine, replay);
         new HeadlessHost(engine).Run(replay.Frames.Count + (long)SpareFrames, stop);
         VortellaGame.ResetSharedState();
         return session;

@@ -46,6 +46,7 @@ public sealed class Engine : IDisposable
         Vortella.Platform.Storage.DataFolders.Own(Storage);
         Version = options.Version;
         Seed = options.Seed;
+        Unseen = options.Unseen;
         Random = new GameRandom(options.Seed);
         Time = new GameTime();
         Routines = new RoutineScheduler(Time, (owner, e) => ReportException(owner, "routine", e));
@@ -69,6 +70,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The app's version string.</summary>
     public string Version { get; }
+
+    /// <summary>Whether nothing this engine runs is ever shown, heard or pressed (<see cref="EngineOptions.Unseen"/>).</summary>
+    public bool Unseen { get; }
 
     /// <summary>Exceptions caught from components' callbacks and routines so far.</summary>
     public int ExceptionCount { get; private set; }

@@ -16,4 +16,11 @@ public sealed record EngineOptions
 
     /// <summary>The app's version string, as shown to the player.</summary>
     public string Version { get; init; } = "1.0.0";
+
+    /// <summary>
+    /// Nothing the engine runs is ever shown, heard or pressed (a replay checked on a server): what
+    /// only presents idles. Particle systems keep no particles and the interface is neither laid out
+    /// nor handed input; the game leaves out what only draws or feeds the run summary. False by default.
+    /// </summary>
+    public bool Unseen { get; init; }
 }

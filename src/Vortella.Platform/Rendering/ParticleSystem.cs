@@ -19,6 +19,10 @@ namespace Vortella.Platform.Rendering;
 /// <para>Particles live in a pool of <see cref="MaxParticles"/> made on the first play; when it is
 /// full, new particles are not born. Each system draws its random numbers from a generator of its
 /// own, so particles never disturb the game's shared random sequence.</para>
+///
+/// <para>In an engine whose frames nobody sees (<see cref="Hosting.Engine.Unseen"/>) a system takes
+/// <see cref="Play"/>, <see cref="Stop"/> and <see cref="Emit"/> but runs no cycle and keeps no
+/// particle: they would only ever be drawn.</para>
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -140,11 +144,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts a new cycle and emission; particles already alive carry on. Playing while emitting restarts the cycle.</summary>
     public void Play()
     {
-        EnsurePool();
         emitting = true;
         cycleTime = 0f;
         emissionDebt = 0f;
         hasLastEmitterPosition = false;
+        if (Unseen) return;
+        EnsurePool();
         if (Prewarm)
         {
             float remaining = MathF.Max(Duration, 0.05f);
@@ -167,6 +172,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="particleCount"/> particles now, playing or not (as far as the pool allows).</summary>
     public void Emit(int particleCount)
     {
+        if (Unseen) return;
         EnsurePool();
         SpawnBetween(Math.Max(0, particleCount), 0f, EmitterWorldPosition(), EmitterWorldPosition());
     }
@@ -177,7 +183,7 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Simulate(float seconds)
     {
-        if (!(seconds > 0f) || !float.IsFinite(seconds)) return;
+        if (!(seconds > 0f) || !float.IsFinite(seconds) || Unseen) return;
         while (seconds > 0f)
         {
             float step = MathF.Min(seconds, MaxStepSeconds);
@@ -185,6 +191,8 @@ public sealed class ParticleSystem : Component
             seconds -= step;
         }
     }
+
+    private bool Unseen => GameObject.Engine.Unseen;
 
     protected internal override void OnEnabled()
     {

@@ -27,6 +27,9 @@ namespace Vortella.Platform.UI;
 /// out again first only if the window's size, the reference resolution or the active scene changed
 /// since, or nothing was drawn.</para>
 ///
+/// <para>In an engine nobody sees (<see cref="Engine.Unseen"/>) the interface is neither laid out
+/// nor handed any input, unless <see cref="UpdateLayout"/> is called.</para>
+///
 /// <para>The module is the interface's public face; the work is done by its parts: the layout (and
 /// hit-testing on it), the pointer's routing, taps on the scene, focus navigation and the buttons'
 /// looks.</para>
@@ -174,6 +177,8 @@ public sealed class UiSystem : EngineModule
 
     protected internal override void OnReadInput()
     {
+        // Nobody sees or presses what an unseen engine's interface would show.
+        if (Engine.Unseen) return;
         if (renderer is null || !layout.LaidOutSinceCleared || layout.IsStale(ScreenSize, ReferenceResolution, Engine.Scenes.ActiveScene))
             UpdateLayout();
         layout.ClearLaidOut();

@@ -39,6 +39,9 @@ internal sealed class ReplayPlayback
     /// <summary>The farthest the ball has strayed so far from where the recorded ball was.</summary>
     public float TrackError { get; private set; }
 
+    /// <summary>How many frames have been handed out since the replay started (they stay counted once it stops).</summary>
+    public int FramesTaken => cursor;
+
     /// <summary>True once every frame has been handed out and the replay is not paused.</summary>
     public bool PlayedOut => replay is not null && cursor >= replay.Frames.Count && !Paused;
 

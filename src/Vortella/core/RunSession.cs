@@ -68,6 +68,12 @@ public sealed class RunSession : EngineModule, IFrameClock
 
     int IFrameClock.FramesPerDraw => !IsWatching || !active || ended ? 1 : playback.FramesPerDraw;
 
+    /// <summary>
+    /// While a replay plays, and once its run has ended: how many of its frames the run has taken,
+    /// up to and with the one it ended in. Frames after those changed nothing.
+    /// </summary>
+    public int ReplayFramesPlayed => playback.FramesTaken;
+
     /// <summary>While a replay plays: the farthest its ball has strayed so far from where the recorded ball was.</summary>
     public float TrackError => playback.TrackError;
 

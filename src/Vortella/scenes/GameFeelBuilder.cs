@@ -71,6 +71,8 @@ public static class GameFeelBuilder
         flash.RaycastTarget = false;
         canvas.AddComponent<DeathFlash>().FlashImage = flash;
 
+        // Both only judge the view that is drawn: a replay checked unseen goes without them.
+        if (scene.Engine.Unseen) return;
         scene.CreateObject("OccluderFader").AddComponent<OccluderFader>().Player = player;
         scene.CreateObject("ViewFairnessMonitor").AddComponent<ViewFairnessMonitor>().Player = player;
     }

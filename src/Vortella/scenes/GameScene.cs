@@ -108,9 +108,13 @@ public static class GameScene
         ReplayOverlayBuilder.Build(scene, screens.PauseButton.GameObject);
         foreach (var button in screens.ShareButtons) button.OnClick.AddPersistentListener(share.OnShareButtonClick);
         var banner = AchievementBannerBuilder.Build(scene, AchievementBannerPlace, AchievementBannerOffset);
-        var clearance = scene.CreateObject("HudClearanceMonitor").AddComponent<HudClearanceMonitor>();
-        clearance.Player = player;
-        clearance.HudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.Banner!];
+        // The watch on the HUD only feeds the run summary: a replay checked unseen goes without it.
+        if (!engine.Unseen)
+        {
+            var clearance = scene.CreateObject("HudClearanceMonitor").AddComponent<HudClearanceMonitor>();
+            clearance.Player = player;
+            clearance.HudElements = [.. hud.Elements, screens.PauseButton.GetComponent<RectTransform>()!, banner.Banner!];
+        }
         ToastBuilder.Build(scene);
         string skin = SkinInUse(engine, assets), theme = ThemeInUse(engine);
         session.NoteLook(skin, theme);

@@ -47,6 +47,26 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void InAnEngineNobodySees_PlayPrewarmAndEmit_KeepNoParticle()
+    {
+        using var world = new TestWorld(unseen: true);
+        var system = MakeSystem(world, s =>
+        {
+            s.EmissionRate = 30f;
+            s.Prewarm = true;
+            s.Bursts = [new ParticleBurst(0f, 20)];
+        });
+        system.Play();
+        system.Emit(10);
+        world.Step(60);
+        system.Simulate(1f);
+        Assert.True(system.IsEmitting);
+        Assert.Equal(0, system.ParticleCount);
+        system.Stop();
+        Assert.False(system.IsRunning);
+    }
+
+    [Fact]
     public void PlayOnEnable_False_WaitsForPlay_AndTrue_PlaysOnEveryEnable()
     {
         using var world = new TestWorld();

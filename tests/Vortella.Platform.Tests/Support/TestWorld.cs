@@ -16,9 +16,9 @@ public sealed class TestWorld : IDisposable
 
     private readonly TempFolder data = new();
 
-    public TestWorld(Action<Scene>? build = null, int seed = 1234)
+    public TestWorld(Action<Scene>? build = null, int seed = 1234, bool unseen = false)
     {
-        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = seed });
+        Engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(DataDirectory), Seed = seed, Unseen = unseen });
         Engine.Scenes.Register(SceneName, build ?? (_ => { }));
         Engine.Scenes.LoadNow(SceneName);
     }

@@ -11,16 +11,20 @@ public sealed class ReplayTests
 {
     private const int MaxFrames = 60 * 600;
 
-    // Records a run the autopilot plays at an uneven frame time (as a window's would be), until the ball dies.
-    private static Replay RecordAutopilotRun(int seed, DateOnly? daily = null)
+    /// <summary>
+    /// Records a run the autopilot plays at an uneven frame time (as a window's would be), until the
+    /// ball dies, or until <paramref name="leaveAfter"/> frames, when the run is left for the menu.
+    /// </summary>
+    internal static Replay RecordAutopilotRun(int seed, DateOnly? daily = null, bool reckless = false, int? leaveAfter = null)
     {
         using var world = new GameWorld(scene: null, seed: seed);
         var session = RunSession.Of(world.Engine)!;
         session.DailyDate = daily;
-        world.Engine.GetModule<InputSystem>().AddSource(new Autopilot(world.Engine, seed));
+        world.Engine.GetModule<InputSystem>().AddSource(new Autopilot(world.Engine, seed, reckless: reckless));
         world.Load(Vortella.Scenes.GameScene.Name);
         var frameTimes = new[] { 1f / 60f, 1f / 45f, 1f / 75f, 1f / 30f };
-        for (int i = 0; i < MaxFrames && session.LastOutcome is null; i++) world.Engine.RunFrame(frameTimes[i % frameTimes.Length]);
+        for (int i = 0; i < (leaveAfter ?? MaxFrames) && session.LastOutcome is null; i++) world.Engine.RunFrame(frameTimes[i % frameTimes.Length]);
+        if (leaveAfter is not null && session.LastOutcome is null) world.Load(Vortella.Scenes.MainMenuScene.Name);
         Assert.NotNull(session.LastOutcome);
         var replay = ReplayFormat.Load(Path.Combine(RunSession.FolderIn(world.Engine.Storage), RunSession.LastFileName), out string error);
         Assert.True(replay is not null, error);
@@ -40,7 +44,7 @@ public sealed class ReplayTests
 
     // Recorded by this simulation with `--headless --autoplay --runs 1 --seed 2 --autopilot-lapse 40`
     // (then replays/last.vrp): a run of 32 landings through coins and obstacles, killed by a swapper.
-    private static Replay PinnedRun()
+    internal static Replay PinnedRun()
     {
         string file = Path.Combine(AppContext.BaseDirectory, "Fixtures", "pinned-run.vrp");
         var replay = ReplayFormat.Load(file, out string error);

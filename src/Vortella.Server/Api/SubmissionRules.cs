@@ -29,14 +29,20 @@ public static partial class SubmissionRules
     }
 
     /// <summary>A digest of what the player did, frame by frame: equal for a copy of a run, whatever else in the file differs.</summary>
-    public static string FramesHash(Replay replay)
+    public static string FramesHash(Replay replay) => FramesHash(replay, replay.Frames.Count);
+
+    /// <summary>The digest of <see cref="FramesHash(Replay)"/> over the first <paramref name="count"/> frames alone (the ones a run took).</summary>
+    public static string FramesHash(Replay replay, int count)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, replay.Frames.Count);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         const int FrameBytes = 9;
         var buffer = new byte[FrameBytes * 4096];
-        int used = 0;
+        int used = 0, left = count;
         foreach (var f in replay.Frames)
         {
+            if (left-- == 0) break;
             var frame = buffer.AsSpan(used, FrameBytes);
             BinaryPrimitives.WriteSingleLittleEndian(frame, f.Seconds);
             BinaryPrimitives.WriteSingleLittleEndian(frame[4..], f.Tilt);

@@ -15,8 +15,12 @@ public sealed record ClaimedRun(string Id, string PlayerId, int Day, byte[] Repl
 /// <summary>The outcome of a submission: the run's id, and whether these bytes were new.</summary>
 public sealed record Submission(string RunId, bool IsNew);
 
-/// <summary>What a check decided: verified with what the replay reached, or rejected with why.</summary>
-public sealed record Verdict(bool Verified, string? Reason, long Distance, long Coins, long Landings)
+/// <summary>
+/// What a check decided: verified with what the replay reached and the digest of the input frames
+/// its run took (<see cref="PlayedFrames"/>, the same for a copy of another player's run), or
+/// rejected with why.
+/// </summary>
+public sealed record Verdict(bool Verified, string? Reason, long Distance, long Coins, long Landings, string? PlayedFrames = null)
 {
     public static Verdict Rejected(string reason, long distance = 0, long coins = 0, long landings = 0) => new(false, reason, distance, coins, landings);
 }

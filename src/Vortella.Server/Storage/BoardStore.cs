@@ -182,8 +182,12 @@ public sealed class BoardStore(SqlDialect dialect)
     /// <summary>
     /// Records a check's verdict for a run this server holds, and puts a verified run on its day's
     /// board when it is the player's best. A run whose input frames another player already has among
-    /// the day's verified runs is rejected as a copy. Null when the run is no longer this server's
-    /// to decide (removed, or its claim ran out and another server took it).
+    /// the day's verified runs is rejected as a copy: the frames its run took, as the verdict says
+    /// (<see cref="Verdict.PlayedFrames"/>), which a verified run keeps in <c>frames_hash</c> in place
+    /// of the digest of all its file's frames that it came with; a verdict that does not say takes
+    /// them all. (Runs verified before the checkers told what their runs took keep the digest of all
+    /// their frames: the same, for every run whose file ends where its run did.) Null when the run
+    /// is no longer this server's to decide (removed, or its claim ran out and another server took it).
     /// </summary>
     public async Task<Verdict?> DecideAsync(string runId, string server, Verdict verdict, long now, CancellationToken cancel = default)
     {
@@ -207,18 +211,19 @@ public sealed class BoardStore(SqlDialect dialect)
             claimedBy = reader.IsDBNull(4) ? "" : reader.GetString(4);
         }
         if (status != (long)RunStatus.Pending || claimedBy != server) return null;
+        string played = verdict.PlayedFrames ?? framesHash;
         if (verdict.Verified)
         {
             long copies = await Scalar(connection, transaction,
                 "SELECT COUNT(*) FROM runs WHERE day = @day AND frames_hash = @frames AND status = 1 AND player_id <> @player",
-                cancel, ("day", day), ("frames", framesHash), ("player", playerId));
+                cancel, ("day", day), ("frames", played), ("player", playerId));
             if (copies > 0) verdict = Verdict.Rejected("its input frames are those of another player's run of the day: a copy");
         }
         if (verdict.Verified)
         {
             await Execute(connection, transaction,
-                "UPDATE runs SET status = 1, reason = NULL, distance = @distance, coins = @coins, landings = @landings, decided_at = @now, claimed_by = NULL, claimed_until = NULL WHERE id = @id",
-                cancel, ("distance", verdict.Distance), ("coins", verdict.Coins), ("landings", verdict.Landings), ("now", now), ("id", runId));
+                "UPDATE runs SET status = 1, reason = NULL, distance = @distance, coins = @coins, landings = @landings, frames_hash = @frames, decided_at = @now, claimed_by = NULL, claimed_until = NULL WHERE id = @id",
+                cancel, ("distance", verdict.Distance), ("coins", verdict.Coins), ("landings", verdict.Landings), ("frames", played), ("now", now), ("id", runId));
             var best = await BoardRowAsync(connection, transaction, (int)day, playerId, cancel);
             if (best is null || verdict.Distance > best.Value.Distance)
             {

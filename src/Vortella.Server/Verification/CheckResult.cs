@@ -22,6 +22,6 @@ public enum CheckEnd
     ServerFault,
 }
 
-/// <summary>One checker's answer for one replay.</summary>
+/// <summary>One checker's answer for one replay; <see cref="FramesPlayed"/> is how many of its frames the run took until it ended.</summary>
 public sealed record CheckResult(CheckEnd End, string? Error = null, long Landings = 0, long Distance = 0, long Coins = 0,
-    string DeathCause = "", int Seed = 0, string PathDigest = "", int SimulationVersion = 0, bool TrackHeld = false);
+    string DeathCause = "", int Seed = 0, string PathDigest = "", int SimulationVersion = 0, bool TrackHeld = false, int FramesPlayed = 0);

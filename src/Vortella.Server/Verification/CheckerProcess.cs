@@ -150,7 +150,7 @@ public sealed class CheckerProcess : IDisposable
                 root.GetProperty("landings").GetInt64(), root.GetProperty("distance").GetInt64(), root.GetProperty("coins").GetInt64(),
                 root.GetProperty("death_cause").GetString() ?? "", root.GetProperty("seed").GetInt32(),
                 root.GetProperty("path_digest").GetString() ?? "", root.GetProperty("simulation_version").GetInt32(),
-                root.GetProperty("track_held").GetBoolean());
+                root.GetProperty("track_held").GetBoolean(), root.GetProperty("frames_played").GetInt32());
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or InvalidDataException or FormatException)
         {

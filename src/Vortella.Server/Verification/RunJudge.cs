@@ -7,7 +7,7 @@ namespace Vortella.Server.Verification;
 /// Decides a run from what its replay claims and what a checker saw when it played it again: verified
 /// only when the replayed outcome, the seed and the path digest equal both the claims and the day's,
 /// the ball kept to the track the replay records (the ghost others see), and it was played by this
-/// server's simulation.
+/// server's simulation. A verified run carries the digest of the frames its run took, for the board's copy check.
 /// </summary>
 public static class RunJudge
 {
@@ -36,6 +36,9 @@ public static class RunJudge
             return Reject($"it replays to distance {replayed.Distance}, {replayed.Coins} coins, {replayed.Landings} landings, ended by {replayed.DeathCause}; " +
                 $"it claims distance {claim.Distance}, {claim.Coins} coins, {claim.Landings} landings, ended by {claim.DeathCause}");
         if (!replayed.TrackHeld) return Reject("its ghost's track is not where the replayed ball went");
-        return new Verdict(true, null, replayed.Distance, replayed.Coins, replayed.Landings);
+        if (replayed.FramesPlayed < 0 || replayed.FramesPlayed > claimed.Frames.Count)
+            return Reject($"the checker took {replayed.FramesPlayed} of its {claimed.Frames.Count} frames");
+        // What the run took, not the whole file: frames after its end change nothing, so a copy padded with them is still a copy.
+        return new Verdict(true, null, replayed.Distance, replayed.Coins, replayed.Landings, Api.SubmissionRules.FramesHash(claimed, replayed.FramesPlayed));
     }
 }

@@ -116,6 +116,8 @@ public sealed class BoardTests
             ("another path digest", ReplayFormat.Write(replay with { PathDigest = "0123456789abcdef" }), "path digest"),
             ("a ghost's track lifted off the path", ReplayFormat.Write(replay with { Track = [.. replay.Track.Select(place => place + new Vector3(0f, 3f, 0f))] }), "track"),
             ("another player's copy of a ranked run", honest, "copy"),
+            // Frames after the death change nothing the run did; they must not make a copy another run.
+            ("a copy padded with frames after the run's end", ReplayFormat.Write(replay with { Frames = [.. replay.Frames, .. Enumerable.Repeat(new ReplayFrame(1f / 60f, true, 0.5f), 90)] }), "copy"),
         };
         foreach (var (what, body, reason) in rejected)
         {

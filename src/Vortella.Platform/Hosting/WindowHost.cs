@@ -98,7 +98,7 @@ public sealed class WindowHost
             // A scene's build leaves its garbage behind and the frames of a run allocate nothing, so
             // without a collection here the heap would keep its loading-time size for the whole run;
             // the same goes for the native heap's free pages (decoded pictures, compiled programs).
-            bool sceneBuilt = false;
+            bool sceneBuilt = false, frameCopyWarm = false;
             engine.Scenes.SceneLoaded += _ => sceneBuilt = true;
             long previous = Stopwatch.GetTimestamp();
             long loopStart = previous;
@@ -118,6 +118,11 @@ public sealed class WindowHost
                 if (sceneBuilt)
                 {
                     sceneBuilt = false;
+                    if (!frameCopyWarm)
+                    {
+                        presenter.WarmUpFrameCopy();
+                        frameCopyWarm = true;
+                    }
                     GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                     NativeHeap.GiveBackFreePages();
                     // The pause is the loading frame's, not the game's: the next frame's time leaves it out.
@@ -133,6 +138,7 @@ public sealed class WindowHost
             GpuCounts.Of(engine).WriteTo(engine.Summary);
             engine.Presenter = null;
             engine.Dispose();
+            presenter.AbandonCopies();
             Raylib.CloseWindow();
         }
         return run;

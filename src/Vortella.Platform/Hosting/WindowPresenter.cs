@@ -11,6 +11,9 @@ namespace Vortella.Platform.Hosting;
 /// </summary>
 internal sealed class WindowPresenter : IFramePresenter, IFrameReader
 {
+    // Frames copied for a later read, read a band at the start of each next frame.
+    private readonly List<FrameCopyReadBack> copies = [];
+
     public Color ClearColor { get; set; } = Color.Black;
 
     public bool IsFrameOpen { get; private set; }
@@ -21,6 +24,7 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
 
     public void BeginDraw()
     {
+        if (copies.Count > 0) ReadCopies();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibConvert.ToRaylib(ClearColor));
         IsFrameOpen = true;
@@ -47,15 +51,23 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         }
     }
 
-    public unsafe Func<byte[]> ReadFrameAsPngForLater()
+    public unsafe Task<Func<byte[]>> ReadFrameAsPngForLater()
     {
+        if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
+        // Shapes still waiting in the library's batch would be missing from the picture.
+        Rlgl.DrawRenderBatchActive();
+        if (FrameCopyReadBack.TryStart(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } copy)
+        {
+            copies.Add(copy);
+            return copy.Encoder;
+        }
         if (!TryReadIntoOwnBuffer(out nint buffer, out int width, out int height))
         {
             var image = ReadFrameThroughLibrary();
-            return () => PngEncoder.EncodeRgb(image);
+            return Task.FromResult<Func<byte[]>>(() => PngEncoder.EncodeRgb(image));
         }
         // The frame goes to the encoder as read, so no frame-sized picture is made on the heap.
-        return () =>
+        return Task.FromResult<Func<byte[]>>(() =>
         {
             try
             {
@@ -65,7 +77,31 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
             {
                 NativeMemory.Free((void*)buffer);
             }
-        };
+        });
+    }
+
+    /// <summary>
+    /// Copies and reads back one pixel, so that the driver compiles what a copy of the frame needs
+    /// here, in a frame already spent on loading, rather than in the frame of the first picture.
+    /// </summary>
+    public void WarmUpFrameCopy()
+    {
+        if (FrameCopyReadBack.TryStart(1, 1) is not { } copy) return;
+        while (!copy.IsOver) copy.ReadNextBand();
+    }
+
+    /// <summary>Ends the copies not yet read, unread: call before the window closes.</summary>
+    public void AbandonCopies()
+    {
+        foreach (var copy in copies) copy.Abandon();
+        copies.Clear();
+    }
+
+    private void ReadCopies()
+    {
+        // One copy at a time, oldest first: a frame never reads more than a band.
+        copies[0].ReadNextBand();
+        if (copies[0].IsOver) copies.RemoveAt(0);
     }
 
     // Reads the frame straight into a buffer of our own, outside the managed heap, as GL gives it

@@ -19,14 +19,16 @@ public interface IFrameReader
     RgbImage ReadFrame();
 
     /// <summary>
-    /// Reads the frame as <see cref="ReadFrame"/> does, but leaves whatever needs no GL context
-    /// (encoding the read pixels as PNG) to the returned function, which any thread may call, once.
-    /// A picture written off the main thread then costs its frame only the read itself.
+    /// Takes the frame as <see cref="ReadFrame"/> would, but leaves whatever need not be done now to
+    /// later: the task gives the function that encodes the picture as PNG, which any thread may call,
+    /// once. Where the driver can copy the frame, the copy is read back at the start of the next
+    /// frame and the task ends then (or fails, when the window closes first); otherwise the frame is
+    /// read at once. A picture written off the main thread then costs its frame almost nothing.
     /// </summary>
     /// <exception cref="InvalidOperationException">No frame is open.</exception>
-    Func<byte[]> ReadFrameAsPngForLater()
+    Task<Func<byte[]>> ReadFrameAsPngForLater()
     {
         var image = ReadFrame();
-        return () => PngEncoder.EncodeRgb(image);
+        return Task.FromResult<Func<byte[]>>(() => PngEncoder.EncodeRgb(image));
     }
 }

@@ -4,8 +4,8 @@ using Vortella.Platform.Storage;
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
-/// A captured frame being encoded as PNG and written on a worker thread, so that the frame that
-/// captured it pays only for the read-back. Made by <see cref="ScreenCapture.BeginCaptureToPng"/>.
+/// A captured frame being read back, then encoded as PNG and written on a worker thread, so that
+/// the frame that captured it pays for neither. Made by <see cref="ScreenCapture.BeginCaptureToPng"/>.
 /// Pictures are written in the order they were captured, each atomically, so the file always holds
 /// a whole picture and, in the end, the latest one. Poll <see cref="IsDone"/> from the main thread
 /// (a routine waiting a frame at a time) and then call <see cref="Finish"/> there.
@@ -18,11 +18,12 @@ public sealed class PendingPicture
     private readonly Task<string?> write;
     private string? failure;
 
-    // encode turns the frame read back into the file's bytes; it runs on the worker.
-    internal PendingPicture(Func<byte[]> encode, string fullPath)
+    // encoder gives, once the frame is read back, what turns it into the file's bytes; that runs on the worker.
+    internal PendingPicture(Task<Func<byte[]>> encoder, string fullPath)
     {
         FullPath = fullPath;
-        write = lastWrite.ContinueWith(_ => Write(encode()), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        write = Task.WhenAll(lastWrite, encoder).ContinueWith(_ => encoder.IsCompletedSuccessfully ? Write(encoder.Result()) : NotRead(encoder),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         lastWrite = write;
     }
 
@@ -46,6 +47,12 @@ public sealed class PendingPicture
             failure = null;
         }
         return written;
+    }
+
+    private string? NotRead(Task encoder)
+    {
+        failure = $"Screen capture for {FullPath} failed: {encoder.Exception?.GetBaseException().Message ?? "the frame was not read back"}.";
+        return null;
     }
 
     private string? Write(byte[] png)

@@ -52,15 +52,16 @@ public static class ScreenCapture
     }
 
     /// <summary>
-    /// Captures the frame now and encodes and writes it as a PNG to <paramref name="path"/> on a
-    /// worker thread, replacing any earlier file only once the new one is complete. Returns the
+    /// Takes the frame now and encodes and writes it as a PNG to <paramref name="path"/> on a
+    /// worker thread (where the driver can copy the frame, the copy is read back at the start of the
+    /// next frame, so the picture is done a frame or more later), replacing any earlier file only once the new one is complete. Returns the
     /// write under way, or null when the capture failed (logged; nothing is written).
     /// </summary>
     public static PendingPicture? BeginCaptureToPng(Engine engine, string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (!TryRead(engine, static reader => reader.ReadFrameAsPngForLater(), out var encode, out _)) return null;
-        return new PendingPicture(encode, Path.GetFullPath(path));
+        if (!TryRead(engine, static reader => reader.ReadFrameAsPngForLater(), out var encoder, out _)) return null;
+        return new PendingPicture(encoder, Path.GetFullPath(path));
     }
 
     /// <summary>

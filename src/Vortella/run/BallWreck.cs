@@ -16,6 +16,10 @@ namespace Vortella.Run;
 /// </summary>
 internal sealed class BallWreck(PlayerManager owner)
 {
+    // The pieces are a third of the ball across and fly apart: a coarser sphere looks the same on
+    // them and costs the frames after a death a fraction of the vertices.
+    private static readonly Lazy<Mesh> DebrisMesh = new(() => Meshes.CreateSphere(0.5f, segments: 12, rings: 8));
+
     private readonly List<Collider> explosionHits = [];
     private GameObject? readyDestroyEffect;
     private GameObject[]? readyDebris;
@@ -83,6 +87,7 @@ internal sealed class BallWreck(PlayerManager owner)
         {
             var piece = Primitives.CreateSphere(Engine, "Debris");
             piece.Transform.LocalScale = new Vector3(PlayerManager.DebrisScale);
+            piece.GetComponent<MeshRenderer>()!.Mesh = DebrisMesh.Value;
             var body = piece.AddComponent<Rigidbody>();
             body.Mass = PlayerManager.DebrisMass;
             body.FreezeRotation = true;

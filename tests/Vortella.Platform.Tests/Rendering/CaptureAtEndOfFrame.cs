@@ -4,14 +4,23 @@ using Vortella.Platform.Timing;
 
 namespace Vortella.Platform.Tests.Rendering;
 
-/// <summary>Captures the screen to <see cref="Path"/> in frame <see cref="OnFrameNumber"/>, either from a routine waiting for the end of the frame or straight from the frame update.</summary>
+/// <summary>
+/// Captures the screen to <see cref="Path"/> in frame <see cref="OnFrameNumber"/>, either from a
+/// routine waiting for the end of the frame or straight from the frame update; with
+/// <see cref="Deferred"/>, the way the share picture is taken (written later, off the main thread).
+/// </summary>
 public sealed class CaptureAtEndOfFrame : Component
 {
     public string Path = "";
     public long OnFrameNumber = 3;
     public bool WaitForEndOfFrame = true;
+    public bool Deferred;
     public bool Attempted;
     public string? Result;
+    public PendingPicture? Pending;
+    public bool DoneInItsOwnFrame;
+    public long FramesUntilDone = -1;
+    public bool QuitWhenWritten;
 
     protected internal override void OnFrame()
     {
@@ -24,6 +33,18 @@ public sealed class CaptureAtEndOfFrame : Component
     private IEnumerator<Wait> Capture()
     {
         yield return Wait.EndOfFrame;
-        Result = ScreenCapture.CaptureToPng(Engine, Path);
+        if (!Deferred)
+        {
+            Result = ScreenCapture.CaptureToPng(Engine, Path);
+            yield break;
+        }
+        long capturedIn = Time.FrameCount;
+        Pending = ScreenCapture.BeginCaptureToPng(Engine, Path);
+        if (Pending is null) yield break;
+        DoneInItsOwnFrame = Pending.IsDone;
+        while (!Pending.IsDone) yield return Wait.NextFrame;
+        FramesUntilDone = Time.FrameCount - capturedIn;
+        Result = Pending.Finish();
+        if (QuitWhenWritten) Engine.Quit();
     }
 }

@@ -113,7 +113,43 @@ public class ScreenCaptureTests
     public void CaptureToPng_InTheWindow_WritesAnRgbPngOfTheWindowSizeShowingPlusXOnTheRight()
     {
         using var scratch = new TempFolder();
-        string directory = scratch.Path;
+        var capture = CaptureInTheWindow(scratch.Path, deferred: false, onFrame: 3, frames: 8);
+
+        AssertShowsTheTwoCubes(capture.Result);
+    }
+
+    [DisplayFact]
+    public void BeginCaptureToPng_InTheWindow_IsReadBackOverTheNextFramesAndShowsTheSamePicture()
+    {
+        using var scratch = new TempFolder();
+        using var log = Log.Capture();
+        // The window stays open until the picture is written (at most 600 frames).
+        var capture = CaptureInTheWindow(scratch.Path, deferred: true, onFrame: 3, frames: 600);
+
+        Assert.NotNull(capture.Pending);
+        // Nothing is read in the frame that asked: the copy is read back a band a frame after it.
+        Assert.False(capture.DoneInItsOwnFrame);
+        Assert.True(capture.FramesUntilDone >= 4, $"written {capture.FramesUntilDone} frames after the capture");
+        AssertShowsTheTwoCubes(capture.Result);
+        Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [DisplayFact]
+    public void BeginCaptureToPng_WindowClosingBeforeTheReadBack_EndsWithNullLoggedOnceAndNoFile()
+    {
+        using var scratch = new TempFolder();
+        using var log = Log.Capture();
+        var capture = CaptureInTheWindow(scratch.Path, deferred: true, onFrame: 8, frames: 8);
+
+        Assert.NotNull(capture.Pending);
+        Assert.Null(capture.Pending!.Finish());
+        Assert.Contains("closed before", Assert.Single(log.At(LogLevel.Error)));
+        Assert.False(File.Exists(capture.Path));
+    }
+
+    // A window of 800x450 with a red cube right of the middle and a blue one left of it, captured in frame onFrame.
+    private static CaptureAtEndOfFrame CaptureInTheWindow(string directory, bool deferred, long onFrame, long frames)
+    {
         var engine = new Engine(new EngineOptions { Storage = AppStorage.InDirectory(directory), Seed = 1 });
         var sky = Color.FromBytes(20, 30, 40);
         CaptureAtEndOfFrame? capture = null;
@@ -129,18 +165,32 @@ public class ScreenCaptureTests
             AddCube(scene, new Vector3(-2f, 0f, 0f), Color.Blue);
             capture = scene.CreateObject("Capture").AddComponent<CaptureAtEndOfFrame>();
             capture.Path = Path.Combine(directory, "shared -img.png");
+            capture.Deferred = deferred;
+            capture.OnFrameNumber = onFrame;
+            capture.QuitWhenWritten = true;
         });
         var host = new WindowHost(engine, new WindowSettings { Width = 800, Height = 450, VSync = false });
-        host.Run(frames: 8, onOpened: () => engine.Scenes.LoadNow("Capture"));
+        host.Run(frames: frames, onOpened: () => engine.Scenes.LoadNow("Capture"));
+        Assert.NotNull(capture);
+        Assert.True(capture!.Attempted);
+        return capture;
+    }
 
-        Assert.NotNull(capture?.Result);
-        var png = File.ReadAllBytes(capture!.Result!);
+    private static void AssertShowsTheTwoCubes(string? written)
+    {
+        Assert.NotNull(written);
+        var png = File.ReadAllBytes(written!);
         Assert.Equal(new PngTestReader.Header(800, 450, 8, 2, 0), PngTestReader.ReadHeader(png));
         var pixels = new RgbImage(800, 450, PngTestReader.ReadRgbPixels(png));
-        // The cube at +2 projects to about x = 530 of 800 and the one at -2 to about 270.
-        Assert.Equal((255, 0, 0), ToInts(pixels.GetPixel(530, 225)));
-        Assert.Equal((0, 0, 255), ToInts(pixels.GetPixel(270, 225)));
+        // The cube at +2 projects to about x = 530 of 800 and the one at -2 to about 270; the
+        // rows checked lie in different bands of the read-back.
+        foreach (int y in new[] { 215, 225, 235 })
+        {
+            Assert.Equal((255, 0, 0), ToInts(pixels.GetPixel(530, y)));
+            Assert.Equal((0, 0, 255), ToInts(pixels.GetPixel(270, y)));
+        }
         Assert.Equal((20, 30, 40), ToInts(pixels.GetPixel(10, 10)));
+        Assert.Equal((20, 30, 40), ToInts(pixels.GetPixel(790, 440)));
     }
 
     private static void AddCube(Vortella.Platform.Scenes.Scene scene, Vector3 position, Color color)

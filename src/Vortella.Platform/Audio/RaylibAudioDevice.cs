@@ -18,6 +18,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly HashSet<AudioClip> failedClips = [];
     private readonly List<IAudioVoice> voices = [];
+    private readonly SoundCommandQueue soundCommands = new(RaylibSoundVoice.Apply);
     private bool disposed;
 
     private RaylibAudioDevice(int sampleRate) => SampleRate = sampleRate;
@@ -73,7 +74,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             sounds[clip] = sound;
         }
         var alias = Raylib.LoadSoundAlias(sound);
-        return Raylib.IsSoundValid(alias) ? new RaylibSoundVoice(alias) : null;
+        return Raylib.IsSoundValid(alias) ? new RaylibSoundVoice(alias, soundCommands) : null;
     }
 
     // The library does not tell its mixing rate, but it converts a sound to that rate when it loads
@@ -108,6 +109,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
         // Aliases and streams first: they point into the shared sounds.
         foreach (var voice in voices) voice.Dispose();
         voices.Clear();
+        // Every alias's last command, its unloading, is applied before the sounds go.
+        soundCommands.Dispose();
         foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
         sounds.Clear();
         Raylib.CloseAudioDevice();

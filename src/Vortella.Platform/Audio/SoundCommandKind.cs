@@ -1,0 +1,9 @@
+namespace Vortella.Platform.Audio;
+
+internal enum SoundCommandKind : byte
+{
+    Play,
+    Stop,
+    SetVolume,
+    Unload,
+}

@@ -42,17 +42,6 @@ public sealed partial class NativeOutput : IDisposable
         return capture;
     }
 
-    /// <summary>The lines the libraries printed so far (for a test and for the log's own summary).</summary>
-    public int LinesCaptured
-    {
-        get
-        {
-            int lines = 0;
-            foreach (var redirect in redirects) lines += Volatile.Read(ref redirect.Lines);
-            return lines;
-        }
-    }
-
     public void Dispose()
     {
         if (disposed) return;
@@ -117,7 +106,6 @@ public sealed partial class NativeOutput : IDisposable
             using var reader = new StreamReader(source, Encoding.UTF8);
             while (reader.ReadLine() is { } line)
             {
-                Interlocked.Increment(ref redirect.Lines);
                 if (line.Length > 0) Log.Debug($"native {redirect.Name}: {line}");
             }
         }
@@ -133,7 +121,6 @@ public sealed partial class NativeOutput : IDisposable
         public readonly string Name = name;
         public readonly int Saved = saved;
         public Thread Reader = null!;
-        public int Lines;
     }
 
     private static partial class Native

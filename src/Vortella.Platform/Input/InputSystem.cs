@@ -96,9 +96,6 @@ public sealed class InputSystem : EngineModule
     /// <summary>The key that steers right besides the right arrow (D unless the player chose another).</summary>
     public Key SteerRightKey { get; set; } = Key.D;
 
-    /// <summary>True while <see cref="CaptureNextKey"/> waits for a key.</summary>
-    public bool IsCapturingKey => keyCapture is not null;
-
     /// <summary>
     /// Hands the next key pressed to <paramref name="done"/> instead of the game (for choosing a key):
     /// in the input phase of the frame it is seen, every press of that frame is consumed, so neither
@@ -146,9 +143,6 @@ public sealed class InputSystem : EngineModule
 
     /// <summary>The gamepad button went down this frame.</summary>
     public bool GamepadButtonPressed(GamepadButton button) => buttonsPressed[(int)button];
-
-    /// <summary>The gamepad button is down.</summary>
-    public bool GamepadButtonHeld(GamepadButton button) => buttonsHeld[(int)button];
 
     /// <summary>The characters typed this frame, in order (for a text field; none when a modal overlay took the frame's input).</summary>
     public ReadOnlySpan<char> Typed => typed.AsSpan(0, typedCount);

@@ -77,16 +77,11 @@ public sealed class ScriptedInputSource : IInputSource
         foreach (char c in text) toType.Enqueue(c);
     }
 
-    /// <summary>True while characters given to <see cref="Type"/> have not all been typed yet.</summary>
-    public bool IsTyping => toType.Count > 0;
-
     public void HoldButton(GamepadButton button)
     {
         GamepadConnected = true;
         buttonsHeld[(int)button] = true;
     }
-
-    public void ReleaseButton(GamepadButton button) => buttonsHeld[(int)button] = false;
 
     /// <summary>Holds <paramref name="button"/> for the next frame only.</summary>
     public void TapButton(GamepadButton button)
@@ -99,19 +94,6 @@ public sealed class ScriptedInputSource : IInputSource
     {
         GamepadConnected = true;
         LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
-    }
-
-    /// <summary>Lets go of everything: keys, buttons, the pointer and the stick.</summary>
-    public void ReleaseAll()
-    {
-        Array.Clear(keysHeld);
-        Array.Clear(keysTapped);
-        Array.Clear(buttonsHeld);
-        Array.Clear(buttonsTapped);
-        pointerHeld = false;
-        pointerTapped = false;
-        LeftStick = Vector2.Zero;
-        toType.Clear();
     }
 
     public void Poll(InputFrame frame)

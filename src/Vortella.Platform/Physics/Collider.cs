@@ -74,9 +74,6 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body this collider moves with, or null for a fixed collider (or one not in the physics world).</summary>
-    public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
-
     /// <summary>The body this collider is part of while it takes part in physics.</summary>
     [CopiedInOnCloned]
     internal PhysicsBody? Body { get; set; }

@@ -98,9 +98,6 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>True while the body is in the physics world (enabled, on an active object, with a <see cref="PhysicsWorld"/>).</summary>
-    public bool IsSimulated => Body is not null;
-
     [CopiedInOnCloned]
     internal PhysicsBody? Body { get; set; }
 
@@ -112,13 +109,6 @@ public sealed class Rigidbody : Component
     {
         if (isKinematic || !IsFinite(force)) return;
         Velocity += force * (PhysicsWorld.FixedTimeStep / mass);
-    }
-
-    /// <summary>Changes the velocity at once by <paramref name="impulse"/> ÷ mass. Kinematic bodies ignore it.</summary>
-    public void AddImpulse(Vector3 impulse)
-    {
-        if (isKinematic || !IsFinite(impulse)) return;
-        Velocity += impulse / mass;
     }
 
     /// <summary>

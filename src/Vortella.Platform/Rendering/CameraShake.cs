@@ -63,9 +63,6 @@ public sealed class CameraShake : Component
         shakes.Add(new Shake(MathF.Abs(magnitude), MathF.Abs(roughness), MathF.Max(0f, fadeInSeconds), MathF.Max(0f, fadeOutSeconds), seed));
     }
 
-    /// <summary>Ends every shake at once; the camera goes back to rest on the next frame.</summary>
-    public void StopAllShakes() => shakes.Clear();
-
     protected internal override void OnFrame()
     {
         Advance(Time.DeltaTime);

@@ -16,7 +16,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Green => new(0f, 1f, 0f);
     public static Color Blue => new(0f, 0f, 1f);
     public static Color Yellow => new(1f, 0.92f, 0.016f);
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>A colour from 8-bit channels (0 to 255).</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) =>

@@ -56,9 +56,6 @@ public sealed class Mesh
         if (this.positions.Length == 0) min = max = Vector3.Zero;
         BoundsMin = min;
         BoundsMax = max;
-        float radius = 0f;
-        for (int i = 0; i < this.positions.Length; i++) radius = MathF.Max(radius, this.positions[i].Length());
-        BoundingRadius = radius;
     }
 
     public string Name { get; }
@@ -81,9 +78,6 @@ public sealed class Mesh
 
     /// <summary>Corner of the local bounding box with the largest coordinates.</summary>
     public Vector3 BoundsMax { get; }
-
-    /// <summary>Distance from the local origin to the farthest vertex.</summary>
-    public float BoundingRadius { get; }
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";
 }

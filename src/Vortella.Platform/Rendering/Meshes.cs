@@ -14,7 +14,6 @@ public static class Meshes
     private static readonly Lazy<Mesh> SphereMesh = new(() => CreateSphere(0.5f));
     private static readonly Lazy<Mesh> CylinderMesh = new(() => CreateCylinder(0.5f, 1f));
     private static readonly Lazy<Mesh> CapsuleMesh = new(() => CreateCapsule(0.5f, 2f));
-    private static readonly Lazy<Mesh> QuadMesh = new(() => CreatePlane(1f, 1f));
 
     /// <summary>A cube of side 1.</summary>
     public static Mesh Cube => CubeMesh.Value;
@@ -27,9 +26,6 @@ public static class Meshes
 
     /// <summary>A capsule of diameter 1 and total height 2 along y.</summary>
     public static Mesh Capsule => CapsuleMesh.Value;
-
-    /// <summary>A flat square of side 1 in the xz plane, facing up (+y).</summary>
-    public static Mesh Quad => QuadMesh.Value;
 
     /// <summary>A box with sharp edges; each face has its own four vertices so the edges stay hard.</summary>
     public static Mesh CreateBox(Vector3 size)

@@ -138,9 +138,6 @@ public sealed class ParticleSystem : Component
     /// <summary>True when the particles moved since their colours and sizes were last worked out.</summary>
     internal bool CurvesPending => curvesPending;
 
-    /// <summary>Seconds into the current cycle.</summary>
-    public float CycleTime => cycleTime;
-
     /// <summary>Starts a new cycle and emission; particles already alive carry on. Playing while emitting restarts the cycle.</summary>
     public void Play()
     {

@@ -45,14 +45,8 @@ public sealed class SceneRenderer : EngineModule
     /// <summary>The look of the world (sky, fog, light); reset to the defaults whenever a scene unloads.</summary>
     public RenderSettings Settings { get; } = new();
 
-    /// <summary>Mesh renderers drawn in the last frame.</summary>
-    public int DrawnRenderers { get; private set; }
-
     /// <summary>The meshes, textures and shaders this renderer holds on the graphics card now (none before the first draw).</summary>
     public GpuCounts Uploaded => gpu is null ? default : new GpuCounts(gpu.MeshCount, gpu.TextureCount, gpu.ShaderCount);
-
-    /// <summary>Particles drawn in the last frame.</summary>
-    public int DrawnParticles { get; private set; }
 
     protected internal override int DrawOrder => DrawOrders.Scene;
 
@@ -137,7 +131,6 @@ public sealed class SceneRenderer : EngineModule
         camera = FindActiveCamera();
         if (camera is null)
         {
-            DrawnRenderers = DrawnParticles = 0;
             if (!warnedNoCamera) Log.Warning($"Scene '{Engine.Scenes.ActiveSceneName}' has no enabled camera; only the sky is drawn.");
             warnedNoCamera = true;
             return;
@@ -170,12 +163,9 @@ public sealed class SceneRenderer : EngineModule
             Raylib.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
-        int particles = 0;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        for (int i = 0; i < particleSystems.Count; i++) particles += DrawParticles(particleSystems[i].System, eye, right, up);
-        DrawnRenderers = opaque.Count + transparent.Count;
-        DrawnParticles = particles;
+        for (int i = 0; i < particleSystems.Count; i++) DrawParticles(particleSystems[i].System, eye, right, up);
 
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();
@@ -277,7 +267,7 @@ public sealed class SceneRenderer : EngineModule
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private int DrawParticles(ParticleSystem system, Vector3 eye, Vector3 right, Vector3 up)
+    private void DrawParticles(ParticleSystem system, Vector3 eye, Vector3 right, Vector3 up)
     {
         var particles = system.Particles;
         bool local = system.SimulationSpace == ParticleSpace.Local;
@@ -304,7 +294,7 @@ public sealed class SceneRenderer : EngineModule
                 Raylib.EndBlendMode();
                 Rlgl.EnableDepthMask();
             }
-            return particles.Length;
+            return;
         }
 
         bool additive = system.Blend == ParticleBlend.Additive;
@@ -348,7 +338,6 @@ public sealed class SceneRenderer : EngineModule
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        return particles.Length;
     }
 
     /// <summary>The <c>shellHeight</c> of shell <paramref name="shell"/> (1 to <paramref name="shells"/>): evenly spaced up to 1 at the outermost.</summary>

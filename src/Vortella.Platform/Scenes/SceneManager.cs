@@ -57,8 +57,6 @@ public sealed class SceneManager
         builders[name] = builder ?? throw new ArgumentNullException(nameof(builder));
     }
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
-
     /// <summary>
     /// Asks for <paramref name="name"/> to replace the loaded scene; returns at once. The returned
     /// operation reports 0 now, <see cref="ProgressBeforeBuild"/> after <see cref="FramesBeforeBuild"/>

@@ -110,9 +110,6 @@ public sealed class Transform
     /// <summary>Moves by <paramref name="offset"/> along the object's own axes (scaled by nothing).</summary>
     public void Translate(Vector3 offset) => Position += Vector3.Transform(offset, Rotation);
 
-    /// <summary>Moves by <paramref name="offset"/> in world axes.</summary>
-    public void TranslateWorld(Vector3 offset) => Position += offset;
-
     /// <summary>Turns by Euler angles in degrees about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Rotations.FromEuler(eulerDegrees);
 

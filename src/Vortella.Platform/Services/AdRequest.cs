@@ -5,7 +5,4 @@ public sealed record AdRequest
 {
     /// <summary>A request without keywords or extras.</summary>
     public static AdRequest Empty { get; } = new();
-
-    /// <summary>Words that describe the app's content, for ad targeting.</summary>
-    public IReadOnlyList<string> Keywords { get; init; } = [];
 }

@@ -18,7 +18,6 @@ public sealed class DesktopInterstitialAd : IInterstitialAd
 
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
-    public event Action? Opened;
     public event Action? Closed;
 
     public string AdUnitId { get; }
@@ -51,7 +50,6 @@ public sealed class DesktopInterstitialAd : IInterstitialAd
         }
         loaded = false;
         Card = client.OpenInterstitial(ad!, OnCardClosed);
-        client.Services.Dispatcher.Post(() => Opened?.Invoke());
     }
 
     public void Destroy()

@@ -13,7 +13,6 @@ public sealed class DesktopRewardedVideoAd : IRewardedVideoAd
 
     public event Action? Loaded;
     public event Action<string>? FailedToLoad;
-    public event Action? Opened;
     public event Action<AdReward>? Rewarded;
     public event Action? Closed;
 
@@ -58,7 +57,6 @@ public sealed class DesktopRewardedVideoAd : IRewardedVideoAd
                 Card = null;
                 dispatcher.Post(() => Closed?.Invoke());
             });
-        dispatcher.Post(() => Opened?.Invoke());
     }
 
     private void OnFilled(HouseAd filled)

@@ -11,9 +11,6 @@ public interface IInterstitialAd
     /// <summary>The load failed; the argument is the network's message.</summary>
     event Action<string>? FailedToLoad;
 
-    /// <summary>The advertisement went on screen.</summary>
-    event Action? Opened;
-
     /// <summary>The player closed the advertisement.</summary>
     event Action? Closed;
 

@@ -13,8 +13,6 @@ public interface IRewardedVideoAd
     /// <summary>The load failed; the argument is the network's message.</summary>
     event Action<string>? FailedToLoad;
 
-    event Action? Opened;
-
     /// <summary>The video was watched to its reward.</summary>
     event Action<AdReward>? Rewarded;
 

@@ -34,9 +34,6 @@ public sealed class RewardedVideoCard : ModalOverlay
     /// <summary>The video played to its end and granted its reward.</summary>
     public bool IsRewardEarned { get; private set; }
 
-    /// <summary>Real seconds of video left.</summary>
-    public float SecondsLeft => MathF.Max(0f, length - elapsed);
-
     /// <summary>Closes the card as its button does.</summary>
     public void Close()
     {

@@ -19,15 +19,6 @@ public sealed class ServiceDispatcher
     private double now;
     private long sequence;
 
-    /// <summary>Callbacks posted and not yet delivered.</summary>
-    public int PendingCount
-    {
-        get
-        {
-            lock (gate) return waiting.Count;
-        }
-    }
-
     /// <summary>Queues <paramref name="callback"/> to run on the main thread once <paramref name="delaySeconds"/> real seconds have passed, in a later frame.</summary>
     public void Post(Action callback, double delaySeconds = 0)
     {

@@ -26,9 +26,6 @@ public sealed class PreferenceStore
     /// <summary>The file behind the store, or null for a store kept only in memory.</summary>
     public string? FilePath { get; }
 
-    /// <summary>A store that never touches the disk.</summary>
-    public static PreferenceStore InMemory() => new(null);
-
     /// <summary>Opens the store at <paramref name="path"/>; a missing file is an empty store.</summary>
     public static PreferenceStore Open(string path)
     {

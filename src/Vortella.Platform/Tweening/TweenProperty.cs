@@ -7,6 +7,5 @@ internal enum TweenProperty
     PositionY,
     LocalPositionX,
     Rotation,
-    LocalRotation,
     LocalScale,
 }

@@ -56,10 +56,6 @@ public sealed class TweenService : EngineModule
     public Tween Rotate(Transform target, Vector3 eulerDegrees, float degreesPerSecond) =>
         Start(target, TweenProperty.Rotation, Vector3.Zero, Rotations.FromEuler(eulerDegrees), degreesPerSecond);
 
-    /// <summary>Turns the object's local rotation to <paramref name="eulerDegrees"/> the shortest way, at <paramref name="degreesPerSecond"/>.</summary>
-    public Tween RotateLocal(Transform target, Vector3 eulerDegrees, float degreesPerSecond) =>
-        Start(target, TweenProperty.LocalRotation, Vector3.Zero, Rotations.FromEuler(eulerDegrees), degreesPerSecond);
-
     /// <summary>Scales the object's local scale to <paramref name="scale"/> at <paramref name="speed"/> scale units per second (distance between the scale vectors).</summary>
     public Tween Scale(Transform target, Vector3 scale, float speed) =>
         Start(target, TweenProperty.LocalScale, scale, Quaternion.Identity, speed);
@@ -72,21 +68,6 @@ public sealed class TweenService : EngineModule
         {
             if (running[i].IsOver) continue;
             running[i].Stop();
-            killed++;
-        }
-        if (!updating) RecycleEnded();
-        return killed;
-    }
-
-    /// <summary>Stops every tween of <paramref name="target"/>, without completing them; returns how many were running.</summary>
-    public int KillTweensOf(Transform target)
-    {
-        int killed = 0;
-        for (int i = 0; i < running.Count; i++)
-        {
-            var state = running[i];
-            if (state.IsOver || !ReferenceEquals(state.Target, target)) continue;
-            state.Stop();
             killed++;
         }
         if (!updating) RecycleEnded();

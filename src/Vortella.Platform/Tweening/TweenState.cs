@@ -131,10 +131,6 @@ internal sealed class TweenState
                 startRotation = Target.Rotation;
                 distance = Rotations.AngleBetween(startRotation, EndRotation);
                 break;
-            case TweenProperty.LocalRotation:
-                startRotation = Target.LocalRotation;
-                distance = Rotations.AngleBetween(startRotation, EndRotation);
-                break;
             default:
                 startVector = Target.LocalScale;
                 distance = Vector3.Distance(startVector, EndVector);
@@ -186,9 +182,6 @@ internal sealed class TweenState
                 }
             case TweenProperty.Rotation:
                 Target.Rotation = Quaternion.Slerp(startRotation, EndRotation, t);
-                break;
-            case TweenProperty.LocalRotation:
-                Target.LocalRotation = Quaternion.Slerp(startRotation, EndRotation, t);
                 break;
             default:
                 Target.LocalScale = Vector3.Lerp(startVector, EndVector, t);

@@ -101,9 +101,6 @@ public sealed class RectTransform : Component
         return this;
     }
 
-    /// <summary>Whether <paramref name="screenPoint"/> (window pixels) lies on the element as last laid out, scale and rotation included.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) => HasLayout && UiGeometry.Contains(LocalToScreen, LayoutRect, screenPoint);
-
     /// <summary>Works out where the element sits given its parent's rectangle (relative to the parent's pivot) and the parent's mapping to the screen.</summary>
     internal void Arrange(in Matrix3x2 parentToScreen, UiRect parentRect)
     {

@@ -68,9 +68,6 @@ public sealed class ReplayFrames : IReadOnlyList<ReplayFrame>
         return found >= 0 ? found : ~found;
     }
 
-    /// <summary>How many frames the spans before span <paramref name="span"/> stand for.</summary>
-    public int StartOf(int span) => span == 0 ? 0 : ends[span - 1];
-
     public IEnumerator<ReplayFrame> GetEnumerator()
     {
         for (int s = 0; s < spans.Length; s++)

@@ -49,9 +49,6 @@ public sealed class Autopilot : IInputSource
         engine.Summary.Set(StuckSummaryField, 0L);
     }
 
-    /// <summary>Frames it has held back a jump because an obstacle guarded the gap.</summary>
-    public long WaitedFrames => pilot.WaitedFrames;
-
     /// <summary>Runs it has left through a game-over popup.</summary>
     public int FinishedRuns => walker.FinishedRuns;
 

@@ -45,9 +45,6 @@ internal sealed class RunPilot(Engine engine, int seed, bool neverImpatient, boo
     private bool decidedThisWait;
     private bool impatient;
 
-    /// <summary>Frames it has held back a jump because an obstacle guarded the gap.</summary>
-    public long WaitedFrames { get; private set; }
-
     public void Play(InputFrame frame)
     {
         var current = FindBall();
@@ -82,7 +79,6 @@ internal sealed class RunPilot(Engine engine, int seed, bool neverImpatient, boo
                 decidedThisWait = true;
                 impatient = !neverImpatient && judgement.NextDouble() < ImpatienceChance;
             }
-            if (!impatient) WaitedFrames++;
         }
         if (settled && (clear || impatient))
         {

@@ -71,17 +71,6 @@ public sealed class Outbox
 
     public int Count => Waiting().Count;
 
-    /// <summary>The replays the server refused, kept in <c>refused/</c>.</summary>
-    public int RefusedCount
-    {
-        get
-        {
-            if (FileEntries.KindOf(RefusedFolder) != FileEntryKind.Directory) return 0;
-            try { return Directory.EnumerateFiles(RefusedFolder, "*" + Core.ReplayFormat.Extension).Count(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
-        }
-    }
-
     /// <summary>The bytes of a waiting replay, or null (logged) when it cannot be read; one too big to be a replay is refused on the spot.</summary>
     public byte[]? Read(string path)
     {

@@ -63,9 +63,6 @@ public sealed class SettingsPanel : Component
 
     protected override void OnDisabled() => StopRebinding();
 
-    /// <summary>The action waiting for its new key, or null.</summary>
-    public ControlAction? Rebinding => rebinding;
-
     /// <summary>Waits for the next key pressed, to bind it to <paramref name="action"/>; the key's button says so meanwhile.</summary>
     public void StartRebind(ControlAction action)
     {

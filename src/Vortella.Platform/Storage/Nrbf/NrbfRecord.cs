@@ -45,9 +45,6 @@ public sealed class NrbfRecord
     /// <exception cref="InvalidDataException">There is no such member or it is not an Int64.</exception>
     public long GetInt64(string name) => (long)Get(name, NrbfMemberType.Int64)!;
 
-    /// <exception cref="InvalidDataException">There is no such member or it is not a Single.</exception>
-    public float GetSingle(string name) => (float)Get(name, NrbfMemberType.Single)!;
-
     /// <exception cref="InvalidDataException">There is no such member or it is not a Double.</exception>
     public double GetDouble(string name) => (double)Get(name, NrbfMemberType.Double)!;
 

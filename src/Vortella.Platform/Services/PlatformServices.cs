@@ -177,12 +177,11 @@ public sealed class PlatformServices : EngineModule
     /// <summary>The canvas order for the next modal overlay: above the banners and above every modal opened before it.</summary>
     internal int NextModalSortOrder() => UiSystem.OverlaySortOrder + 100 + ++modalsOpened;
 
-    // Window tests and people reading the log wait for these lines.
     internal void OpenModal(ModalOverlay overlay)
     {
         if (modals.Contains(overlay)) return;
         modals.Add(overlay);
-        Log.Info($"overlay opened: {overlay.GameObject.Name}");
+        Log.Debug($"overlay opened: {overlay.GameObject.Name}");
     }
 
     internal void CloseModal(ModalOverlay overlay)

@@ -60,7 +60,11 @@ public sealed class BareLoop : IDisposable
     /// <exception cref="InvalidOperationException">The loop failed or printed no figures.</exception>
     public Dictionary<string, double> Run(int frames, int width, int height, params string[] options)
     {
-        string[] arguments = [program, frames.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), .. options];
+        // The loop reads its numbers right only when --cap is given: without it, it skips the frame
+        // count and takes the width for it and the height for the width (1280 frames in a 720x720
+        // window, for 1280x720). "--cap 0" reads them right and holds the loop to no rate.
+        string[] cap = options.Contains("--cap") ? [] : ["--cap", "0"];
+        string[] arguments = [program, frames.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), .. options, .. cap];
         var (exitCode, text) = RunToEnd("dotnet", arguments, RunTimeout);
         if (exitCode != 0) throw new InvalidOperationException($"the bare loop exited with {exitCode}:\n{text}");
         var figures = new Dictionary<string, double>();

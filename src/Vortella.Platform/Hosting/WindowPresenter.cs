@@ -13,6 +13,12 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
 {
     // Frames copied for a later read, read a band at the start of each next frame.
     private readonly List<FrameCopyReadBack> copies = [];
+    private readonly Action<FrameCopyTarget> keepTarget;
+
+    // The copy target not in use, kept for the next picture.
+    private FrameCopyTarget? spareTarget;
+
+    public WindowPresenter() => keepTarget = KeepTarget;
 
     public Color ClearColor { get; set; } = Color.Black;
 
@@ -56,10 +62,14 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
         // Shapes still waiting in the library's batch would be missing from the picture.
         Rlgl.DrawRenderBatchActive();
-        if (FrameCopyReadBack.TryStart(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } copy)
+        if (TakeTarget(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } target)
         {
-            copies.Add(copy);
-            return copy.Encoder;
+            if (FrameCopyReadBack.TryStart(target, keepTarget) is { } copy)
+            {
+                copies.Add(copy);
+                return copy.Encoder;
+            }
+            target.Dispose();
         }
         if (!TryReadIntoOwnBuffer(out nint buffer, out int width, out int height))
         {
@@ -81,12 +91,18 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
     }
 
     /// <summary>
-    /// Copies and reads back one pixel, so that the driver compiles what a copy of the frame needs
-    /// here, in a frame already spent on loading, rather than in the frame of the first picture.
+    /// Makes the copy target and copies and reads back a frame, so that the driver makes and compiles
+    /// what a copy of the frame needs here, in a frame already spent on loading, rather than in the
+    /// frame of the first picture.
     /// </summary>
     public void WarmUpFrameCopy()
     {
-        if (FrameCopyReadBack.TryStart(1, 1) is not { } copy) return;
+        if (TakeTarget(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is not { } target) return;
+        if (FrameCopyReadBack.TryStart(target, keepTarget) is not { } copy)
+        {
+            target.Dispose();
+            return;
+        }
         while (!copy.IsOver) copy.ReadNextBand();
     }
 
@@ -95,6 +111,25 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
     {
         foreach (var copy in copies) copy.Abandon();
         copies.Clear();
+        spareTarget?.Dispose();
+        spareTarget = null;
+    }
+
+    // The spare target when it fits the frame; a new one otherwise (a resized window, or a picture
+    // asked for while another is still being read).
+    private FrameCopyTarget? TakeTarget(int width, int height)
+    {
+        var target = spareTarget;
+        spareTarget = null;
+        if (target is not null && target.Fits(width, height)) return target;
+        target?.Dispose();
+        return FrameCopyTarget.TryMake(width, height);
+    }
+
+    private void KeepTarget(FrameCopyTarget target)
+    {
+        if (spareTarget is null) spareTarget = target;
+        else target.Dispose();
     }
 
     private void ReadCopies()

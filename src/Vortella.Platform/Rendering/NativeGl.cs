@@ -115,21 +115,17 @@ internal static unsafe class NativeGl
     public static bool CanCopyFrames => GlBlitFramebuffer != null;
 
     /// <summary>
-    /// Copies the frame drawn so far (resolving its samples) into a new off-screen buffer of the
-    /// same size and gives back its names, to be read with <see cref="TryReadCopy"/> and freed with
-    /// <see cref="DeleteCopy"/>. The copy is queued with the frame's own drawing, so it costs this
-    /// frame almost nothing; reading it a frame later finds it done. False, with nothing left
-    /// behind, where the driver refuses.
+    /// Makes an off-screen buffer of <paramref name="width"/> × <paramref name="height"/> RGBA pixels
+    /// that <see cref="TryCopyFrame"/> copies the frame into; free it with <see cref="DeleteCopy"/>.
+    /// False, with nothing left behind, where the driver refuses.
     /// </summary>
-    public static bool TryCopyFrame(int width, int height, out uint framebuffer, out uint renderbuffer)
+    public static bool TryMakeCopyTarget(int width, int height, out uint framebuffer, out uint renderbuffer)
     {
         framebuffer = renderbuffer = 0;
         if (!CanCopyFrames || width <= 0 || height <= 0) return false;
         DiscardErrors();
-        int drawnInto, readFrom;
+        int drawnInto;
         GlGetIntegers(DrawFramebufferBinding, &drawnInto);
-        GlGetIntegers(ReadFramebufferBinding, &readFrom);
-        bool scissored = GlIsEnabled(ScissorTest) != 0;
         uint fbo, rbo;
         GlGenRenderbuffers(1, &rbo);
         GlBindRenderbuffer(RenderbufferTarget, rbo);
@@ -139,15 +135,6 @@ internal static unsafe class NativeGl
         GlBindFramebuffer(DrawFramebuffer, fbo);
         GlFramebufferRenderbuffer(DrawFramebuffer, ColorAttachment0, RenderbufferTarget, rbo);
         bool complete = GlCheckFramebufferStatus(DrawFramebuffer) == FramebufferComplete;
-        if (complete)
-        {
-            // The scissor clips a copy as it clips drawing.
-            if (scissored) GlDisable(ScissorTest);
-            GlBindFramebuffer(ReadFramebuffer, (uint)drawnInto);
-            GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
-            if (scissored) GlEnable(ScissorTest);
-        }
-        GlBindFramebuffer(ReadFramebuffer, (uint)readFrom);
         GlBindFramebuffer(DrawFramebuffer, (uint)drawnInto);
         if (!complete || GlGetError() != NoError)
         {
@@ -159,6 +146,33 @@ internal static unsafe class NativeGl
         framebuffer = fbo;
         renderbuffer = rbo;
         return true;
+    }
+
+    /// <summary>
+    /// Copies the frame drawn so far (resolving its samples) into a target made by
+    /// <see cref="TryMakeCopyTarget"/> at the frame's size, to be read with <see cref="TryReadCopyRows"/>.
+    /// The copy is queued with the frame's own drawing, so it costs this frame little; reading it a
+    /// frame later finds it done. False where the driver refuses.
+    /// </summary>
+    public static bool TryCopyFrame(uint framebuffer, int width, int height)
+    {
+        if (!CanCopyFrames || framebuffer == 0 || width <= 0 || height <= 0) return false;
+        DiscardErrors();
+        int drawnInto, readFrom;
+        GlGetIntegers(DrawFramebufferBinding, &drawnInto);
+        GlGetIntegers(ReadFramebufferBinding, &readFrom);
+        bool scissored = GlIsEnabled(ScissorTest) != 0;
+        // The scissor clips a copy as it clips drawing.
+        if (scissored) GlDisable(ScissorTest);
+        GlBindFramebuffer(ReadFramebuffer, (uint)drawnInto);
+        GlBindFramebuffer(DrawFramebuffer, framebuffer);
+        GlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        GlBindFramebuffer(ReadFramebuffer, (uint)readFrom);
+        GlBindFramebuffer(DrawFramebuffer, (uint)drawnInto);
+        if (scissored) GlEnable(ScissorTest);
+        bool copied = GlGetError() == NoError;
+        DiscardErrors();
+        return copied;
     }
 
     /// <summary>

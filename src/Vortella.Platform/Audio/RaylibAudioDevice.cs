@@ -18,7 +18,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly HashSet<AudioClip> failedClips = [];
     private readonly List<IAudioVoice> voices = [];
-    private readonly SoundCommandQueue soundCommands = new(RaylibSoundVoice.Apply);
+    private readonly SoundCommandQueue soundCommands = new();
     private bool disposed;
 
     private RaylibAudioDevice(int sampleRate) => SampleRate = sampleRate;
@@ -49,7 +49,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(clip);
         if (failedClips.Contains(clip)) return null;
-        IAudioVoice? voice = looping ? RaylibMusicVoice.TryCreate(clip) : CreateSoundVoice(clip);
+        IAudioVoice? voice = looping ? RaylibMusicVoice.TryCreate(clip, soundCommands) : CreateSoundVoice(clip);
         if (voice is null)
         {
             failedClips.Add(clip);

@@ -3,23 +3,23 @@ using Raylib_cs;
 namespace Vortella.Platform.Audio;
 
 /// <summary>A one-shot voice: an alias of a clip's shared sound, whose calls go through the device's <see cref="SoundCommandQueue"/>.</summary>
-internal sealed class RaylibSoundVoice(Sound alias, SoundCommandQueue commands) : IAudioVoice
+internal sealed class RaylibSoundVoice(Sound alias, SoundCommandQueue commands) : IAudioVoice, IQueuedVoice
 {
     private bool disposed;
 
     public void Play(float volume)
     {
-        if (!disposed) commands.Add(new SoundCommand(SoundCommandKind.Play, alias, volume));
+        if (!disposed) commands.Add(new SoundCommand(this, SoundCommandKind.Play, volume));
     }
 
     public void Stop()
     {
-        if (!disposed) commands.Add(new SoundCommand(SoundCommandKind.Stop, alias, 0f));
+        if (!disposed) commands.Add(new SoundCommand(this, SoundCommandKind.Stop, 0f));
     }
 
     public void SetVolume(float volume)
     {
-        if (!disposed) commands.Add(new SoundCommand(SoundCommandKind.SetVolume, alias, volume));
+        if (!disposed) commands.Add(new SoundCommand(this, SoundCommandKind.SetVolume, volume));
     }
 
     public void Update()
@@ -31,27 +31,26 @@ internal sealed class RaylibSoundVoice(Sound alias, SoundCommandQueue commands) 
         if (disposed) return;
         disposed = true;
         // After the alias's own commands: it must not be played once it is gone.
-        commands.Add(new SoundCommand(SoundCommandKind.Unload, alias, 0f));
+        commands.Add(new SoundCommand(this, SoundCommandKind.Unload, 0f));
     }
 
-    /// <summary>Carries out one command; on the queue's thread.</summary>
-    public static void Apply(SoundCommand command)
+    void IQueuedVoice.Apply(SoundCommandKind kind, float volume)
     {
-        switch (command.Kind)
+        switch (kind)
         {
             case SoundCommandKind.Play:
-                Raylib.SetSoundVolume(command.Alias, command.Volume);
-                Raylib.PlaySound(command.Alias);
+                Raylib.SetSoundVolume(alias, volume);
+                Raylib.PlaySound(alias);
                 break;
             case SoundCommandKind.Stop:
-                Raylib.StopSound(command.Alias);
+                Raylib.StopSound(alias);
                 break;
             case SoundCommandKind.SetVolume:
-                Raylib.SetSoundVolume(command.Alias, command.Volume);
+                Raylib.SetSoundVolume(alias, volume);
                 break;
             case SoundCommandKind.Unload:
-                Raylib.StopSound(command.Alias);
-                Raylib.UnloadSoundAlias(command.Alias);
+                Raylib.StopSound(alias);
+                Raylib.UnloadSoundAlias(alias);
                 break;
         }
     }

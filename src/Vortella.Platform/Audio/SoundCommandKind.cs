@@ -5,5 +5,8 @@ internal enum SoundCommandKind : byte
     Play,
     Stop,
     SetVolume,
+
+    /// <summary>A streamed voice refills what the mixer has played of its buffer.</summary>
+    Refill,
     Unload,
 }

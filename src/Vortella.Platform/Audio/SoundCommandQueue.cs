@@ -1,10 +1,11 @@
 namespace Vortella.Platform.Audio;
 
 /// <summary>
-/// Hands the one-shot voices' calls to a thread of their own, which applies them in the order they
-/// were made. The sound library takes its mixing lock for every play, stop and volume change, and
-/// the mixing thread holds that lock while it mixes: called from the game's frame, a jump's or a
-/// death's sound could wait out a whole mix. Here the frame only writes into a ring of commands.
+/// Hands the voices' calls to a thread of their own, which applies them in the order they were
+/// made. The sound library takes its mixing lock for every play, stop, volume change and refill of
+/// a stream, and the mixing thread holds that lock while it mixes: called from the game's frame, a
+/// jump's sound or the music's next half second could wait out a whole mix. Here the frame only
+/// writes into a ring of commands.
 /// A full ring makes the caller wait for room, so nothing is dropped or reordered; after
 /// <see cref="Dispose"/> (which applies what is left) commands are applied at once on the caller.
 /// </summary>
@@ -14,11 +15,17 @@ internal sealed class SoundCommandQueue : IDisposable
 
     private readonly SoundCommand[] ring = new SoundCommand[Capacity];
     private readonly Action<SoundCommand> apply;
+
     private readonly object gate = new();
     private readonly Thread worker;
     private int head;
     private int count;
     private bool closing;
+
+    public SoundCommandQueue()
+        : this(static command => command.Voice.Apply(command.Kind, command.Volume))
+    {
+    }
 
     public SoundCommandQueue(Action<SoundCommand> apply)
     {

@@ -1,11 +1,12 @@
 using Vortella.Platform.Diagnostics;
+using Vortella.Platform.Hosting;
 using Vortella.Platform.Storage;
 
 namespace Vortella.Platform.Rendering;
 
 /// <summary>
-/// A captured frame being read back, then encoded as PNG and written on a worker thread, so that
-/// the frame that captured it pays for neither. Made by <see cref="ScreenCapture.BeginCaptureToPng"/>.
+/// A captured frame being read back, then encoded as PNG and written on the background thread
+/// (<see cref="BackgroundScheduler"/>), so that the frame that captured it pays for neither. Made by <see cref="ScreenCapture.BeginCaptureToPng"/>.
 /// Pictures are written in the order they were captured, each atomically, so the file always holds
 /// a whole picture and, in the end, the latest one. Poll <see cref="IsDone"/> from the main thread
 /// (a routine waiting a frame at a time) and then call <see cref="Finish"/> there.
@@ -18,12 +19,12 @@ public sealed class PendingPicture
     private readonly Task<string?> write;
     private string? failure;
 
-    // encoder gives, once the frame is read back, what turns it into the file's bytes; that runs on the worker.
+    // encoder gives, once the frame is read back, what turns it into the file's bytes; that runs on the background thread.
     internal PendingPicture(Task<Func<byte[]>> encoder, string fullPath)
     {
         FullPath = fullPath;
         write = Task.WhenAll(lastWrite, encoder).ContinueWith(_ => encoder.IsCompletedSuccessfully ? Write(encoder.Result()) : NotRead(encoder),
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            CancellationToken.None, TaskContinuationOptions.None, BackgroundScheduler.Instance);
         lastWrite = write;
     }
 

@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
+using Vortella.Platform.Diagnostics;
+
+namespace Vortella.Platform.Hosting;
+
+/// <summary>
+/// Runs work that can wait (encoding a picture to share) on one thread of its own, one task at a
+/// time in the order given, at the lowest scheduling priority the system grants. With the software
+/// rasteriser every core draws the frame; a full-speed encoder on one of them held back a frame's
+/// last tiles. At the lowest priority it takes what the frame leaves.
+/// </summary>
+internal sealed partial class BackgroundScheduler : TaskScheduler
+{
+    private const int LowestNice = 19;
+    private const int PriorityOfProcess = 0; // PRIO_PROCESS: on Linux, with a thread id, that thread alone
+
+    private static readonly Lazy<BackgroundScheduler> Shared = new(() => new BackgroundScheduler());
+
+    private readonly BlockingCollection<Task> queue = [];
+
+    private BackgroundScheduler()
+    {
+        var thread = new Thread(Work) { IsBackground = true, Name = "background work" };
+        thread.Start();
+    }
+
+    /// <summary>The one background thread's scheduler, started on first use.</summary>
+    public static BackgroundScheduler Instance => Shared.Value;
+
+    public override int MaximumConcurrencyLevel => 1;
+
+    protected override void QueueTask(Task task) => queue.Add(task);
+
+    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+    protected override IEnumerable<Task> GetScheduledTasks() => queue.ToArray();
+
+    private void Work()
+    {
+        LowerOwnPriority();
+        foreach (var task in queue.GetConsumingEnumerable()) TryExecuteTask(task);
+    }
+
+    private static void LowerOwnPriority()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Thread.CurrentThread.Priority = ThreadPriority.Lowest;
+            return;
+        }
+        try
+        {
+            if (SetPriority(PriorityOfProcess, GetThreadId(), LowestNice) != 0)
+                Log.Warning($"The background thread's priority could not be lowered (error {Marshal.GetLastPInvokeError()}); a picture being encoded may slow a frame.");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning($"The background thread's priority could not be lowered ({e.Message}); a picture being encoded may slow a frame.");
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "gettid")]
+    private static partial int GetThreadId();
+
+    [LibraryImport("libc.so.6", EntryPoint = "setpriority", SetLastError = true)]
+    private static partial int SetPriority(int which, int who, int priority);
+}

@@ -125,7 +125,9 @@ public sealed class PlayerManager : Component
     private static readonly Type[] RunFirstAtDeath =
     [
         typeof(PlayerManager), typeof(BallWreck), typeof(DifficultyBehaviour), typeof(DeathFlash), typeof(RunStatistics),
-        typeof(RunSession), typeof(RunTally), typeof(RunOutcome), typeof(Replay), typeof(ReplayFormat),
+        typeof(RunSession), typeof(RunRecorder), typeof(ReplayKeeper), typeof(ReplayWriter), typeof(ReplayReader),
+        typeof(ReplayFrames), typeof(ReplaySpan), typeof(TimedSteps), typeof(Wait),
+        typeof(RunTally), typeof(RunOutcome), typeof(Replay), typeof(ReplayFormat),
         typeof(PlayerProgress), typeof(RunRecords), typeof(RecordsBeaten), typeof(LeaderboardEntry),
         typeof(Rigidbody), typeof(PhysicsWorld), typeof(MeshRenderer),
         typeof(ShareScript), typeof(ScreenCapture), typeof(PendingPicture), typeof(PngEncoder),

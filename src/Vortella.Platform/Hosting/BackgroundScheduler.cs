@@ -6,13 +6,15 @@ namespace Vortella.Platform.Hosting;
 
 /// <summary>
 /// Runs work that can wait (encoding a picture to share) on one thread of its own, one task at a
-/// time in the order given, at the lowest scheduling priority the system grants. With the software
-/// rasteriser every core draws the frame; a full-speed encoder on one of them held back a frame's
-/// last tiles. At the lowest priority it takes what the frame leaves.
+/// time in the order given, at the lowest scheduling priority. With the software rasteriser every
+/// core draws the frame; an encoder at the normal priority, and even one at nice 10, held back a
+/// frame's last tiles. At the lowest it takes what the frame leaves; on a machine whose every core
+/// is busy with other work, a picture then takes longer to be written (the one before stays the
+/// one shared meanwhile).
 /// </summary>
 internal sealed partial class BackgroundScheduler : TaskScheduler
 {
-    private const int LowestNice = 19;
+    private const int BackgroundNice = 19;
     private const int PriorityOfProcess = 0; // PRIO_PROCESS: on Linux, with a thread id, that thread alone
 
     private static readonly Lazy<BackgroundScheduler> Shared = new(() => new BackgroundScheduler());
@@ -51,7 +53,7 @@ internal sealed partial class BackgroundScheduler : TaskScheduler
         }
         try
         {
-            if (SetPriority(PriorityOfProcess, GetThreadId(), LowestNice) != 0)
+            if (SetPriority(PriorityOfProcess, GetThreadId(), BackgroundNice) != 0)
                 Log.Warning($"The background thread's priority could not be lowered (error {Marshal.GetLastPInvokeError()}); a picture being encoded may slow a frame.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

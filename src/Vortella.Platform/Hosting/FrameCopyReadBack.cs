@@ -22,6 +22,9 @@ internal sealed class FrameCopyReadBack
     private nint buffer;
     private int rowsRead;
 
+    // The pixels read, until the encoder or Discard takes them (whichever comes first frees them).
+    private nint readPixels;
+
     private FrameCopyReadBack(FrameCopyTarget target, Action<FrameCopyTarget> giveBack)
     {
         this.target = target;
@@ -59,11 +62,13 @@ internal sealed class FrameCopyReadBack
         rowsRead += rows;
         if (rowsRead < height) return;
         giveBack(target);
-        nint pixels = buffer;
+        readPixels = buffer;
         buffer = 0;
         // The frame goes to the encoder as read, so no frame-sized picture is made on the heap.
         read.SetResult(() =>
         {
+            nint pixels = Interlocked.Exchange(ref readPixels, 0);
+            if (pixels == 0) throw new InvalidOperationException("the frame read back was discarded");
             try
             {
                 return PngEncoder.EncodeBottomUpRgba(new ReadOnlySpan<byte>((void*)pixels, width * height * 4), width, height);
@@ -73,6 +78,13 @@ internal sealed class FrameCopyReadBack
                 NativeMemory.Free((void*)pixels);
             }
         });
+    }
+
+    /// <summary>Frees the pixels read when nobody will encode them (a warm-up's read).</summary>
+    public unsafe void Discard()
+    {
+        nint pixels = Interlocked.Exchange(ref readPixels, 0);
+        if (pixels != 0) NativeMemory.Free((void*)pixels);
     }
 
     /// <summary>Ends the read unfinished: the window is closing.</summary>

@@ -104,6 +104,7 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
             return;
         }
         while (!copy.IsOver) copy.ReadNextBand();
+        copy.Discard();
     }
 
     /// <summary>Ends the copies not yet read, unread: call before the window closes.</summary>

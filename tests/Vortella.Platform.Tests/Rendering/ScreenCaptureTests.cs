@@ -123,8 +123,9 @@ public class ScreenCaptureTests
     {
         using var scratch = new TempFolder();
         using var log = Log.Capture();
-        // The window stays open until the picture is written (at most 600 frames).
-        var capture = CaptureInTheWindow(scratch.Path, deferred: true, onFrame: 3, frames: 600);
+        // The window stays open until the picture is written (at most 6,000 frames: the encoder runs
+        // at the lowest priority, which on a loaded machine can take a while).
+        var capture = CaptureInTheWindow(scratch.Path, deferred: true, onFrame: 3, frames: 6000);
 
         Assert.NotNull(capture.Pending);
         // Nothing is read in the frame that asked: the copy is read back a band a frame after it.

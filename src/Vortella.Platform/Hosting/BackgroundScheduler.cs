@@ -6,16 +6,17 @@ namespace Vortella.Platform.Hosting;
 
 /// <summary>
 /// Runs work that can wait (encoding a picture to share) on one thread of its own, one task at a
-/// time in the order given, at the lowest scheduling priority. With the software rasteriser every
-/// core draws the frame; an encoder at the normal priority, and even one at nice 10, held back a
-/// frame's last tiles. At the lowest it takes what the frame leaves; on a machine whose every core
-/// is busy with other work, a picture then takes longer to be written (the one before stays the
-/// one shared meanwhile).
+/// time in the order given, at the lowest scheduling priority (idle scheduling on Linux). With the
+/// software rasteriser every core draws the frame; an encoder at the normal priority, and even one
+/// at nice 10 or 19, held back a frame's last tiles. At the lowest it takes what the frame leaves;
+/// on a machine whose every core is busy with other work, a picture then takes longer to be written
+/// (the one before stays the one shared meanwhile).
 /// </summary>
 internal sealed partial class BackgroundScheduler : TaskScheduler
 {
     private const int BackgroundNice = 19;
     private const int PriorityOfProcess = 0; // PRIO_PROCESS: on Linux, with a thread id, that thread alone
+    private const int IdlePolicy = 5; // SCHED_IDLE
 
     private static readonly Lazy<BackgroundScheduler> Shared = new(() => new BackgroundScheduler());
 
@@ -53,7 +54,12 @@ internal sealed partial class BackgroundScheduler : TaskScheduler
         }
         try
         {
-            if (SetPriority(PriorityOfProcess, GetThreadId(), BackgroundNice) != 0)
+            int thread = GetThreadId();
+            // Idle scheduling: the thread runs only on a core nothing else wants. Where the system
+            // refuses that, the lowest nice value.
+            int normalPriority = 0;
+            if (SetScheduler(thread, IdlePolicy, ref normalPriority) == 0) return;
+            if (SetPriority(PriorityOfProcess, thread, BackgroundNice) != 0)
                 Log.Warning($"The background thread's priority could not be lowered (error {Marshal.GetLastPInvokeError()}); a picture being encoded may slow a frame.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -64,6 +70,9 @@ internal sealed partial class BackgroundScheduler : TaskScheduler
 
     [LibraryImport("libc.so.6", EntryPoint = "gettid")]
     private static partial int GetThreadId();
+
+    [LibraryImport("libc.so.6", EntryPoint = "sched_setscheduler", SetLastError = true)]
+    private static partial int SetScheduler(int thread, int policy, ref int priority);
 
     [LibraryImport("libc.so.6", EntryPoint = "setpriority", SetLastError = true)]
     private static partial int SetPriority(int which, int who, int priority);

@@ -14,8 +14,6 @@ internal sealed class SoundCommandQueue : IDisposable
     public const int Capacity = 256;
 
     private readonly SoundCommand[] ring = new SoundCommand[Capacity];
-    private readonly Action<SoundCommand> apply;
-
     private readonly object gate = new();
     private readonly Thread worker;
     private int head;
@@ -23,13 +21,7 @@ internal sealed class SoundCommandQueue : IDisposable
     private bool closing;
 
     public SoundCommandQueue()
-        : this(static command => command.Voice.Apply(command.Kind, command.Volume))
     {
-    }
-
-    public SoundCommandQueue(Action<SoundCommand> apply)
-    {
-        this.apply = apply;
         worker = new Thread(Work) { IsBackground = true, Name = "sound commands" };
         worker.Start();
     }
@@ -47,7 +39,7 @@ internal sealed class SoundCommandQueue : IDisposable
                 return;
             }
         }
-        apply(command);
+        Apply(command);
     }
 
     /// <summary>Applies every command still waiting, then ends the thread.</summary>
@@ -76,7 +68,9 @@ internal sealed class SoundCommandQueue : IDisposable
                 count--;
                 Monitor.PulseAll(gate);
             }
-            apply(command);
+            Apply(command);
         }
     }
+
+    private static void Apply(SoundCommand command) => command.Voice.Apply(command.Kind, command.Volume);
 }

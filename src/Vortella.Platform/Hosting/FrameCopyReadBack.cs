@@ -68,15 +68,9 @@ internal sealed class FrameCopyReadBack
         read.SetResult(() =>
         {
             nint pixels = Interlocked.Exchange(ref readPixels, 0);
-            if (pixels == 0) throw new InvalidOperationException("the frame read back was discarded");
-            try
-            {
-                return PngEncoder.EncodeBottomUpRgba(new ReadOnlySpan<byte>((void*)pixels, width * height * 4), width, height);
-            }
-            finally
-            {
-                NativeMemory.Free((void*)pixels);
-            }
+            return pixels != 0
+                ? PngEncoder.EncodeBottomUpRgbaAndFree(pixels, width, height)
+                : throw new InvalidOperationException("the frame read back was discarded");
         });
     }
 

@@ -9,17 +9,17 @@ namespace Vortella.Platform.Hosting;
 /// </summary>
 internal sealed class FrameCopyTarget : IDisposable
 {
+    private uint renderbuffer;
+
     private FrameCopyTarget(uint framebuffer, uint renderbuffer, int width, int height)
     {
         Framebuffer = framebuffer;
-        Renderbuffer = renderbuffer;
+        this.renderbuffer = renderbuffer;
         Width = width;
         Height = height;
     }
 
     public uint Framebuffer { get; private set; }
-
-    public uint Renderbuffer { get; private set; }
 
     public int Width { get; }
 
@@ -35,7 +35,7 @@ internal sealed class FrameCopyTarget : IDisposable
 
     public void Dispose()
     {
-        NativeGl.DeleteCopy(Framebuffer, Renderbuffer);
-        Framebuffer = Renderbuffer = 0;
+        NativeGl.DeleteCopy(Framebuffer, renderbuffer);
+        Framebuffer = renderbuffer = 0;
     }
 }

@@ -44,6 +44,7 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
 
     public unsafe RgbImage ReadFrame()
     {
+        PrepareRead();
         if (!TryReadIntoOwnBuffer(out nint buffer, out int width, out int height)) return ReadFrameThroughLibrary();
         try
         {
@@ -57,11 +58,9 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         }
     }
 
-    public unsafe Task<Func<byte[]>> ReadFrameAsPngForLater()
+    public Task<Func<byte[]>> ReadFrameAsPngForLater()
     {
-        if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
-        // Shapes still waiting in the library's batch would be missing from the picture.
-        Rlgl.DrawRenderBatchActive();
+        PrepareRead();
         if (TakeTarget(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } target)
         {
             if (FrameCopyReadBack.TryStart(target, keepTarget) is { } copy)
@@ -77,17 +76,7 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
             return Task.FromResult<Func<byte[]>>(() => PngEncoder.EncodeRgb(image));
         }
         // The frame goes to the encoder as read, so no frame-sized picture is made on the heap.
-        return Task.FromResult<Func<byte[]>>(() =>
-        {
-            try
-            {
-                return PngEncoder.EncodeBottomUpRgba(new ReadOnlySpan<byte>((void*)buffer, width * height * 4), width, height);
-            }
-            finally
-            {
-                NativeMemory.Free((void*)buffer);
-            }
-        });
+        return Task.FromResult<Func<byte[]>>(() => PngEncoder.EncodeBottomUpRgbaAndFree(buffer, width, height));
     }
 
     /// <summary>
@@ -143,11 +132,15 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
     // Reads the frame straight into a buffer of our own, outside the managed heap, as GL gives it
     // (RGBA, bottom row first); the caller frees it. The library's own read-back flips it byte by
     // byte in two buffers, here and now. False where the GL library cannot be reached.
-    private unsafe bool TryReadIntoOwnBuffer(out nint buffer, out int width, out int height)
+    private void PrepareRead()
     {
         if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
         // Shapes still waiting in the library's batch would be missing from the picture.
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private unsafe bool TryReadIntoOwnBuffer(out nint buffer, out int width, out int height)
+    {
         width = Raylib.GetRenderWidth();
         height = Raylib.GetRenderHeight();
         buffer = 0;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using Vortella.Platform.Mathematics;
 
 namespace Vortella.Platform.Rendering;
@@ -41,6 +42,22 @@ public static class PngEncoder
         if (width <= 0 || height <= 0 || rgba.Length < (long)width * height * 4)
             throw new ArgumentException($"A {width}x{height} frame needs {(long)width * height * 4} bytes of RGBA, not {rgba.Length}.", nameof(rgba));
         return Encode(rgba, width, height, bottomUpRgba: true, alpha: false);
+    }
+
+    /// <summary>
+    /// <see cref="EncodeBottomUpRgba"/> for a frame read into memory of its own (<see cref="NativeMemory"/>),
+    /// which is freed once encoded, or when encoding fails.
+    /// </summary>
+    internal static unsafe byte[] EncodeBottomUpRgbaAndFree(nint pixels, int width, int height)
+    {
+        try
+        {
+            return EncodeBottomUpRgba(new ReadOnlySpan<byte>((void*)pixels, width * height * 4), width, height);
+        }
+        finally
+        {
+            NativeMemory.Free((void*)pixels);
+        }
     }
 
     private static byte[] Encode(ReadOnlySpan<byte> source, int width, int height, bool bottomUpRgba, bool alpha)

@@ -3,7 +3,7 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Services;
-using Vortella.UI;
+using Vortella.Ui;
 
 namespace Vortella.Scenes;
 

@@ -3,7 +3,6 @@ using Vortella.Platform.Rendering;
 using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Ui;
-using Vortella.UI;
 
 namespace Vortella.Scenes;
 

@@ -5,7 +5,6 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Tweening;
 using Vortella.Platform.UI;
 using Vortella.Ui;
-using Vortella.UI;
 
 namespace Vortella.Scenes;
 

@@ -5,7 +5,7 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.Services;
 using Vortella.Platform.UI;
 using Vortella.Services;
-using Vortella.UI;
+using Vortella.Ui;
 
 namespace Vortella.Scenes;
 

@@ -4,7 +4,6 @@ using Vortella.Platform.Scenes;
 using Vortella.Platform.UI;
 using Vortella.Store;
 using Vortella.Ui;
-using Vortella.UI;
 using static Vortella.Platform.UI.SpritePainter;
 
 namespace Vortella.Scenes;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vortella.Platform.UI;
 using static Vortella.Platform.UI.SpritePainter;
 
-namespace Vortella.UI;
+namespace Vortella.Ui;
 
 /// <summary>The coin drawn beside every coin figure: a disc with a ring and a bar cut out, tinted by the image.</summary>
 public static class CoinIcon

@@ -6,7 +6,6 @@ using Vortella.Platform.UI;
 using Vortella.Scenes;
 using Vortella.Store;
 using Vortella.Ui;
-using Vortella.UI;
 
 namespace Vortella.Tests.Store;
 

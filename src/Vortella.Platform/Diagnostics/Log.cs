@@ -25,6 +25,13 @@ public static class Log
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    /// <summary>A debug line whose values are formatted only when the line is read (see <see cref="DebugLine"/>).</summary>
+    public static void Debug(ref DebugLine line)
+    {
+        if (line.IsRead) Write(LogLevel.Debug, line.ToStringAndClear());
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -37,6 +44,9 @@ public static class Log
         for (int i = 0; i < current.Length; i++)
             current[i].Write(level, message);
     }
+
+    /// <summary>True when a line at <paramref name="level"/> goes anywhere: to the sinks, or to this flow's capture.</summary>
+    public static bool IsRead(LogLevel level) => level >= Threshold || CurrentCapture.Value is not null;
 
     /// <summary>
     /// Starts recording every line (whatever the threshold) logged by the calling flow until the

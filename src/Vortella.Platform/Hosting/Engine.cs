@@ -30,7 +30,8 @@ public sealed class Engine : IDisposable
     private readonly List<Component> afterFrameCallbacks = [];
     private readonly List<Component> startQueue = [];
     private readonly List<GameObject> pendingDestroy = [];
-    private readonly List<(GameObject Target, double At)> delayedDestroy = [];
+    // Room for a death's delayed destroys, which would otherwise grow the list in that frame.
+    private readonly List<(GameObject Target, double At)> delayedDestroy = new(16);
     private readonly List<GameObject> deferredObjects = [];
     private readonly List<(GameObject Original, GameObject Copy)> clonePairs = [];
     private long nextCreationIndex;

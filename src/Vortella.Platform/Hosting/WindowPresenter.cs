@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Vortella.Platform.Mathematics;
 using Vortella.Platform.Rendering;
 using Color = Vortella.Platform.Rendering.Color;
 
@@ -94,6 +95,11 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         }
         while (!copy.IsOver) copy.ReadNextBand();
         copy.Discard();
+        // The encoding thread starts now, and the code that asks for a picture and encodes it is
+        // compiled in the background, not in the frame of the first picture.
+        _ = BackgroundScheduler.Instance;
+        CodeWarmUp.CompileInBackground(typeof(WindowPresenter), typeof(FrameCopyReadBack), typeof(FrameCopyTarget),
+            typeof(FramePixels), typeof(PngEncoder), typeof(Crc32), typeof(BackgroundScheduler));
     }
 
     /// <summary>Ends the copies not yet read, unread: call before the window closes.</summary>

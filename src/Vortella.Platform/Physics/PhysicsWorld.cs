@@ -49,13 +49,23 @@ public sealed class PhysicsWorld : EngineModule
     /// <summary>The gravity every scene starts with, in world units per second squared.</summary>
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>
+    /// The physics library's classes whose code a run first needs when many bodies meet at once (a
+    /// death's burst of debris): the exact arithmetic of its hardest contact cases and the tree's
+    /// rebalancing. For <see cref="CodeWarmUp"/>; a class the library no longer has is left out.
+    /// </summary>
+    public static readonly Type[] LibraryCodeFirstRunInCrowds =
+        new[] { typeof(DynamicTree), typeof(DynamicTree).Assembly.GetType("Jitter2.Collision.ExpansionArithmetic") }
+            .OfType<Type>().ToArray();
+
     private readonly World world = new();
     private readonly CollisionFilter filter;
     private readonly Dictionary<GameObject, PhysicsBody> bodyByObject = new(ReferenceEqualityComparer.Instance);
     private readonly List<PhysicsBody> bodies = [];
     private readonly Dictionary<RigidBodyShape, Collider> colliderByShape = new(ReferenceEqualityComparer.Instance);
     private readonly List<ContactEvent> stepEvents = [];
-    private readonly Dictionary<long, ContactPair> touching = [];
+    // Sized for a death's burst of debris, so the pairs it makes grow nothing in that frame.
+    private readonly Dictionary<long, ContactPair> touching = new(256);
     private readonly List<long> keyScratch = [];
     private readonly List<IDynamicTreeProxy> queryScratch = [];
     private HashSet<long> triggerPairsThisStep = [];

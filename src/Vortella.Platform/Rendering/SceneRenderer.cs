@@ -42,6 +42,15 @@ public sealed class SceneRenderer : EngineModule
     private long releaseAtFrame = -1;
     private bool warnedNoCamera;
 
+    public SceneRenderer()
+    {
+        // Beyond sixteen items a sort partitions instead of inserting: code a run usually first
+        // needs when a death's debris joins the scene. Sorted once here, it is ready by then.
+        for (int i = 0; i <= 16; i++) opaque.Add(default);
+        SortByDistance();
+        opaque.Clear();
+    }
+
     /// <summary>The look of the world (sky, fog, light); reset to the defaults whenever a scene unloads.</summary>
     public RenderSettings Settings { get; } = new();
 
@@ -182,6 +191,11 @@ public sealed class SceneRenderer : EngineModule
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], eye);
         roots = scenes.Survivors.RootObjects;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], eye);
+        SortByDistance();
+    }
+
+    private void SortByDistance()
+    {
         opaque.Sort(static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared));
         transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
         particleSystems.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Vortella.Core;
 using Vortella.Diagnostics;
 using Vortella.Effects;
+using Vortella.Platform.Audio;
 using Vortella.Platform.Diagnostics;
 using Vortella.Platform.Events;
 using Vortella.Platform.Hosting;
@@ -116,9 +117,18 @@ public sealed class PlayerManager : Component
         ui = Engine.FindModule<UiSystem>();
         PlayerInstantiate();
         wreck.Prepare();
-        CodeWarmUp.CompileInBackground(RunFirstAtDeath);
+        CodeWarmUp.CompileInBackground([.. RunFirstInTheRun, .. RunFirstAtDeath, .. PhysicsWorld.LibraryCodeFirstRunInCrowds]);
         tutorial.Start(Engine);
     }
+
+    // What runs for the first time in the run's first seconds: the first coin and chest picked up,
+    // the first banner, the path growing and a block giving way. Compiled first, being needed first.
+    private static readonly Type[] RunFirstInTheRun =
+    [
+        typeof(CoinProperties), typeof(ScoreandCoinHandler), typeof(CoinPopups), typeof(CoinTotal), typeof(AchievementBanner),
+        typeof(CoinCleanup), typeof(CoinsGenerator), typeof(PathGenerator), typeof(DifficultyClass), typeof(DifficultySystem),
+        typeof(PathBlock), typeof(PlayerInfo), typeof(WorldAnchoredUi), typeof(AudioSource), typeof(ParticleBurst),
+    ];
 
     // What runs for the first time when the ball dies, in the second after (the share picture) and
     // when the game-over popup shows: compiled while the run is young rather than in those frames.
@@ -129,7 +139,7 @@ public sealed class PlayerManager : Component
         typeof(ReplayFrames), typeof(ReplaySpan), typeof(TimedSteps), typeof(Wait),
         typeof(RunTally), typeof(RunOutcome), typeof(Replay), typeof(ReplayFormat),
         typeof(PlayerProgress), typeof(RunRecords), typeof(RecordsBeaten), typeof(LeaderboardEntry),
-        typeof(Rigidbody), typeof(PhysicsWorld), typeof(MeshRenderer),
+        typeof(Rigidbody), typeof(PhysicsWorld), typeof(MeshRenderer), typeof(Routine), typeof(RoutineScheduler),
         typeof(ShareScript), typeof(ScreenCapture), typeof(PendingPicture), typeof(PngEncoder),
         typeof(UIManager_Game), typeof(DialogPopIn),
     ];

@@ -1,4 +1,5 @@
 using Vortella.Platform.Hosting;
+using Vortella.Platform.Physics;
 
 namespace Vortella.Platform.Tests.Hosting;
 
@@ -21,6 +22,15 @@ public sealed class CodeWarmUpTests
     public void CompileAll_OfAnOpenGenericType_CompilesNothing()
     {
         Assert.Equal(0, CodeWarmUp.CompileAll([typeof(List<>)]));
+    }
+
+    [Fact]
+    public void ThePhysicsLibrarysCodeForCrowds_IsAllFound_AndCompiles()
+    {
+        // One class is found by its name, the library keeping it to itself: renamed, it would go
+        // unwarmed without a word, and the first death would compile it again.
+        Assert.Equal(2, PhysicsWorld.LibraryCodeFirstRunInCrowds.Length);
+        Assert.True(CodeWarmUp.CompileAll(PhysicsWorld.LibraryCodeFirstRunInCrowds) > 10);
     }
 
     // Used by the first test only, so that its methods are compiled there for the first time.

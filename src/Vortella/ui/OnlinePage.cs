@@ -15,7 +15,7 @@ namespace Vortella.Ui;
 public sealed class OnlinePage : Component
 {
     public const string NameOk = "Name OK";
-    public static readonly Color OkColor = Color.FromHex("#3ddc84");
+    public static readonly Color OkColor = UiFactory.PrimaryColor;
     public static readonly Color WrongColor = Color.FromHex("#ff8a8a");
 
     public Text? SwitchText;

@@ -88,11 +88,13 @@ public static class StoreSkinTextures
         });
     }
 
-    // A pattern depends on its parameters alone, so each is painted once a process, however many games it builds.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<object, byte[]> Painted = new();
+    // A pattern depends on its parameters alone, so each is painted once a process, however many games
+    // it builds, and all of them share that one texture (textures never change): a texture made
+    // for each game kept a second copy of every pattern's pixels, and copied them again for each.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<object, Texture> Painted = new();
 
     private static Texture Paint(string name, object parameters, Func<float, float, Color> colorAt) =>
-        new(name, Width, Height, Painted.GetOrAdd(parameters, _ => Pixels(colorAt)));
+        Painted.GetOrAdd(parameters, _ => new Texture(name, Width, Height, Pixels(colorAt)));
 
     private static byte[] Pixels(Func<float, float, Color> colorAt)
     {

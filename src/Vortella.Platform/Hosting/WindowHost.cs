@@ -100,6 +100,13 @@ public sealed class WindowHost
             // the same goes for the native heap's free pages (decoded pictures, compiled programs).
             bool sceneBuilt = false, frameCopyWarm = false;
             engine.Scenes.SceneLoaded += _ => sceneBuilt = true;
+            // The scene that went, and what its own loading left behind, are collected before the next
+            // one is built: kept through the build, both were resident at once, 4 MB above any other
+            // moment of a run. The start's empty scene has nothing to give back.
+            engine.Scenes.SceneUnloaded += gone =>
+            {
+                if (gone.Name.Length > 0) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            };
             long previous = Stopwatch.GetTimestamp();
             long loopStart = previous;
             float frameSeconds = HeadlessHost.FrameSeconds;

@@ -50,6 +50,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its objects have come alive.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a scene has been unloaded, before the next one is built: nothing holds its objects any more.</summary>
+    public event Action<Scene>? SceneUnloaded;
+
     /// <summary>Registers the builder of the scene called <paramref name="name"/>; it runs at every load of that scene.</summary>
     public void Register(string name, Action<Scene> builder)
     {
@@ -101,7 +104,9 @@ public sealed class SceneManager
 
     private void SwitchTo(string name)
     {
-        engine.UnloadScene(ActiveScene);
+        var gone = ActiveScene;
+        engine.UnloadScene(gone);
+        SceneUnloaded?.Invoke(gone);
         var scene = new Scene(engine, name, SceneKind.Loaded);
         ActiveScene = scene;
         engine.BuildScene(scene, builders[name]);

@@ -31,6 +31,7 @@ public class FrameOrderTests
         engine.Presenter = new ProbePresenter(journal);
         engine.Scenes.Register("Next", _ => journal.Add("build Next"));
         engine.Scenes.SceneLoaded += scene => journal.Add($"loaded {scene.Name}");
+        engine.Scenes.SceneUnloaded += scene => journal.Add($"unloaded '{scene.Name}' with {scene.RootObjects.Count} objects");
 
         var ground = engine.CreateObject("ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -72,7 +73,7 @@ public class FrameOrderTests
                 "input", "simulate",
                 "frame", "routine 4", "animate", "after", "late",
                 "begin draw", "draw", "end of frame 4", "end draw",
-                "unloading", "build Next", "loaded Next",
+                "unloading", "unloaded 'Test' with 0 objects", "build Next", "loaded Next",
             ],
         ];
         var frames = SplitIntoFrames(journal);

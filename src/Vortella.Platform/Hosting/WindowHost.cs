@@ -101,7 +101,7 @@ public sealed class WindowHost
             bool sceneBuilt = false, frameCopyWarm = false;
             engine.Scenes.SceneLoaded += _ => sceneBuilt = true;
             // The scene that went, and what its own loading left behind, are collected before the next
-            // one is built: kept through the build, both were resident at once, 4 MB above any other
+            // one is built: kept through the build, both were resident at once, 3 to 4 MB above any other
             // moment of a run. The start's empty scene has nothing to give back.
             engine.Scenes.SceneUnloaded += gone =>
             {

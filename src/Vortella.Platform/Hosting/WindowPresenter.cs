@@ -62,14 +62,10 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
     public Task<Func<byte[]>> ReadFrameAsPngForLater()
     {
         PrepareRead();
-        if (TakeTarget(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is { } target)
+        if (TryStartCopy() is { } copy)
         {
-            if (FrameCopyReadBack.TryStart(target, keepTarget) is { } copy)
-            {
-                copies.Add(copy);
-                return copy.Encoder;
-            }
-            target.Dispose();
+            copies.Add(copy);
+            return copy.Encoder;
         }
         if (!TryReadIntoOwnBuffer(out nint buffer, out int width, out int height))
         {
@@ -87,12 +83,7 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
     /// </summary>
     public void WarmUpFrameCopy()
     {
-        if (TakeTarget(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is not { } target) return;
-        if (FrameCopyReadBack.TryStart(target, keepTarget) is not { } copy)
-        {
-            target.Dispose();
-            return;
-        }
+        if (TryStartCopy() is not { } copy) return;
         while (!copy.IsOver) copy.ReadNextBand();
         copy.Discard();
         // The encoding thread starts now, and the code that asks for a picture and encodes it is
@@ -109,6 +100,16 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         copies.Clear();
         spareTarget?.Dispose();
         spareTarget = null;
+    }
+
+    // A copy of the frame drawn so far into a target of its size; null where the driver can make
+    // no target or no copy (the target made for it is then freed).
+    private FrameCopyReadBack? TryStartCopy()
+    {
+        if (TakeTarget(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) is not { } target) return null;
+        if (FrameCopyReadBack.TryStart(target, keepTarget) is { } copy) return copy;
+        target.Dispose();
+        return null;
     }
 
     // The spare target when it fits the frame; a new one otherwise (a resized window, or a picture
@@ -135,9 +136,7 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         if (copies[0].IsOver) copies.RemoveAt(0);
     }
 
-    // Reads the frame straight into a buffer of our own, outside the managed heap, as GL gives it
-    // (RGBA, bottom row first); the caller frees it. The library's own read-back flips it byte by
-    // byte in two buffers, here and now. False where the GL library cannot be reached.
+    // What every read of the frame needs first: a frame being drawn, with all of it drawn so far.
     private void PrepareRead()
     {
         if (!IsFrameOpen) throw new InvalidOperationException("The frame can only be read while it is being drawn (between BeginDraw and EndDraw).");
@@ -145,6 +144,9 @@ internal sealed class WindowPresenter : IFramePresenter, IFrameReader
         Rlgl.DrawRenderBatchActive();
     }
 
+    // Reads the frame straight into a buffer of our own, outside the managed heap, as GL gives it
+    // (RGBA, bottom row first); the caller frees it. The library's own read-back flips it byte by
+    // byte in two buffers, here and now. False where the GL library cannot be reached.
     private unsafe bool TryReadIntoOwnBuffer(out nint buffer, out int width, out int height)
     {
         width = Raylib.GetRenderWidth();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Vortella.Platform.Events;
@@ -12,6 +13,9 @@ public sealed class GameEventCensus
     private readonly List<(string Name, IGameEvent Event)> events = [];
 
     /// <summary>Takes the census of every static field of a game-event type in <paramref name="assembly"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Taken of the game's assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Taken of the game's assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Taken of the game's assemblies, which a trimmed build keeps whole.")]
     public GameEventCensus(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);

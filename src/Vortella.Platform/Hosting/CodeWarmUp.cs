@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Vortella.Platform.Diagnostics;
@@ -17,12 +18,16 @@ public static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
+    private const string NotInATrimmedBuild = "A trimmed build is compiled ahead of time, where the warm-up returns before it reflects.";
+
     private static readonly HashSet<Type> Queued = [];
 
     /// <summary>Starts compiling the types' methods on a background thread; returns at once. Types already queued are left out.</summary>
     public static void CompileInBackground(params Type[] types)
     {
         ArgumentNullException.ThrowIfNull(types);
+        // Code compiled ahead of time (the package's build) has nothing left to compile.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return;
         var fresh = new List<Type>(types.Length);
         lock (Queued)
         {
@@ -42,6 +47,7 @@ public static class CodeWarmUp
         return methods;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NotInATrimmedBuild)]
     private static int Compile(Type type)
     {
         // Open generic code has no one body to compile; it is made per instantiation, at first use.
@@ -53,6 +59,7 @@ public static class CodeWarmUp
         return methods;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NotInATrimmedBuild)]
     private static int Compile(Type type, MethodBase method)
     {
         if (method.IsVirtual || method.ContainsGenericParameters || method.GetMethodBody() is null) return 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -54,7 +55,10 @@ public sealed class PhysicsWorld : EngineModule
     /// death's burst of debris): the exact arithmetic of its hardest contact cases and the tree's
     /// rebalancing. For <see cref="CodeWarmUp"/>; a class the library no longer has is left out.
     /// </summary>
-    public static readonly Type[] LibraryCodeFirstRunInCrowds =
+    public static readonly Type[] LibraryCodeFirstRunInCrowds = FindLibraryCodeFirstRunInCrowds();
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only for the warm-up, which a build compiled ahead of time skips; a class not found is left out.")]
+    private static Type[] FindLibraryCodeFirstRunInCrowds() =>
         new[] { typeof(DynamicTree), typeof(DynamicTree).Assembly.GetType("Jitter2.Collision.ExpansionArithmetic") }
             .OfType<Type>().ToArray();
 

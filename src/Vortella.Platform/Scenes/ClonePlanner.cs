@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 
@@ -20,6 +21,15 @@ internal static class ClonePlanner
 {
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    // Components are the game's own types, and a build compiled ahead of time keeps the game's
+    // assemblies whole, metadata and all (TrimmerRootAssembly in the game's project).
+    private const string GameAssembliesKept = "Component types and their fields belong to the game's assemblies, which a trimmed build keeps whole.";
+
+    // Outside the game, a trimmed build may drop the metadata of fields nobody reads. That can only
+    // make a type look shareable, never refuse one, and a refusal is a check for the developer that
+    // every untrimmed build (the tests' among them) makes on the same components.
+    private const string RefusalsAreADevelopersCheck = "Fewer fields seen can only make a type look shareable; refusals are made by the untrimmed builds.";
+
     private static readonly ConcurrentDictionary<Type, FieldCopyPlan[]> Plans = new();
     private static readonly ConcurrentDictionary<Type, bool> Shareable = new();
 
@@ -31,6 +41,8 @@ internal static class ClonePlanner
     /// <summary>Whether copies may share a value of <paramref name="type"/> as it is: nobody can change it, or it is marked as a shared asset.</summary>
     public static bool IsShareable(Type type) => Shareable.TryGetValue(type, out bool known) ? known : Classify(type, []);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = GameAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = GameAssembliesKept)]
     private static FieldCopyPlan[] BuildPlan(Type componentType)
     {
         var plan = new List<FieldCopyPlan>();
@@ -78,6 +90,8 @@ internal static class ClonePlanner
         return result;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = RefusalsAreADevelopersCheck)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = RefusalsAreADevelopersCheck)]
     private static bool ClassifyUncached(Type type, HashSet<Type> visiting)
     {
         if (type.IsPrimitive || type.IsEnum || type.IsPointer || type == typeof(string) || type == typeof(decimal)) return true;
@@ -107,6 +121,7 @@ internal static class ClonePlanner
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = GameAssembliesKept)]
     private static bool OverridesOnCloned(Type componentType)
     {
         var method = componentType.GetMethod(nameof(Component.OnCloned), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
@@ -116,6 +131,7 @@ internal static class ClonePlanner
     private static bool IsMarked<T>(FieldInfo field) where T : Attribute =>
         field.IsDefined(typeof(T), inherit: false) || (AutoProperty(field) is { } property && property.IsDefined(typeof(T), inherit: true));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = GameAssembliesKept)]
     private static PropertyInfo? AutoProperty(FieldInfo field) =>
         PropertyName(field) is { } name ? field.DeclaringType!.GetProperty(name, InstanceFields) : null;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Vortella.Platform.Hosting;
 
@@ -73,6 +74,10 @@ internal static class ComponentCloner
         }
     }
 
+    // A list is copied as a new list of its own type. A build compiled ahead of time keeps List's
+    // constructors for reflection only when told to, for every element type a component's list has.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List's constructors are kept by the dependency above.")]
     private static object Remap(object value, CloneMap map)
     {
         switch (value)

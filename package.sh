@@ -1,11 +1,15 @@
 #!/usr/bin/env bash
 # Builds the game for players: artifacts/vortella-VERSION-linux-x64.tar.gz, which holds
-#   vortella                     one self-contained file (the runtime and the native libraries inside,
-#                                compiled ahead of time, no debug files): it needs no .NET on the machine
+#   vortella                     the game compiled ahead of time to native code, the runtime inside,
+#                                no debug files: it needs no .NET on the machine
+#   libraylib.so                 the drawing library, which the game loads from its own folder
 #   vortella.desktop             the menu entry
 #   icons/hicolor/NxN/apps/      the icon at 48, 64, 128, 256 and 512 pixels, painted by the game itself
 #   org.vortella.Vortella.metainfo.xml   what software centres show
 #   install.sh, uninstall.sh     put it under ~/.local, or take it away again (saves stay)
+#
+# Compiling to native code needs a C toolchain (gcc or clang) to link; run as root, the script
+# installs gcc through apt-get where neither is there.
 #   README.txt                   what the game needs of the system
 #
 # Usage: ./package.sh [--server URL] [--output DIR]
@@ -51,16 +55,28 @@ stage="$work/$name"
 mkdir -p "$stage"
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+if ! command -v gcc >/dev/null 2>&1 && ! command -v clang >/dev/null 2>&1; then
+  if [[ $(id -u) -eq 0 ]] && command -v apt-get >/dev/null 2>&1; then
+    printf 'package.sh: installing gcc to link the native build\n' >&2
+    apt-get update -qq >/dev/null 2>&1 || printf 'package.sh: apt-get update failed; trying the install anyway\n' >&2
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends gcc libc6-dev >/dev/null 2>&1 \
+      || fail "could not install gcc; install gcc or clang and run again"
+  else
+    fail "linking the native build needs gcc or clang; install one and run again"
+  fi
+fi
 # A build folder of its own: a package can be made while the tests use the usual bin/ and obj/.
+# Compiled ahead of time, the game starts sooner, never stops to compile code mid-run, and holds
+# about 40 MB less than when the runtime compiles it as it goes.
 printf 'package.sh: publishing %s for %s\n' "$version" "$rid" >&2
-dotnet publish src/Vortella/Vortella.csproj -c Release -r "$rid" --self-contained -nologo -v quiet \
+dotnet publish src/Vortella/Vortella.csproj -c Release -r "$rid" -nologo -v quiet \
   --artifacts-path "$work/build" -o "$work/publish" \
-  -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
-  -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false \
+  -p:PublishAot=true -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false \
   "-p:VortellaDefaultServer=$server" >&2
 install -m 755 "$work/publish/Vortella" "$stage/vortella"
+install -m 644 "$work/publish/libraylib.so" "$stage/libraylib.so"
 
-# The game paints its own icon; the single file unpacks its native library into HOME, so it gets one.
+# The game paints its own icon, in a home of its own so that nothing of this machine's user is touched.
 mkdir -p "$work/home"
 HOME="$work/home" "$stage/vortella" --write-icons "$stage/icons/hicolor" >/dev/null
 
@@ -131,7 +147,7 @@ fi
 cat >"$stage/README.txt" <<EOF
 Vortella $version for Linux on x86-64
 
-Install:   ./install.sh     (into ~/.local: the game in ~/.local/bin, its menu entry and icons)
+Install:   ./install.sh     (into ~/.local: the game in ~/.local/lib/vortella, the command in ~/.local/bin, its menu entry and icons)
 Uninstall: ./uninstall.sh   (your saves, settings and records are kept)
 Or run ./vortella from this folder.
 
@@ -144,19 +160,25 @@ $icu_line
 - for sound: libasound.so.2 (ALSA) or libpulse.so.0; without them the game runs silently
 - for nicer text: fontconfig (fc-match) and a TrueType font such as DejaVu Sans
 - for a world board over https: libssl (3 or 1.1)
-- a writable home folder: the single file unpacks its drawing library into ~/.net the first time
+- libraylib.so, the drawing library, stays beside vortella (install.sh keeps them together)
 EOF
 
 cat >"$stage/install.sh" <<'EOF'
 #!/bin/sh
-# Installs Vortella for this user: the game into ~/.local/bin, its menu entry, icons and
-# software-centre entry under ~/.local/share (or $XDG_DATA_HOME).
+# Installs Vortella for this user: the game and its drawing library into ~/.local/lib/vortella,
+# the command ~/.local/bin/vortella pointing there, its menu entry, icons and software-centre entry
+# under ~/.local/share (or $XDG_DATA_HOME).
 set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 data=${XDG_DATA_HOME:-"$HOME/.local/share"}
 bin="$HOME/.local/bin"
+lib="$HOME/.local/lib/vortella"
 
-install -D -m 755 "$here/vortella" "$bin/vortella"
+install -D -m 755 "$here/vortella" "$lib/vortella"
+install -D -m 644 "$here/libraylib.so" "$lib/libraylib.so"
+# A link, not a copy: the game loads its drawing library from the folder it really is in.
+mkdir -p "$bin"
+ln -sfn "$lib/vortella" "$bin/vortella"
 for icon in "$here"/icons/hicolor/*/apps/vortella.png; do
   size=$(basename "$(dirname "$(dirname "$icon")")")
   install -D -m 644 "$icon" "$data/icons/hicolor/$size/apps/vortella.png"
@@ -189,7 +211,10 @@ set -eu
 data=${XDG_DATA_HOME:-"$HOME/.local/share"}
 bin="$HOME/.local/bin"
 
-rm -f "$bin/vortella" "$data/applications/vortella.desktop" "$data/metainfo/org.vortella.Vortella.metainfo.xml"
+lib="$HOME/.local/lib/vortella"
+
+rm -f "$bin/vortella" "$lib/vortella" "$lib/libraylib.so" "$data/applications/vortella.desktop" "$data/metainfo/org.vortella.Vortella.metainfo.xml"
+[ -d "$lib" ] && rmdir "$lib" 2>/dev/null || true
 for icon in "$data"/icons/hicolor/*/apps/vortella.png; do
   [ -e "$icon" ] && rm -f "$icon"
 done

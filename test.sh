@@ -24,6 +24,8 @@ command -v xprop >/dev/null 2>&1 || missing+=(x11-utils)
 # The package test checks the desktop files with the desktop's own validators.
 command -v desktop-file-validate >/dev/null 2>&1 || missing+=(desktop-file-utils)
 command -v appstreamcli >/dev/null 2>&1 || missing+=(appstream)
+# ... and links the game's native build with a C toolchain.
+command -v gcc >/dev/null 2>&1 || command -v clang >/dev/null 2>&1 || missing+=(gcc libc6-dev)
 if ((${#missing[@]})); then
   if [[ $(id -u) -eq 0 ]] && command -v apt-get >/dev/null 2>&1; then
     log "installing ${missing[*]}"

@@ -29,13 +29,9 @@ public sealed class BareLoop : IDisposable
     /// <summary>The loop's sources beside this repository, or null when they are not there.</summary>
     public static string? FindSources()
     {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (!File.Exists(Path.Combine(folder.FullName, "Vortella.slnx"))) continue;
-            string sources = Path.GetFullPath(Path.Combine(folder.FullName, SourceFromRepository));
-            return File.Exists(Path.Combine(sources, "Program.cs")) ? sources : null;
-        }
-        return null;
+        if (RepositoryRoot.Find() is not { } root) return null;
+        string sources = Path.GetFullPath(Path.Combine(root, SourceFromRepository));
+        return File.Exists(Path.Combine(sources, "Program.cs")) ? sources : null;
     }
 
     /// <summary>Copies the sources to a temporary folder and builds them in Release.</summary>

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Vortella.Bench;
 
-/// <summary>The built game started as a process of its own, with a fresh data folder, its output read line by line.</summary>
+/// <summary>A build of the game started as a process of its own, with a fresh data folder, its output read line by line.</summary>
 public sealed class ChildGame : IDisposable
 {
     private readonly Process process;
@@ -13,22 +13,12 @@ public sealed class ChildGame : IDisposable
     private readonly SemaphoreSlim lineArrived = new(0);
     private readonly SemaphoreSlim errorLineArrived = new(0);
 
-    private ChildGame(IEnumerable<string> arguments, string? settingsJson)
+    private ChildGame(GameBuild build, IEnumerable<string> arguments, string? settingsJson)
     {
         dataDirectory = Path.Combine(Path.GetTempPath(), "vortella-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDirectory);
         if (settingsJson is not null) File.WriteAllText(Path.Combine(dataDirectory, Vortella.Core.GameSettings.FileName), settingsJson);
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vortella.dll"));
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDirectory);
-        foreach (var argument in arguments) info.ArgumentList.Add(argument);
-        process = new Process { StartInfo = info };
+        process = new Process { StartInfo = build.StartInfo(["--data-dir", dataDirectory, .. arguments]) };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
@@ -52,10 +42,10 @@ public sealed class ChildGame : IDisposable
 
     public string StandardError { get { lock (errors) return errors.ToString(); } }
 
-    public static ChildGame Start(params string[] arguments) => new(arguments, null);
+    public static ChildGame Start(GameBuild build, params string[] arguments) => new(build, arguments, null);
 
     /// <summary>Starts the game with <paramref name="settingsJson"/> as the settings file of its fresh data folder.</summary>
-    public static ChildGame StartWithSettings(string settingsJson, params string[] arguments) => new(arguments, settingsJson);
+    public static ChildGame StartWithSettings(GameBuild build, string settingsJson, params string[] arguments) => new(build, arguments, settingsJson);
 
     public int ProcessId => process.Id;
 

@@ -10,8 +10,11 @@ using Vortella.Bench;
 //   --silent-board      the window launches are pointed at a world board that never answers
 //   --bare-loop DIR     the bare raylib loop's sources (default ../shared/tools/rl-baseline from the repository)
 //   --no-bare-loop      the window figures without the loop's beside them
+//   --development-build the window figures of dotnet Vortella.dll instead of the package's build
+//                       (by default the package is built with package.sh and measured, and the
+//                       development build's peak memory is measured beside it)
 
-bool json = false, skipWindow = false, skipHeadless = false, traceAllocations = false, silentBoard = false, noBareLoop = false;
+bool json = false, skipWindow = false, skipHeadless = false, traceAllocations = false, silentBoard = false, noBareLoop = false, developmentBuild = false;
 string? bareLoopSources = null;
 int landings = 5000;
 for (int i = 0; i < args.Length; i++)
@@ -24,6 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--trace-allocations": traceAllocations = true; break;
         case "--silent-board": silentBoard = true; break;
         case "--no-bare-loop": noBareLoop = true; break;
+        case "--development-build": developmentBuild = true; break;
         case "--bare-loop" when i + 1 < args.Length:
             bareLoopSources = args[++i];
             break;
@@ -32,7 +36,7 @@ for (int i = 0; i < args.Length; i++)
             i++;
             break;
         default:
-            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --skip-headless, --trace-allocations, --silent-board, --bare-loop DIR, --no-bare-loop");
+            Console.Error.WriteLine($"Vortella.Bench: unknown or bad option '{args[i]}'. Options: --json, --landings N (more than {HeadlessRunBenchmark.EarlyLandings}), --skip-window, --skip-headless, --trace-allocations, --silent-board, --bare-loop DIR, --no-bare-loop, --development-build");
             return 2;
     }
 }
@@ -71,5 +75,9 @@ if (board is not null) report.WriteLine($"window launches send to {board.Url}, a
 bareLoopSources ??= noBareLoop ? null : BareLoop.FindSources();
 if (bareLoopSources is null) report.WriteLine(noBareLoop ? "the bare loop left out on request (--no-bare-loop)" : $"the bare loop's sources were not found at {BareLoop.SourceFromRepository} from the repository, so no figures beside it");
 using var bareLoop = bareLoopSources is null ? null : BareLoop.Build(bareLoopSources);
-Print(new WindowBenchmarks(report, board?.GameOptions ?? [], bareLoop).Run());
+using var development = GameBuild.Development();
+using var package = developmentBuild ? null : GameBuild.Package(report);
+var measured = package ?? development;
+report.WriteLine($"window figures of {measured.Name}{(package is null ? "" : $"; the peak memory of {development.Name} beside it")}");
+Print(new WindowBenchmarks(report, measured, package is null ? null : development, board?.GameOptions ?? [], bareLoop).Run());
 return 0;

@@ -43,14 +43,20 @@ public sealed class WindowBenchmarks
     private const int Width = 1280, Height = 720;
 
     private readonly TextWriter report;
+    private readonly GameBuild game;
+    private readonly GameBuild? development;
     private readonly string[] extraOptions;
     private readonly BareLoop? bareLoop;
 
+    /// <param name="game">The build every figure is measured on.</param>
+    /// <param name="development">When given, a build whose peak memory is measured too, in a run of its own beside the game's in each repetition.</param>
     /// <param name="extraOptions">Added to every launch of the game (the world board's, with <c>--silent-board</c>).</param>
     /// <param name="bareLoop">The loop to compare with, or null for the game's figures alone.</param>
-    public WindowBenchmarks(TextWriter report, string[] extraOptions, BareLoop? bareLoop = null)
+    public WindowBenchmarks(TextWriter report, GameBuild game, GameBuild? development, string[] extraOptions, BareLoop? bareLoop = null)
     {
         this.report = report;
+        this.game = game;
+        this.development = development;
         this.extraOptions = extraOptions;
         this.bareLoop = bareLoop;
     }
@@ -78,6 +84,7 @@ public sealed class WindowBenchmarks
             var before = RunBareLoop(rep, "before");
             Add("startup_to_menu_ms", MeasureStartup(rep));
             var run = MeasureRun(rep).ToList();
+            if (development is not null) run.Add(("development_peak_rss_mb", MeasureDevelopmentPeak(rep)));
             foreach (var (name, value) in run) Add(name, value);
             var after = RunBareLoop(rep, "after");
             if (bareLoop is not null) foreach (var (name, value) in Compare(run, before!, after!)) Add(name, value);
@@ -97,9 +104,11 @@ public sealed class WindowBenchmarks
 
         string[] order = ["startup_to_menu_ms", "render_fps_run", "frame_ms_p50", "frame_ms_p99", "frame_ms_max", "death_frame_ratio", "cpu_ms_per_frame", "peak_rss_mb",
             "bare_loop_fps", "bare_loop_plain_fps", "bare_loop_cpu_ms_per_frame", "bare_loop_peak_rss_mb", "fps_vs_bare_raylib", "cpu_vs_bare_raylib", "peak_rss_vs_bare_raylib",
+            "development_peak_rss_mb", "development_peak_rss_vs_bare_raylib",
             "cpu_share_at_60fps", "main_thread_share_at_60fps", "bare_loop_cpu_share_at_60fps", "cpu_share_at_60fps_vs_bare_raylib"];
         string[] units = ["ms", "fps", "ms", "ms", "ms", "x", "ms", "MB",
             "fps", "fps", "ms", "MB", "x", "x", "x",
+            "MB", "x",
             "cores", "cores", "cores", "x"];
         var results = new List<BenchResult>();
         for (int i = 0; i < order.Length; i++)
@@ -116,7 +125,7 @@ public sealed class WindowBenchmarks
         var startups = new List<double>();
         for (int i = 0; i < StartupRuns; i++)
         {
-            using var game = ChildGame.Start(["--exit-after-first-frame", .. extraOptions]);
+            using var game = ChildGame.Start(this.game, ["--exit-after-first-frame", .. extraOptions]);
             long? shown = game.WaitForLine("first frame presented", StartupTimeout);
             if (shown is null) throw new InvalidOperationException($"the game showed no first frame within {StartupTimeout.TotalSeconds:0} s:\n{game.StandardError}");
             startups.Add(Stopwatch.GetElapsedTime(game.StartedAt, shown.Value).TotalMilliseconds);
@@ -131,7 +140,7 @@ public sealed class WindowBenchmarks
     {
         string framesPath = Path.Combine(Path.GetTempPath(), "vortella-bench", $"frames-{Guid.NewGuid():N}.csv");
         Directory.CreateDirectory(Path.GetDirectoryName(framesPath)!);
-        using var run = ChildGame.Start(["--autoplay", "--no-vsync", "--size", "1280x720", "--seed", "7",
+        using var run = ChildGame.Start(game, ["--autoplay", "--no-vsync", "--size", "1280x720", "--seed", "7",
             "--frames", LoggedFrames.ToString(CultureInfo.InvariantCulture),
             "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture),
             "--frame-log", framesPath, .. extraOptions]);
@@ -162,6 +171,20 @@ public sealed class WindowBenchmarks
         yield return ("peak_rss_mb", peakMegabytes);
     }
 
+    // The same run in the development build, for its peak memory alone.
+    private double MeasureDevelopmentPeak(int rep)
+    {
+        using var run = ChildGame.Start(development!, ["--autoplay", "--no-vsync", "--size", "1280x720", "--seed", "7",
+            "--frames", LoggedFrames.ToString(CultureInfo.InvariantCulture),
+            "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture), .. extraOptions]);
+        string summaryLine = run.WaitForSummary(RenderTimeout) ?? throw new InvalidOperationException($"the {LoggedFrames}-frame window run of {development!.Name} did not end within {RenderTimeout.TotalSeconds:0} s");
+        if (run.ExitCode != 0) throw new InvalidOperationException($"the window run of {development!.Name} exited with {run.ExitCode}:\n{run.StandardError}");
+        using var summary = JsonDocument.Parse(summaryLine);
+        double peak = summary.RootElement.GetProperty("peak_rss_mb").GetDouble();
+        report.WriteLine($"repetition {rep}: {development!.Name}, the same run: peak {Format(peak)} MB; load {LoadAverage()}");
+        return peak;
+    }
+
     // One run of the bare loop, with its figures in the report; null when there is no loop to run.
     private Dictionary<string, double>? RunBareLoop(int rep, string when, params string[] options)
     {
@@ -188,6 +211,7 @@ public sealed class WindowBenchmarks
         yield return ("fps_vs_bare_raylib", Game("render_fps_run") / fps);
         yield return ("cpu_vs_bare_raylib", Game("cpu_ms_per_frame") / cpu);
         yield return ("peak_rss_vs_bare_raylib", Game("peak_rss_mb") / peak);
+        if (run.Any(f => f.Name == "development_peak_rss_mb")) yield return ("development_peak_rss_vs_bare_raylib", Game("development_peak_rss_mb") / peak);
     }
 
     private static double MeanOf(Dictionary<string, double> before, Dictionary<string, double> after, string name) =>
@@ -198,7 +222,7 @@ public sealed class WindowBenchmarks
     private IEnumerable<(string Name, double Value)> MeasureCapped(int rep)
     {
         string framesPath = Path.Combine(Path.GetTempPath(), "vortella-bench", $"capped-{Guid.NewGuid():N}.csv");
-        using var run = ChildGame.StartWithSettings($"{{\"FrameCap\": {CappedFps}}}", ["--autoplay", "--size", $"{Width}x{Height}", "--seed", "7",
+        using var run = ChildGame.StartWithSettings(game, $"{{\"FrameCap\": {CappedFps}}}", ["--autoplay", "--size", $"{Width}x{Height}", "--seed", "7",
             "--frames", CappedFrames.ToString(CultureInfo.InvariantCulture),
             "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture),
             "--frame-log", framesPath, .. extraOptions]);

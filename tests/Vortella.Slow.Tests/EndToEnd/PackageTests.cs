@@ -6,9 +6,10 @@ namespace Vortella.Tests.EndToEnd;
 
 /// <summary>
 /// The package a player downloads, built by package.sh as a release would be: it runs where no .NET
-/// is installed, its desktop files pass the desktop's own validators, and install.sh and
-/// uninstall.sh put it in place and take it away without touching the saves. One build of the
-/// package costs minutes, so everything about it is checked in this one test.
+/// is installed, compiled ahead of time, and plays runs there without an error; its desktop files
+/// pass the desktop's own validators, and install.sh and uninstall.sh put it in place and take it
+/// away without touching the saves. One build of the package costs minutes, so everything about it
+/// is checked in this one test.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public class PackageTests
@@ -31,7 +32,7 @@ public class PackageTests
         string package = Path.Combine(unpacked, "vortella-1.0.0-linux-x64");
         string[] expected =
         [
-            "README.txt", "install.sh", "org.vortella.Vortella.metainfo.xml", "uninstall.sh", "vortella", "vortella.desktop",
+            "README.txt", "install.sh", "libraylib.so", "org.vortella.Vortella.metainfo.xml", "uninstall.sh", "vortella", "vortella.desktop",
             .. new[] { 48, 64, 128, 256, 512 }.Select(s => $"icons/hicolor/{s}x{s}/apps/vortella.png"),
         ];
         var files = Directory.EnumerateFiles(package, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(package, f)).Order(StringComparer.Ordinal);
@@ -59,10 +60,11 @@ public class PackageTests
         var version = Run(game, ["--version"], TimeSpan.FromMinutes(1), bare);
         Assert.True((0, "Vortella 1.0.0") == (version.Code, version.Output.Trim()), version.Output + version.Error);
 
-        var headless = Run(game, ["--headless", "--autoplay", "--runs", "2", "--seed", "5", "--data-dir", Path.Combine(work.Path, "data-headless")], TimeSpan.FromMinutes(5), bare);
+        // Two runs take under 8,000 frames; the frame limit ends a game that cannot play at all.
+        var headless = Run(game, ["--headless", "--autoplay", "--runs", "2", "--seed", "5", "--frames", "40000", "--data-dir", Path.Combine(work.Path, "data-headless")], TimeSpan.FromMinutes(2), bare);
         Assert.True(headless.Code == 0, headless.Output + headless.Error);
         using (var summary = JsonDocument.Parse(headless.Output.Trim().Split('\n')[^1]))
-            Assert.Equal(2, summary.RootElement.GetProperty("runs").GetInt64());
+            Assert.Equal((2L, 0L), (summary.RootElement.GetProperty("runs").GetInt64(), summary.RootElement.GetProperty("exceptions").GetInt64()));
 
         // The window opens with its icon, under the class the desktop file names.
         var windowed = new Dictionary<string, string?>(bare) { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY"), ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
@@ -92,15 +94,29 @@ public class PackageTests
         var asPlayer = new Dictionary<string, string?> { ["HOME"] = player, ["XDG_DATA_HOME"] = null };
         var install = Run("sh", [Path.Combine(package, "install.sh")], TimeSpan.FromMinutes(1), asPlayer);
         Assert.True(install.Code == 0, install.Output + install.Error);
+        string installed = Path.Combine(player, ".local", "bin", "vortella");
         string desktopFile = Path.Combine(player, ".local", "share", "applications", "vortella.desktop");
-        Assert.Contains($"Exec=\"{Path.Combine(player, ".local", "bin", "vortella")}\"", File.ReadAllText(desktopFile));
+        Assert.Contains($"Exec=\"{installed}\"", File.ReadAllText(desktopFile));
+
+        // The installed command finds its drawing library, and the native build plays in the window:
+        // scenes copied, the physics stepped, a death and its picture, all without an error.
+        var playing = Run(installed, ["--autoplay", "--no-vsync", "--ads", "off", "--seed", "7", "--frames", "3600", "--autopilot-lapse", "8", "--data-dir", Path.Combine(work.Path, "data-played")],
+            TimeSpan.FromMinutes(3), new Dictionary<string, string?>(windowed) { ["HOME"] = player });
+        Assert.True(playing.Code == 0, playing.Output + playing.Error);
+        using (var summary = JsonDocument.Parse(playing.Output.Trim().Split('\n')[^1]))
+        {
+            var played = summary.RootElement;
+            Assert.True((0L, true, true) == (played.GetProperty("exceptions").GetInt64(), played.GetProperty("landings").GetInt64() > 0, played.GetProperty("deaths").GetInt64() > 0),
+                $"the installed game's run: {played}");
+        }
+
         Assert.Equal(0, Run("desktop-file-validate", [desktopFile], TimeSpan.FromMinutes(1)).Code);
         Assert.True(File.Exists(Path.Combine(player, ".local", "share", "icons", "hicolor", "256x256", "apps", "vortella.png")));
         Assert.True(File.Exists(Path.Combine(player, ".local", "share", "metainfo", "org.vortella.Vortella.metainfo.xml")));
 
         var uninstall = Run("sh", [Path.Combine(package, "uninstall.sh")], TimeSpan.FromMinutes(1), asPlayer);
         Assert.True(uninstall.Code == 0, uninstall.Output + uninstall.Error);
-        Assert.False(File.Exists(Path.Combine(player, ".local", "bin", "vortella")));
+        Assert.False(File.Exists(installed) || Directory.Exists(Path.Combine(player, ".local", "lib", "vortella")), "uninstall.sh left the game behind");
         Assert.False(File.Exists(desktopFile));
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(player, ".local", "share", "icons"), "vortella.png", SearchOption.AllDirectories));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(saves, "balldata.data")));

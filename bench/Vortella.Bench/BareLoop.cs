@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
@@ -44,7 +43,7 @@ public sealed class BareLoop : IDisposable
         foreach (string file in Directory.GetFiles(sources))
             File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
         string output = Path.Combine(folder, "out");
-        var (exitCode, text) = RunToEnd("dotnet", ["build", copy, "-c", "Release", "-o", output, "--nologo", "-v", "quiet"], BuildTimeout);
+        var (exitCode, text) = ProcessRun.ToEnd("dotnet", ["build", copy, "-c", "Release", "-o", output, "--nologo", "-v", "quiet"], BuildTimeout);
         if (exitCode != 0) throw new InvalidOperationException($"the bare loop did not build (exit {exitCode}):\n{text}");
         string? program = Directory.GetFiles(output, "*.dll").FirstOrDefault(f => File.Exists(Path.ChangeExtension(f, ".runtimeconfig.json")));
         return program is null
@@ -61,7 +60,7 @@ public sealed class BareLoop : IDisposable
         // window, for 1280x720). "--cap 0" reads them right and holds the loop to no rate.
         string[] cap = options.Contains("--cap") ? [] : ["--cap", "0"];
         string[] arguments = [program, frames.ToString(CultureInfo.InvariantCulture), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture), .. options, .. cap];
-        var (exitCode, text) = RunToEnd("dotnet", arguments, RunTimeout);
+        var (exitCode, text) = ProcessRun.ToEnd("dotnet", arguments, RunTimeout);
         if (exitCode != 0) throw new InvalidOperationException($"the bare loop exited with {exitCode}:\n{text}");
         var figures = new Dictionary<string, double>();
         foreach (string line in text.Split('\n'))
@@ -71,23 +70,6 @@ public sealed class BareLoop : IDisposable
             figures[figure.RootElement.GetProperty("name").GetString()!] = figure.RootElement.GetProperty("value").GetDouble();
         }
         return figures.Count > 0 ? figures : throw new InvalidOperationException($"the bare loop printed no figures:\n{text}");
-    }
-
-    private static (int ExitCode, string Output) RunToEnd(string command, IEnumerable<string> arguments, TimeSpan timeout)
-    {
-        var info = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string argument in arguments) info.ArgumentList.Add(argument);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{command} could not be started");
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new InvalidOperationException($"{command} {string.Join(' ', arguments)} did not end within {timeout.TotalSeconds:0} s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.Result + errors.Result);
     }
 
     public void Dispose()

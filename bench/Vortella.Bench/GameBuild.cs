@@ -42,10 +42,10 @@ public sealed class GameBuild : IDisposable
         {
             report.WriteLine("building the package with package.sh");
             var clock = Stopwatch.StartNew();
-            var (code, output) = RunToEnd("bash", [Path.Combine(root, "package.sh"), "--output", folder]);
+            var (code, output) = ProcessRun.ToEnd("bash", [Path.Combine(root, "package.sh"), "--output", folder], PackageTimeout);
             if (code != 0) throw new InvalidOperationException($"package.sh failed (exit {code}):\n{output}");
             string archive = Directory.GetFiles(folder, "*.tar.gz").Single();
-            (code, output) = RunToEnd("tar", ["-C", folder, "-xzf", archive]);
+            (code, output) = ProcessRun.ToEnd("tar", ["-C", folder, "-xzf", archive], PackageTimeout);
             if (code != 0) throw new InvalidOperationException($"the package did not unpack (exit {code}):\n{output}");
             string program = Path.Combine(archive[..^".tar.gz".Length], "vortella");
             if (!File.Exists(program)) throw new InvalidOperationException($"the package holds no {program}");
@@ -66,23 +66,6 @@ public sealed class GameBuild : IDisposable
         foreach (string argument in leadingArguments) info.ArgumentList.Add(argument);
         foreach (string argument in arguments) info.ArgumentList.Add(argument);
         return info;
-    }
-
-    private static (int Code, string Output) RunToEnd(string command, IEnumerable<string> arguments)
-    {
-        var info = new ProcessStartInfo(command) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string argument in arguments) info.ArgumentList.Add(argument);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{command} could not be started");
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(PackageTimeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new InvalidOperationException($"{command} did not end within {PackageTimeout.TotalMinutes:0} minutes");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.Result + errors.Result);
     }
 
     private static void Delete(string folder)

@@ -44,6 +44,9 @@ public sealed class TextField : Component
     private int caretIndex;
     private int scrollStart;
     private bool dirty = true;
+    // The width the shown part was cut for: a value given before the layout had sized the field
+    // (a page filling its fields as it opens) is cut again once it has, or when the field resizes.
+    private float shownRoom = float.NaN;
     private UiSystem? ui;
     private InputSystem? input;
 
@@ -136,7 +139,7 @@ public sealed class TextField : Component
 
     protected internal override void OnFrame()
     {
-        if (dirty) ShowValue();
+        if (dirty || Room() != shownRoom) ShowValue();
         if (Caret is not null)
         {
             // Steady while typing, then blinking, as text fields do.
@@ -150,9 +153,8 @@ public sealed class TextField : Component
         dirty = false;
         if (Text is null) return;
         var measurer = ui?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
-        var rect = Text.GetComponent<RectTransform>();
-        float room = rect is { HasLayout: true } ? rect.LayoutSize.X : (rect?.SizeDelta.X ?? float.MaxValue);
-        room = MathF.Max(1f, room - 2f);
+        shownRoom = Room();
+        float room = MathF.Max(1f, shownRoom - 2f);
         // The window of characters shown always holds the caret.
         scrollStart = Math.Clamp(scrollStart, 0, caretIndex);
         while (scrollStart < caretIndex && Width(value.AsSpan(scrollStart, caretIndex - scrollStart), measurer) > room) scrollStart++;
@@ -167,6 +169,13 @@ public sealed class TextField : Component
             var at = Caret.AnchoredPosition;
             Caret.AnchoredPosition = new Vector2(Padding + x, at.Y);
         }
+    }
+
+    // The text's width as laid out, or as sized before any layout.
+    private float Room()
+    {
+        var rect = Text?.GetComponent<RectTransform>();
+        return rect is { HasLayout: true } ? rect.LayoutSize.X : (rect?.SizeDelta.X ?? float.MaxValue);
     }
 
     private float Width(ReadOnlySpan<char> span, ITextMeasurer measurer) =>

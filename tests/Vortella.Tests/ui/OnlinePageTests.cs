@@ -63,6 +63,16 @@ public class OnlinePageTests
     }
 
     [Fact]
+    public void TheKeptAccount_IsDrawnInTheFields_AsThePageOpens()
+    {
+        using var world = new GameWorld(scene: null, files: folder =>
+            OnlineAccountFile.Save(Path.Combine(folder, OnlineAccountFile.FileName), new OnlineAccount { Server = "http://127.0.0.1:9", PlayerId = "7", Name = "returning", Token = "t0k3n" }));
+        var page = OpenOnlinePage(world);
+        world.Step(2);
+        Assert.Equal(("http://127.0.0.1:9", "returning"), (page.ServerField!.Shown, page.NameField!.Shown));
+    }
+
+    [Fact]
     public void ForgetMe_DeletesTheAccountAndTheOutbox_AndLeavesOnlineOff()
     {
         string account = "", waiting = "";

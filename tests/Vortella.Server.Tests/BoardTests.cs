@@ -34,7 +34,7 @@ public sealed class BoardTests
         Assert.Equal([HttpStatusCode.Accepted, HttpStatusCode.Accepted, HttpStatusCode.Accepted], [adaRun.Status, boRun.Status, adaYesterday.Status]);
         Assert.Equal("pending", adaRun.Text("status"));
         foreach (var run in new[] { adaRun, boRun, adaYesterday })
-            Assert.Equal("verified", (await client.DecidedAsync(run.Text("run_id"))).Text("status"));
+            Assert.Equal("verified", await client.VerdictAsync(run.Text("run_id")));
 
         long shortDistance = ReplayMaker.Read(shortRun).Outcome.Distance;
         long longDistance = ReplayMaker.Read(longRun).Outcome.Distance;
@@ -84,7 +84,7 @@ public sealed class BoardTests
         var owner = await client.NewPlayerAsync("owner");
         var forger = await client.NewPlayerAsync("forger");
         var ranked = await client.SubmitAsync(owner.Token, honest);
-        Assert.Equal("verified", (await client.DecidedAsync(ranked.Text("run_id"))).Text("status"));
+        Assert.Equal("verified", await client.VerdictAsync(ranked.Text("run_id")));
 
         var refused = new (string What, string? Token, byte[] Body, HttpStatusCode Status, string Reason)[]
         {

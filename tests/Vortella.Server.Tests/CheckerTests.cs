@@ -65,7 +65,7 @@ public sealed class CheckerTests
             Assert.Equal(("pending", 1L), (run.Text("status"), (await broken.Client.GetAsync("health")).Number("pending")));
         }
         using var working = await BoardServer.StartAsync(storage, Today, "--workers", "1");
-        Assert.Equal("verified", (await working.Client.DecidedAsync(runId)).Text("status"));
+        Assert.Equal("verified", await working.Client.VerdictAsync(runId));
     }
 
     private static string Script(TempFolder folder, string name, string body)

@@ -39,7 +39,7 @@ public sealed class CrashTests
 
         using var second = await BoardServer.StartAsync(storage, Today, ShortClaims);
         foreach (string runId in accepted)
-            Assert.Equal("verified", (await second.Client.DecidedAsync(runId)).Text("status"));
+            Assert.Equal("verified", await second.Client.VerdictAsync(runId));
         foreach (string runId in accepted)
         {
             int decisions = Count(firstLog, $"Run {runId} verified") + Count(second.Output, $"Run {runId} verified");
@@ -76,8 +76,8 @@ public sealed class CrashTests
             Assert.Equal(0, await stopping);
         }
         using var again = await BoardServer.StartAsync(storage, Today);
-        Assert.Equal("verified", (await again.Client.DecidedAsync(pendingId)).Text("status"));
-        Assert.Equal("verified", (await again.Client.DecidedAsync(inFlightId)).Text("status"));
+        Assert.Equal("verified", await again.Client.VerdictAsync(pendingId));
+        Assert.Equal("verified", await again.Client.VerdictAsync(inFlightId));
     }
 
     private static int Count(string log, string text) => log.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));

@@ -44,7 +44,7 @@ public sealed class SharedBoardTests
         }));
         Assert.Equal(Runs, runIds.Distinct().Count());
         foreach (string runId in runIds)
-            Assert.Equal("verified", (await servers[0].Client.DecidedAsync(runId)).Text("status"));
+            Assert.Equal("verified", await servers[0].Client.VerdictAsync(runId));
 
         // A verdict is logged just after it is kept: the last lines may still be on their way.
         List<string>[] VerifiedBy() => [.. servers.Select(s => s.LogLines(" verified: ").Select(line => line.Split("Run ")[1].Split(' ')[0]).ToList())];

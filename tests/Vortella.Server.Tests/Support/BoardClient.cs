@@ -54,6 +54,14 @@ public sealed class BoardClient(Uri server) : IDisposable
     }
 
     /// <summary>Waits until the run is no longer pending (the checkers decided it); its last state.</summary>
+    /// <summary>Waits for the run's verdict: "verified", or "rejected: " and the reason, so that a failed assertion says why.</summary>
+    public async Task<string> VerdictAsync(string runId)
+    {
+        var run = await DecidedAsync(runId);
+        string status = run.Text("status");
+        return status == "verified" ? status : $"{status}: {run.Json?["reason"]}";
+    }
+
     public async Task<Answer> DecidedAsync(string runId)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

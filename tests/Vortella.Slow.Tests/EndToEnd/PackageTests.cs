@@ -99,15 +99,19 @@ public class PackageTests
         Assert.Contains($"Exec=\"{installed}\"", File.ReadAllText(desktopFile));
 
         // The installed command finds its drawing library, and the native build plays in the window:
-        // scenes copied, the physics stepped, a death and its picture, all without an error.
-        var playing = Run(installed, ["--autoplay", "--no-vsync", "--ads", "off", "--seed", "7", "--frames", "3600", "--autopilot-lapse", "8", "--data-dir", Path.Combine(work.Path, "data-played")],
+        // scenes copied, the physics stepped, a death and its picture, all without an error. Held
+        // to 60 frames a second in a small window, it leaves the machine to the tests beside it.
+        string played = Path.Combine(work.Path, "data-played");
+        Directory.CreateDirectory(played);
+        File.WriteAllText(Path.Combine(played, Vortella.Core.GameSettings.FileName), "{\"FrameCap\": 60}");
+        var playing = Run(installed, ["--autoplay", "--size", "800x450", "--ads", "off", "--seed", "7", "--frames", "1500", "--autopilot-lapse", "8", "--data-dir", played],
             TimeSpan.FromMinutes(3), new Dictionary<string, string?>(windowed) { ["HOME"] = player });
         Assert.True(playing.Code == 0, playing.Output + playing.Error);
         using (var summary = JsonDocument.Parse(playing.Output.Trim().Split('\n')[^1]))
         {
-            var played = summary.RootElement;
-            Assert.True((0L, true, true) == (played.GetProperty("exceptions").GetInt64(), played.GetProperty("landings").GetInt64() > 0, played.GetProperty("deaths").GetInt64() > 0),
-                $"the installed game's run: {played}");
+            var run = summary.RootElement;
+            Assert.True((0L, true, true) == (run.GetProperty("exceptions").GetInt64(), run.GetProperty("landings").GetInt64() > 0, run.GetProperty("deaths").GetInt64() > 0),
+                $"the installed game's run: {run}");
         }
 
         Assert.Equal(0, Run("desktop-file-validate", [desktopFile], TimeSpan.FromMinutes(1)).Code);

@@ -66,6 +66,15 @@ public class PackageTests
         using (var summary = JsonDocument.Parse(headless.Output.Trim().Split('\n')[^1]))
             Assert.Equal((2L, 0L), (summary.RootElement.GetProperty("runs").GetInt64(), summary.RootElement.GetProperty("exceptions").GetInt64()));
 
+        // The board's checkers run the development build, compiled as they start: a run the native
+        // build played must play out the same there, to the ball's every position.
+        string replay = Path.Combine(work.Path, "data-headless", "replays", "last.vrp");
+        var check = Run("dotnet", [GameProcess.GameAssembly, "--headless", "--replay", replay, "--data-dir", Path.Combine(work.Path, "data-check")],
+            TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DOTNET_TieredCompilation"] = "0" });
+        Assert.True(check.Code == 0, check.Output + check.Error);
+        using (var summary = JsonDocument.Parse(check.Output.Trim().Split('\n')[^1]))
+            Assert.Equal((true, 0.0), (summary.RootElement.GetProperty("replay_matches").GetBoolean(), summary.RootElement.GetProperty("replay_track_error").GetDouble()));
+
         // The window opens with its icon, under the class the desktop file names.
         var windowed = new Dictionary<string, string?>(bare) { ["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY"), ["ALSA_CONFIG_PATH"] = Desktop.AlsaNullConfig() };
         string windowData = Path.Combine(work.Path, "data-window");

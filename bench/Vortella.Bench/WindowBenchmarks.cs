@@ -140,12 +140,7 @@ public sealed class WindowBenchmarks
     {
         string framesPath = Path.Combine(Path.GetTempPath(), "vortella-bench", $"frames-{Guid.NewGuid():N}.csv");
         Directory.CreateDirectory(Path.GetDirectoryName(framesPath)!);
-        using var run = ChildGame.Start(game, ["--autoplay", "--no-vsync", "--size", "1280x720", "--seed", "7",
-            "--frames", LoggedFrames.ToString(CultureInfo.InvariantCulture),
-            "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture),
-            "--frame-log", framesPath, .. extraOptions]);
-        string summaryLine = run.WaitForSummary(RenderTimeout) ?? throw new InvalidOperationException($"the {LoggedFrames}-frame window run did not end within {RenderTimeout.TotalSeconds:0} s");
-        if (run.ExitCode != 0) throw new InvalidOperationException($"the window run exited with {run.ExitCode}:\n{run.StandardError}");
+        string summaryLine = PlayRun(game, "--frame-log", framesPath);
         using var summary = JsonDocument.Parse(summaryLine);
         double peakMegabytes = summary.RootElement.GetProperty("peak_rss_mb").GetDouble();
 
@@ -174,15 +169,22 @@ public sealed class WindowBenchmarks
     // The same run in the development build, for its peak memory alone.
     private double MeasureDevelopmentPeak(int rep)
     {
-        using var run = ChildGame.Start(development!, ["--autoplay", "--no-vsync", "--size", "1280x720", "--seed", "7",
-            "--frames", LoggedFrames.ToString(CultureInfo.InvariantCulture),
-            "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture), .. extraOptions]);
-        string summaryLine = run.WaitForSummary(RenderTimeout) ?? throw new InvalidOperationException($"the {LoggedFrames}-frame window run of {development!.Name} did not end within {RenderTimeout.TotalSeconds:0} s");
-        if (run.ExitCode != 0) throw new InvalidOperationException($"the window run of {development!.Name} exited with {run.ExitCode}:\n{run.StandardError}");
-        using var summary = JsonDocument.Parse(summaryLine);
+        using var summary = JsonDocument.Parse(PlayRun(development!));
         double peak = summary.RootElement.GetProperty("peak_rss_mb").GetDouble();
         report.WriteLine($"repetition {rep}: {development!.Name}, the same run: peak {Format(peak)} MB; load {LoadAverage()}");
         return peak;
+    }
+
+    // The measured autopilot run of <paramref name="build"/> (vsync off, a death every dozen seconds
+    // or so) played to its end; its summary line.
+    private string PlayRun(GameBuild build, params string[] options)
+    {
+        using var run = ChildGame.Start(build, ["--autoplay", "--no-vsync", "--size", $"{Width}x{Height}", "--seed", "7",
+            "--frames", LoggedFrames.ToString(CultureInfo.InvariantCulture),
+            "--autopilot-lapse", LapseAfterLandings.ToString(CultureInfo.InvariantCulture), .. options, .. extraOptions]);
+        string summaryLine = run.WaitForSummary(RenderTimeout) ?? throw new InvalidOperationException($"the {LoggedFrames}-frame window run of {build.Name} did not end within {RenderTimeout.TotalSeconds:0} s");
+        if (run.ExitCode != 0) throw new InvalidOperationException($"the window run of {build.Name} exited with {run.ExitCode}:\n{run.StandardError}");
+        return summaryLine;
     }
 
     // One run of the bare loop, with its figures in the report; null when there is no loop to run.

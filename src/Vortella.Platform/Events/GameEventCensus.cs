@@ -10,12 +10,14 @@ namespace Vortella.Platform.Events;
 /// </summary>
 public sealed class GameEventCensus
 {
+    private const string GameAssembliesKept = "Taken of the game's assemblies, which a trimmed build keeps whole.";
+
     private readonly List<(string Name, IGameEvent Event)> events = [];
 
     /// <summary>Takes the census of every static field of a game-event type in <paramref name="assembly"/>.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Taken of the game's assemblies, which a trimmed build keeps whole.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Taken of the game's assemblies, which a trimmed build keeps whole.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Taken of the game's assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = GameAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = GameAssembliesKept)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = GameAssembliesKept)]
     public GameEventCensus(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);

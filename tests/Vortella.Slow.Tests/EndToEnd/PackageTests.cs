@@ -63,7 +63,7 @@ public class PackageTests
         // Two runs take under 8,000 frames; the frame limit ends a game that cannot play at all.
         var headless = Run(game, ["--headless", "--autoplay", "--runs", "2", "--seed", "5", "--frames", "40000", "--data-dir", Path.Combine(work.Path, "data-headless")], TimeSpan.FromMinutes(2), bare);
         Assert.True(headless.Code == 0, headless.Output + headless.Error);
-        using (var summary = JsonDocument.Parse(headless.Output.Trim().Split('\n')[^1]))
+        using (var summary = Summary(headless.Output))
             Assert.Equal((2L, 0L), (summary.RootElement.GetProperty("runs").GetInt64(), summary.RootElement.GetProperty("exceptions").GetInt64()));
 
         // The board's checkers run the development build, compiled as they start: a run the native
@@ -72,7 +72,7 @@ public class PackageTests
         var check = Run("dotnet", [GameProcess.GameAssembly, "--headless", "--replay", replay, "--data-dir", Path.Combine(work.Path, "data-check")],
             TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["DOTNET_TieredCompilation"] = "0" });
         Assert.True(check.Code == 0, check.Output + check.Error);
-        using (var summary = JsonDocument.Parse(check.Output.Trim().Split('\n')[^1]))
+        using (var summary = Summary(check.Output))
             Assert.Equal((true, 0.0), (summary.RootElement.GetProperty("replay_matches").GetBoolean(), summary.RootElement.GetProperty("replay_track_error").GetDouble()));
 
         // The window opens with its icon, under the class the desktop file names.
@@ -116,7 +116,7 @@ public class PackageTests
         var playing = Run(installed, ["--autoplay", "--size", "800x450", "--ads", "off", "--seed", "7", "--frames", "1500", "--autopilot-lapse", "8", "--data-dir", played],
             TimeSpan.FromMinutes(3), new Dictionary<string, string?>(windowed) { ["HOME"] = player });
         Assert.True(playing.Code == 0, playing.Output + playing.Error);
-        using (var summary = JsonDocument.Parse(playing.Output.Trim().Split('\n')[^1]))
+        using (var summary = Summary(playing.Output))
         {
             var run = summary.RootElement;
             Assert.True((0L, true, true) == (run.GetProperty("exceptions").GetInt64(), run.GetProperty("landings").GetInt64() > 0, run.GetProperty("deaths").GetInt64() > 0),
@@ -134,6 +134,9 @@ public class PackageTests
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(player, ".local", "share", "icons"), "vortella.png", SearchOption.AllDirectories));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(saves, "balldata.data")));
     }
+
+    // The run summary a game prints as its last line.
+    private static JsonDocument Summary(string output) => JsonDocument.Parse(output.Trim().Split('\n')[^1]);
 
     private static bool Contains(byte[] haystack, string text) => haystack.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(text)) >= 0;
 
